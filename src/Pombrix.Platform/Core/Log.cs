@@ -1,0 +1,70 @@
+namespace Pombrix.Platform;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The engine's log. Every line goes to standard output as "[I] text", "[W] text" or "[E] text"
+/// and, once a data folder is known, to pombrix.log there. Listeners (tests, the on-screen console)
+/// hear every line.
+/// </summary>
+public static class Log
+{
+    static readonly object gate = new();
+    static StreamWriter? file;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? LineLogged;
+
+    /// <summary>When false nothing is written to standard output (tests keep their output clean).</summary>
+    public static bool WriteToConsole { get; set; } = true;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        string line = level switch
+        {
+            LogLevel.Warning => "[W] ",
+            LogLevel.Error => "[E] ",
+            _ => "[I] ",
+        } + text;
+        lock (gate)
+        {
+            if (WriteToConsole) Console.Out.WriteLine(line);
+            try { file?.WriteLine(line); }
+            catch (IOException) { file = null; }
+        }
+        LineLogged?.Invoke(level, text);
+    }
+
+    /// <summary>Starts appending to pombrix.log in the given folder (replacing an earlier log file).</summary>
+    public static void OpenFile(string folder)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                var stream = new FileStream(Path.Combine(folder, "pombrix.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
+                file = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Out.WriteLine("[W] cannot write pombrix.log: " + e.Message);
+            }
+        }
+    }
+
+    public static void CloseFile()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
