@@ -3,7 +3,7 @@
 
 Each TSV is one section (sheet): first row "Token" and the nine language codes,
 then one row per token. In a cell, the two characters backslash and n stand for
-a line feed. The output follows the MyLocalizationData asset of spec Part 3.1.
+a line feed. The output follows the MyLocalizationData asset the game loads.
 """
 import json, pathlib, sys
 

@@ -1,0 +1,87 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RImage = Raylib_cs.Image;
+
+namespace Pombrix.Platform;
+
+/// <summary>
+/// PNG and JPEG decoding and PNG encoding through raylib's CPU image loader, which needs no window,
+/// so the headless host decodes exactly as the game window does.
+/// </summary>
+internal static unsafe class ImageCodec
+{
+    static readonly object gate = new();
+
+    static string? FileType(byte[] data)
+    {
+        if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ".png";
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF) return ".jpg";
+        return null;
+    }
+
+    /// <summary>Decodes into RGBA pixels with row 0 at the bottom; null when the bytes are not a PNG or JPEG.</summary>
+    public static (int width, int height, Color32[] pixels)? Decode(byte[] data)
+    {
+        string? type = FileType(data);
+        if (type == null) return null;
+        lock (gate)
+        {
+            RaylibQuiet.Apply();
+            RImage image = Raylib.LoadImageFromMemory(type, data);
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+            try
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                int w = image.Width, h = image.Height;
+                var pixels = new Color32[w * h];
+                byte* src = (byte*)image.Data;
+                for (int row = 0; row < h; row++)
+                {
+                    // raylib stores the top row first; ours is the bottom row first.
+                    var from = new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4);
+                    MemoryMarshal.Cast<byte, Color32>(from).CopyTo(pixels.AsSpan(row * w, w));
+                }
+                return (w, h, pixels);
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+    }
+
+    public static byte[] EncodePng(int width, int height, Color32[] pixels)
+    {
+        lock (gate)
+        {
+            RaylibQuiet.Apply();
+            byte* buffer = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
+            try
+            {
+                for (int row = 0; row < height; row++)
+                {
+                    var from = MemoryMarshal.Cast<Color32, byte>(pixels.AsSpan((height - 1 - row) * width, width));
+                    from.CopyTo(new Span<byte>(buffer + (long)row * width * 4, width * 4));
+                }
+                var image = new RImage { Data = buffer, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                int size = 0;
+                byte* png = Raylib.ExportImageToMemory(image, (sbyte*)Marshal.StringToHGlobalAnsi(".png"), &size);
+                if (png == null || size <= 0) return [];
+                var result = new ReadOnlySpan<byte>(png, size).ToArray();
+                Raylib.MemFree(png);
+                return result;
+            }
+            finally { NativeMemory.Free(buffer); }
+        }
+    }
+}
+
+/// <summary>Keeps raylib's own trace output to warnings and errors, routed into our log.</summary>
+internal static unsafe class RaylibQuiet
+{
+    static bool applied;
+
+    public static void Apply()
+    {
+        if (applied) return;
+        applied = true;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Text.Json;
+
+namespace Pombrix.Platform;
+
+/// <summary>
+/// The built-in content, found by path without extension under the Resources folder next to the program
+/// ("Puzzles/lion/image" finds Resources/Puzzles/lion/image.png). Loads are typed and cached; an asset stays
+/// cached while something references it, and <see cref="UnloadUnusedAssets"/> lets go of the rest.
+/// </summary>
+public static class Resources
+{
+    static readonly string[] pictureExtensions = [".png", ".jpg", ".jpeg"];
+    static readonly string[] soundExtensions = [".ogg", ".wav", ".mp3"];
+    static readonly string[] textExtensions = [".json", ".txt", ".bytes", ".csv", ".xml"];
+    static readonly string[] fontExtensions = [".ttf", ".otf"];
+
+    static readonly Dictionary<(string, Type), WeakReference<object>> cache = new();
+    static readonly Dictionary<(string, Type), object> pinned = new();
+
+    /// <summary>The folder holding the content; the game's own Resources folder unless a test points elsewhere.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        var key = (path, type);
+        if (cache.TryGetValue(key, out var weak) && weak.TryGetTarget(out var cached)) return cached;
+        object? asset = LoadUncached(path, type);
+        if (asset != null) cache[key] = new WeakReference<object>(asset);
+        return asset;
+    }
+
+    /// <summary>Keeps an asset cached for good (fonts and other things loaded once for the whole run).</summary>
+    public static T? LoadPinned<T>(string path) where T : class
+    {
+        var asset = Load<T>(path);
+        if (asset != null) pinned[(path, typeof(T))] = asset;
+        return asset;
+    }
+
+    /// <summary>Every asset of a type directly in a folder, in name order.</summary>
+    public static T[] LoadAll<T>(string folder) where T : class
+    {
+        string? dir = ResolveFolder(folder);
+        if (dir == null) return [];
+        var names = Directory.GetFiles(dir)
+            .Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Distinct()
+            .OrderBy(n => n, StringComparer.Ordinal);
+        var list = new List<T>();
+        foreach (var n in names)
+        {
+            var a = Load<T>(folder.TrimEnd('/') + "/" + n);
+            if (a != null) list.Add(a);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Drops cached assets that nothing references any more; the backend frees their GPU copies.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
+            cache.Remove(key);
+    }
+
+    /// <summary>Forgets every cached asset (tests switching content folders).</summary>
+    public static void ClearCache()
+    {
+        cache.Clear();
+        pinned.Clear();
+    }
+
+    public static int CachedCount => cache.Count(kv => kv.Value.TryGetTarget(out _));
+
+    /// <summary>The file for a resource path with one of the extensions, or null. Paths never leave the root.</summary>
+    public static string? ResolveFile(string path, IEnumerable<string> extensions)
+    {
+        if (!IsSafe(path)) return null;
+        string full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
+        foreach (var ext in extensions)
+            if (File.Exists(full + ext)) return full + ext;
+        // The content's names are matched without regard to case, as on the platforms it was made for.
+        string? dir = ResolveFolder(Path.GetDirectoryName(path.Replace('\\', '/'))?.Replace('\\', '/') ?? "");
+        if (dir == null) return null;
+        string file = Path.GetFileName(path);
+        foreach (var ext in extensions)
+        {
+            var match = Directory.EnumerateFiles(dir).FirstOrDefault(f => string.Equals(Path.GetFileName(f), file + ext, StringComparison.OrdinalIgnoreCase));
+            if (match != null) return match;
+        }
+        return null;
+    }
+
+    static string? ResolveFolder(string folder)
+    {
+        if (!IsSafe(folder)) return null;
+        string dir = Root;
+        foreach (var part in folder.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string exact = Path.Combine(dir, part);
+            if (Directory.Exists(exact)) { dir = exact; continue; }
+            if (!Directory.Exists(dir)) return null;
+            var match = Directory.EnumerateDirectories(dir).FirstOrDefault(d => string.Equals(Path.GetFileName(d), part, StringComparison.OrdinalIgnoreCase));
+            if (match == null) return null;
+            dir = match;
+        }
+        return Directory.Exists(dir) ? dir : null;
+    }
+
+    static bool IsSafe(string path) =>
+        !Path.IsPathRooted(path) && !path.Split('/', '\\').Any(p => p == ".." || p == ".") && path.IndexOf('\0') < 0;
+
+    static object? LoadUncached(string path, Type type)
+    {
+        string name = Path.GetFileName(path);
+        try
+        {
+            if (type == typeof(Texture2D) || type == typeof(Texture))
+            {
+                string? file = ResolveFile(path, pictureExtensions);
+                return file == null ? null : Texture2D.Decode(File.ReadAllBytes(file), name);
+            }
+            if (type == typeof(Sprite))
+            {
+                var tex = Load<Texture2D>(path);
+                return tex == null ? null : Sprite.Create(tex);
+            }
+            if (type == typeof(AudioClip))
+            {
+                string? file = ResolveFile(path, soundExtensions);
+                return file == null ? null : AudioClip.FromFile(name, file);
+            }
+            if (type == typeof(TextAsset))
+            {
+                string? file = ResolveFile(path, textExtensions) ?? ResolveFile(path, [""]);
+                return file == null ? null : new TextAsset(name, File.ReadAllBytes(file));
+            }
+            if (type == typeof(Font))
+            {
+                string? file = ResolveFile(path, fontExtensions);
+                return file == null ? null : new Font(name, file);
+            }
+            // Any other type is a data asset stored as JSON with the type's field names.
+            string? json = ResolveFile(path, [".json"]);
+            if (json == null) return null;
+            var asset = JsonSerializer.Deserialize(File.ReadAllText(json), type, JsonOptions);
+            if (asset is EngineObject eo) eo.name = name;
+            return asset;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning($"cannot load resource {path} as {type.Name}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Pombrix.Platform;
+
+/// <summary>Waits this many seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public readonly float seconds = seconds;
+}
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public readonly Func<bool> condition = condition;
+}
+
+/// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public readonly Func<bool> condition = condition;
+}
+
+/// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
+public sealed class Coroutine
+{
+    internal readonly Component owner;
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Func<bool>? resumeWhen;
+    internal bool atEndOfFrame;
+    internal int startedFrame;
+
+    internal Coroutine(Component owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsDone { get; internal set; }
+}
+
+/// <summary>
+/// Runs routines: C# iterators that yield null (next frame), a wait for game or real seconds, the end of
+/// the frame, a condition, or another routine. A routine runs to its first yield when it is started and
+/// ends when it is stopped, when it finishes, or when its object is destroyed or switched off.
+/// </summary>
+public static class Routines
+{
+    static readonly List<Coroutine> running = new();
+
+    public static int Count => running.Count;
+
+    internal static Coroutine Start(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine) { startedFrame = Time.frameCount };
+        if (!owner.gameObject.activeInHierarchy || owner.IsDestroyed)
+        {
+            Log.Warning($"Coroutine couldn't be started because the game object '{owner.gameObject.name}' is inactive");
+            co.IsDone = true;
+            return co;
+        }
+        running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal static void Stop(Coroutine? co)
+    {
+        if (co == null) return;
+        co.IsDone = true;
+        running.Remove(co);
+    }
+
+    internal static void StopAll(Component owner)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].owner == owner) { running[i].IsDone = true; running.RemoveAt(i); }
+    }
+
+    internal static void StopAllOn(GameObject go)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].owner.gameObject == go) { running[i].IsDone = true; running.RemoveAt(i); }
+    }
+
+    /// <summary>Resumes every routine whose wait is over (or, at the end of the frame, those waiting for it).</summary>
+    internal static void Tick(bool endOfFrame)
+    {
+        foreach (var co in running.ToArray())
+        {
+            if (co.IsDone) continue;
+            if (!co.owner.gameObject.activeInHierarchy || co.owner.IsDestroyed) { Stop(co); continue; }
+            if (co.atEndOfFrame != endOfFrame) continue;
+            // A routine that yielded during this frame goes on in the next one at the earliest.
+            if (!endOfFrame && co.startedFrame == Time.frameCount) continue;
+            if (co.resumeWhen != null && !co.resumeWhen()) continue;
+            Advance(co);
+        }
+    }
+
+    static void Advance(Coroutine co)
+    {
+        co.resumeWhen = null;
+        co.atEndOfFrame = false;
+        while (co.stack.Count > 0)
+        {
+            IEnumerator top = co.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Engine.ReportException(e);
+                Stop(co);
+                return;
+            }
+            if (co.IsDone) return; // stopped from inside
+            if (!more) { co.stack.Pop(); continue; }
+            if (Suspend(co, top.Current)) return;
+        }
+        Stop(co);
+    }
+
+    /// <summary>Sets the routine's wait for what it yielded; false when it should go on at once (a nested iterator).</summary>
+    static bool Suspend(Coroutine co, object? yielded)
+    {
+        co.startedFrame = Time.frameCount;
+        switch (yielded)
+        {
+            case null:
+                return true;
+            case WaitForSeconds w:
+                float until = Time.time + w.seconds;
+                co.resumeWhen = () => Time.time >= until;
+                return true;
+            case WaitForSecondsRealtime w:
+                double untilReal = Time.realtimeSinceStartupAsDouble + w.seconds;
+                co.resumeWhen = () => Time.realtimeSinceStartupAsDouble >= untilReal;
+                return true;
+            case WaitForEndOfFrame:
+                co.atEndOfFrame = true;
+                return true;
+            case WaitUntil w:
+                co.resumeWhen = w.condition;
+                return true;
+            case WaitWhile w:
+                co.resumeWhen = () => !w.condition();
+                return true;
+            case Coroutine other:
+                co.resumeWhen = () => other.IsDone;
+                return true;
+            case IEnumerator nested:
+                co.stack.Push(nested);
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    internal static void Reset() => running.Clear();
+}

@@ -1,0 +1,42 @@
+namespace Pombrix.Platform;
+
+/// <summary>
+/// The frame clock. The engine advances it once per frame by the real time that passed (or, in tests,
+/// by the step the test gives); game time follows the time scale.
+/// </summary>
+public static class Time
+{
+    /// <summary>The longest game-time step of one frame, so a stalled frame does not teleport animations.</summary>
+    public const float MaximumDeltaTime = 1f / 3f;
+
+    public static float deltaTime { get; private set; }
+    public static float unscaledDeltaTime { get; private set; }
+    public static float time { get; private set; }
+    public static float unscaledTime { get; private set; }
+    public static int frameCount { get; private set; }
+    public static float timeScale { get; set; } = 1f;
+
+    static double realtime;
+    /// <summary>Seconds of real time since start-up; unaffected by the time scale.</summary>
+    public static float realtimeSinceStartup => (float)realtime;
+    public static double realtimeSinceStartupAsDouble => realtime;
+
+    internal static void Advance(double realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        realtime += realDelta;
+        unscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
+        unscaledTime += unscaledDeltaTime;
+        deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
+        time += deltaTime;
+        frameCount++;
+    }
+
+    internal static void Reset()
+    {
+        deltaTime = unscaledDeltaTime = time = unscaledTime = 0;
+        frameCount = 0;
+        timeScale = 1f;
+        realtime = 0;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Pombrix.Platform;
+
+/// <summary>
+/// A font: one or more face files tried in order for each character, so one font covers Latin, Cyrillic,
+/// Hangul and Japanese. The backend rasterises it at the pixel size each text needs.
+/// </summary>
+public sealed class Font : EngineObject
+{
+    public IReadOnlyList<string> faceFiles { get; }
+
+    public Font(string name, params string[] faceFiles)
+    {
+        this.name = name;
+        this.faceFiles = faceFiles;
+    }
+
+    /// <summary>The font texts use when they name none; the game sets it at start-up.</summary>
+    public static Font? Default { get; set; }
+}

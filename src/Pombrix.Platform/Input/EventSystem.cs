@@ -1,0 +1,161 @@
+namespace Pombrix.Platform;
+
+/// <summary>
+/// Turns the pointer's movement into events for the topmost hit element: enter and exit, down, up, click,
+/// and begin drag, drag and end drag once the pointer moved past the drag threshold. Handlers are found
+/// on the hit element or its nearest ancestor that has them.
+/// </summary>
+public static class EventSystem
+{
+    /// <summary>How far, in window pixels, the pointer must move while held before a drag begins.</summary>
+    public static int dragThreshold { get; set; } = 10;
+
+    /// <summary>What finds the element under the pointer; the default walks the canvases' graphics.</summary>
+    public static IHitTester hitTester { get; set; } = new GraphicHitTester();
+
+    /// <summary>When false no pointer events are sent (a full-screen transition, for example).</summary>
+    public static bool pointerEventsEnabled { get; set; } = true;
+
+    static PointerEventData pointer = new();
+    static bool held;
+    static Vector2 lastPosition;
+
+    public static PointerEventData CurrentPointer => pointer;
+
+    internal static void Reset()
+    {
+        pointer = new PointerEventData();
+        held = false;
+        dragThreshold = 10;
+        hitTester = new GraphicHitTester();
+        pointerEventsEnabled = true;
+    }
+
+    public static T? FindHandler<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.transform; t != null; t = t.parent)
+        {
+            if (!t.gameObject.activeInHierarchy) continue;
+            foreach (var c in t.gameObject.components)
+                if (c is T h && c.isActiveAndEnabled) return h;
+        }
+        return null;
+    }
+
+    static GameObject? HandlerObject<T>(GameObject? go) where T : class => (FindHandler<T>(go) as Component)?.gameObject;
+
+    internal static void Process()
+    {
+        var frame = Input.Frame;
+        Vector2 pos = new(frame.pointerPixels.x, Screen.height - frame.pointerPixels.y);
+        bool nowHeld = frame.pointerHeld && pointerEventsEnabled;
+        var e = pointer;
+        e.delta = pos - lastPosition;
+        e.position = pos;
+        lastPosition = pos;
+        e.used = false;
+
+        GameObject? hit = frame.pointerPresent && pointerEventsEnabled ? hitTester.HitTest(pos) : null;
+        e.hitObject = hit;
+        UpdateHover(e, hit);
+
+        if (nowHeld && !held) Press(e, hit);
+        else if (nowHeld && held) Move(e);
+        else if (!nowHeld && held) Release(e, hit);
+        held = nowHeld;
+    }
+
+    static void UpdateHover(PointerEventData e, GameObject? hit)
+    {
+        var enterTarget = HandlerObject<IPointerEnterHandler>(hit) ?? hit;
+        if (enterTarget == e.pointerEnter) return;
+        var old = e.pointerEnter;
+        e.pointerEnter = enterTarget;
+        if (old.IsAlive()) Call<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+        if (enterTarget != null) Call<IPointerEnterHandler>(enterTarget, h => h.OnPointerEnter(e));
+    }
+
+    static void Press(PointerEventData e, GameObject? hit)
+    {
+        e.pressPosition = e.position;
+        e.dragging = false;
+        e.eligibleForClick = true;
+        e.rawPointerPress = hit;
+        e.pointerPress = HandlerObject<IPointerDownHandler>(hit) ?? HandlerObject<IPointerClickHandler>(hit);
+        Call<IPointerDownHandler>(e.pointerPress, h => h.OnPointerDown(e));
+        e.pointerDrag = HandlerObject<IDragHandler>(hit);
+        Call<IInitializePotentialDragHandler>(e.pointerDrag, h => h.OnInitializePotentialDrag(e));
+    }
+
+    static void Move(PointerEventData e)
+    {
+        if (e.pointerDrag == null) return;
+        if (!e.pointerDrag.IsAlive()) { e.pointerDrag = null; return; }
+        if (!e.dragging && (e.position - e.pressPosition).magnitude >= dragThreshold)
+        {
+            e.dragging = true;
+            e.eligibleForClick = false;
+            Call<IBeginDragHandler>(e.pointerDrag, h => h.OnBeginDrag(e));
+        }
+        if (e.dragging && e.delta.sqrMagnitude > 0) Call<IDragHandler>(e.pointerDrag, h => h.OnDrag(e));
+    }
+
+    static void Release(PointerEventData e, GameObject? hit)
+    {
+        Call<IPointerUpHandler>(e.pointerPress, h => h.OnPointerUp(e));
+        var clickTarget = HandlerObject<IPointerClickHandler>(hit);
+        if (e.eligibleForClick && clickTarget != null && clickTarget == e.pointerPress)
+        {
+            e.clickCount++;
+            Call<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
+        }
+        if (e.dragging) Call<IEndDragHandler>(e.pointerDrag, h => h.OnEndDrag(e));
+        e.dragging = false;
+        e.pointerPress = null;
+        e.rawPointerPress = null;
+        e.pointerDrag = null;
+    }
+
+    static void Call<T>(GameObject? target, Action<T> send) where T : class
+    {
+        if (!target.IsAlive()) return;
+        foreach (var c in target!.components.ToArray())
+        {
+            if (c is not T handler || !c.isActiveAndEnabled) continue;
+            try { send(handler); }
+            catch (Exception ex) { Engine.ReportException(ex); }
+        }
+    }
+}
+
+/// <summary>The default hit tester: the last-drawn graphic that takes hits and contains the point.</summary>
+public sealed class GraphicHitTester : IHitTester
+{
+    public GameObject? HitTest(Vector2 screenPoint)
+    {
+        var graphics = UIRenderer.HitCandidates();
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            var g = graphics[i];
+            if (IsHit(g, screenPoint)) return g.gameObject;
+        }
+        return null;
+    }
+
+    public static bool IsHit(Graphic g, Vector2 screenPoint)
+    {
+        if (!g.raycastTarget || !g.isActiveAndEnabled) return false;
+        Vector2 world = Canvas.ScreenToWorld(screenPoint);
+        if (!g.rectTransform.ContainsWorldPoint(world)) return false;
+        for (var t = g.transform; t != null; t = t.parent)
+        {
+            foreach (var c in t.gameObject.components)
+            {
+                if (c is CanvasGroup group && group.enabled && !group.blocksRaycasts) return false;
+                if (c is RectMask2D mask && mask.enabled && !mask.rectTransform.ContainsWorldPoint(world)) return false;
+                if (t == g.transform && c is IHitFilter filter && c.isActiveAndEnabled && !filter.IsHitValid(screenPoint)) return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Pombrix.Platform;
+
+/// <summary>Keyboard and pointer state for the current frame. Screen positions are pixels with a bottom-left origin.</summary>
+public static class Input
+{
+    internal static readonly InputFrame Frame = new();
+    static readonly HashSet<KeyCode> down = new();
+    static bool pointerWasHeld;
+    static bool pointerHeld;
+
+    /// <summary>Pointer events beyond the first finger are ignored when false (there is one pointer on a desktop).</summary>
+    public static bool multiTouchEnabled { get; set; } = true;
+
+    public static Vector2 mousePosition => new(Frame.pointerPixels.x, Screen.height - Frame.pointerPixels.y);
+
+    public static bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public static bool GetKey(KeyCode key) => Frame.keysHeld.Contains(key) || down.Contains(key);
+    public static bool GetMouseButton(int button) => button == 0 && pointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerHeld && !pointerWasHeld;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !pointerHeld && pointerWasHeld;
+    public static IReadOnlyList<char> typedCharacters => Frame.typed;
+
+    internal static void BeginFrame()
+    {
+        down.Clear();
+        foreach (var k in Frame.keysPressed) down.Add(k);
+        pointerHeld = Frame.pointerHeld;
+        if (Frame.focusChangedTo is bool focused)
+        {
+            Application.isFocused = focused;
+            foreach (var root in SceneManager.AllRoots().ToArray())
+                root.BroadcastMessage("OnApplicationFocus", focused);
+        }
+        if (down.Contains(KeyCode.F11)) Engine.Backend.ToggleFullscreen();
+    }
+
+    internal static void EndFrame()
+    {
+        pointerWasHeld = pointerHeld;
+        Frame.ClearEvents();
+    }
+
+    internal static void Reset()
+    {
+        down.Clear();
+        Frame.ClearEvents();
+        Frame.keysHeld.Clear();
+        Frame.pointerHeld = false;
+        pointerHeld = pointerWasHeld = false;
+        multiTouchEnabled = true;
+        Application.isFocused = true;
+    }
+}

@@ -1,0 +1,65 @@
+namespace Pombrix.Platform;
+
+/// <summary>Something a canvas draws: a colour, whether it takes pointer hits, and its drawing.</summary>
+public abstract class Graphic : Component
+{
+    public Color color = Color.white;
+    /// <summary>When false the pointer passes through to what lies below.</summary>
+    public bool raycastTarget = true;
+    /// <summary>An optional shader material; without one the graphic draws plainly.</summary>
+    public Material? material;
+
+    /// <summary>Draws the graphic; the context carries the inherited alpha and, for shadows, an offset and a colour.</summary>
+    protected internal abstract void Draw(DrawContext context);
+
+    public float canvasAlpha { get; internal set; } = 1f;
+}
+
+/// <summary>What a graphic needs to draw itself this frame.</summary>
+public readonly struct DrawContext
+{
+    public readonly IBackend backend;
+    public readonly float alpha;
+    /// <summary>World offset and colour override used when drawing a drop shadow.</summary>
+    public readonly Vector2 offset;
+    public readonly Color? colorOverride;
+
+    public DrawContext(IBackend backend, float alpha, Vector2 offset = default, Color? colorOverride = null)
+    {
+        this.backend = backend;
+        this.alpha = alpha;
+        this.offset = offset;
+        this.colorOverride = colorOverride;
+    }
+
+    public Color Tint(Color c)
+    {
+        Color baseColor = colorOverride ?? c;
+        return baseColor.WithAlpha(baseColor.a * alpha);
+    }
+
+    /// <summary>The four window-pixel corners of a local rectangle of the element (lower-left first, clockwise).</summary>
+    public void Corners(RectTransform rt, Rect local, Span<Vector2> corners)
+    {
+        var m = rt.localToWorldMatrix;
+        corners[0] = ToWindow(m, local.xMin, local.yMin);
+        corners[1] = ToWindow(m, local.xMin, local.yMax);
+        corners[2] = ToWindow(m, local.xMax, local.yMax);
+        corners[3] = ToWindow(m, local.xMax, local.yMin);
+    }
+
+    Vector2 ToWindow(System.Numerics.Matrix3x2 m, float x, float y)
+    {
+        var w = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);
+        return Canvas.WorldToWindow(new Vector2(w.X, w.Y) + offset);
+    }
+}
+
+/// <summary>Draws the graphic on the same object once more, offset and tinted, beneath it.</summary>
+public sealed class Shadow : Component
+{
+    public Color effectColor = new(0, 0, 0, 0.5f);
+    /// <summary>The offset in canvas units (x right, y up).</summary>
+    public Vector2 effectDistance = new(1, -1);
+    public bool useGraphicAlpha = true;
+}

@@ -1,0 +1,124 @@
+namespace Pombrix.Platform;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+/// <summary>
+/// A text element: lines broken at line feeds and, with wrapping, at spaces to fit the rect; aligned by
+/// <see cref="alignment"/>; optionally shrunk to fit (best fit) between a minimum and maximum size.
+/// Sizes are canvas units.
+/// </summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public Font? font;
+    public int fontSize = 32;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public float lineSpacing = 1f;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+
+    public Text() { raycastTarget = false; }
+
+    public Font? usedFont => font ?? Font.Default;
+
+    /// <summary>The width of one line at a size, in canvas units.</summary>
+    public float MeasureLine(string line, float size)
+    {
+        var f = usedFont;
+        if (f == null || line.Length == 0) return 0;
+        // Measure at the window's pixel size so rounding in the rasteriser is counted.
+        float px = MathF.Max(1, size * Canvas.PixelsPerUnit);
+        return Engine.Backend.MeasureText(f, line, px).x / Canvas.PixelsPerUnit;
+    }
+
+    /// <summary>The lines as they are drawn at a size inside a width.</summary>
+    public List<string> BreakLines(float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (horizontalOverflow == HorizontalWrapMode.Overflow || width <= 0) { lines.Add(paragraph); continue; }
+            string current = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                string candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && MeasureLine(candidate, size) > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            lines.Add(current);
+        }
+        return lines;
+    }
+
+    /// <summary>The size the text is drawn at: its font size, or with best fit the largest that fits.</summary>
+    public float EffectiveSize()
+    {
+        if (!resizeTextForBestFit) return fontSize;
+        Rect r = rectTransform.rect;
+        for (int size = resizeTextMaxSize; size > resizeTextMinSize; size--)
+        {
+            var lines = BreakLines(size, r.width);
+            float h = size * lineSpacing * lines.Count;
+            float w = lines.Count == 0 ? 0 : lines.Max(l => MeasureLine(l, size));
+            if (h <= r.height && w <= r.width) return size;
+        }
+        return resizeTextMinSize;
+    }
+
+    public float preferredWidth
+    {
+        get
+        {
+            var saved = horizontalOverflow;
+            horizontalOverflow = HorizontalWrapMode.Overflow;
+            var lines = BreakLines(fontSize, 0);
+            horizontalOverflow = saved;
+            return lines.Count == 0 ? 0 : lines.Max(l => MeasureLine(l, fontSize));
+        }
+    }
+
+    public float preferredHeight => BreakLines(fontSize, rectTransform.rect.width).Count * fontSize * lineSpacing;
+
+    protected internal override void Draw(DrawContext context)
+    {
+        var f = usedFont;
+        if (f == null || string.IsNullOrEmpty(text)) return;
+        Rect r = rectTransform.rect;
+        float size = EffectiveSize();
+        var lines = BreakLines(size, r.width);
+        float lineHeight = size * lineSpacing;
+        float blockHeight = lineHeight * lines.Count;
+        int column = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => r.yMax,
+            1 => r.y + (r.height + blockHeight) / 2,
+            _ => r.y + blockHeight,
+        };
+
+        var m = rectTransform.localToWorldMatrix;
+        float angle = -MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
+        float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float px = size * scaleY * Canvas.PixelsPerUnit;
+        Color tint = context.Tint(color);
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            string line = lines[i];
+            if (line.Length == 0) continue;
+            float w = MeasureLine(line, size);
+            float x = column switch { 0 => r.x, 1 => r.x + (r.width - w) / 2, _ => r.xMax - w };
+            float y = top - i * lineHeight - (lineHeight - size) / 2;
+            var world = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);
+            Vector2 pos = Canvas.WorldToWindow(new Vector2(world.X, world.Y) + context.offset);
+            context.backend.DrawText(f, line, pos, px, angle, tint);
+        }
+    }
+}
