@@ -33,7 +33,8 @@ public static class Resources
 
     public static object? Load(string path, Type type)
     {
-        var key = (path, type);
+        // Content names match without regard to case, so the cache does too.
+        var key = (path.ToLowerInvariant(), type);
         if (cache.TryGetValue(key, out var weak) && weak.TryGetTarget(out var cached)) return cached;
         object? asset = LoadUncached(path, type);
         if (asset != null) cache[key] = new WeakReference<object>(asset);
@@ -44,7 +45,7 @@ public static class Resources
     public static T? LoadPinned<T>(string path) where T : class
     {
         var asset = Load<T>(path);
-        if (asset != null) pinned[(path, typeof(T))] = asset;
+        if (asset != null) pinned[(path.ToLowerInvariant(), typeof(T))] = asset;
         return asset;
     }
 

@@ -1,0 +1,51 @@
+using Pombrix.Platform;
+
+namespace Pombrix.Platform.Tests;
+
+public class AudioTests
+{
+    static string WriteWav(string dir, float seconds, int rate = 8000)
+    {
+        string path = Path.Combine(dir, "tone.wav");
+        int frames = (int)(seconds * rate);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + frames * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(frames * 2);
+        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.1) * 8000));
+        return path;
+    }
+
+    [Fact]
+    public void Clip_length_comes_from_the_file_and_a_silent_source_still_plays_for_that_long()
+    {
+        using var host = new TestHost();
+        var clip = AudioClip.FromFile("tone", WriteWav(host.DataDir, 0.5f));
+        Assert.NotNull(clip);
+        Assert.Equal(0.5f, clip!.length, 3);
+
+        var source = new GameObject("s").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+        host.Run(0.4);
+        Assert.True(source.isPlaying);
+        host.Run(0.2);
+        Assert.False(source.isPlaying);
+
+        source.loop = true;
+        source.Play();
+        host.Run(2);
+        Assert.True(source.isPlaying);
+        source.Stop();
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void The_music_file_reads_with_its_real_length()
+    {
+        string music = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pombrix", "Resources", "Music", "Music.ogg");
+        var clip = AudioClip.FromFile("Music", music);
+        Assert.NotNull(clip);
+        Assert.InRange(clip!.length, 20f, 60f);
+    }
+}
