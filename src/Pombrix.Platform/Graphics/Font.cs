@@ -14,6 +14,14 @@ public sealed class Font : EngineObject
         this.faceFiles = faceFiles;
     }
 
-    /// <summary>The font texts use when they name none; the game sets it at start-up.</summary>
-    public static Font? Default { get; set; }
+    static Font? _default;
+    static readonly Font builtIn = new("BuiltIn");
+
+    /// <summary>The font texts use when they name none; the game sets it at start-up. Until then (or when
+    /// the font files are missing) the backend's own built-in face is used.</summary>
+    public static Font? Default
+    {
+        get => _default ?? builtIn;
+        set => _default = value;
+    }
 }

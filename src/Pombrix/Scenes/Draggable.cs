@@ -9,7 +9,7 @@ public sealed class Draggable : Component, IBeginDragHandler, IDragHandler, IEnd
 
     public void OnBeginDrag(PointerEventData e)
     {
-        grabOffset = (Vector2)transform.position - e.worldPosition;
+        grabOffset = (Vector2)transform.position - Canvas.ScreenToWorld(e.pressPosition);
         transform.SetAsLastSibling();
         transform.localScale = new Vector3(1.1f, 1.1f, 1);
     }
