@@ -29,6 +29,7 @@ public class MainSceneTests
             var piece = GameObject.Find("Piece")!.transform;
             Vector3 before = piece.position;
             backend.PointerDown(512 + 260, 384 + 40);
+            Engine.RunFrame(1 / 60.0);
             for (int i = 1; i <= 10; i++)
             {
                 backend.MovePointer(512 + 260 - 10 * i, 384 + 40 - 5 * i);
