@@ -1,0 +1,133 @@
+using System.Globalization;
+using Pombrix.Platform;
+
+namespace Pombrix.Localization;
+
+/// <summary>
+/// The language facade the rest of the game uses: the current language (kept in the stored preferences
+/// under "Language"), text lookups and the variant postfix. On the first run the language follows the
+/// system's; from then on the stored choice wins.
+/// </summary>
+public static class MyLang
+{
+    public const string LanguagePrefKey = "Language";
+    public const string NamesSection = "Names";
+
+    static bool initialized;
+
+    /// <summary>
+    /// Where the system language comes from: an ISO 639-1 code such as "uk" or "de", or an English
+    /// language name such as "Ukrainian"; empty when unknown.
+    /// </summary>
+    internal static Func<string> SystemLanguageSource { get; set; } = ReadSystemLanguage;
+
+    static void EnsureInitialized()
+    {
+        if (initialized) return;
+        initialized = true;
+        InitLanguage();
+    }
+
+    /// <summary>The current language; setting it stores the choice, also when it did not change.</summary>
+    public static LangCode Language
+    {
+        get { EnsureInitialized(); return MyLocalization.Language; }
+        set
+        {
+            EnsureInitialized();
+            MyLocalization.SetLanguage(value);
+            Prefs.SetString(LanguagePrefKey, value.ToString());
+        }
+    }
+
+    public static LangCode CurrentLanguage() => Language;
+
+    public static string CurrentLanguageStr => Language.ToString();
+
+    public static LangCode DefaultLanguage => LangCode.en;
+
+    /// <summary>The text of a token in section "UI".</summary>
+    public static string Get(string token)
+    {
+        EnsureInitialized();
+        return MyLocalization.GetLocalizedString(token);
+    }
+
+    /// <summary>The text of a token in a section ("Names" for puzzle names); a null section is the empty name.</summary>
+    public static string Get(string token, string? section)
+    {
+        EnsureInitialized();
+        return MyLocalization.GetLocalizedString(token, section ?? "");
+    }
+
+    public static string GetSystemLanguage() => SystemLanguageSource() ?? "";
+
+    public static LangCode GetSystemLangCode() => SystemLanguageToLangCode(GetSystemLanguage());
+
+    /// <summary>The game language for a system language; every language without its own table gets en.</summary>
+    public static LangCode SystemLanguageToLangCode(string? systemLanguage) =>
+        (systemLanguage ?? "").Trim().ToLowerInvariant() switch
+        {
+            "russian" or "ru" or "belarusian" or "be" or "ukrainian" or "uk" => LangCode.ru,
+            "german" or "de" => LangCode.de,
+            "french" or "fr" => LangCode.fr,
+            "spanish" or "es" => LangCode.es,
+            "italian" or "it" => LangCode.it,
+            "portuguese" or "pt" => LangCode.pt,
+            "korean" or "ko" => LangCode.ko,
+            "japanese" or "ja" => LangCode.ja,
+            _ => LangCode.en,
+        };
+
+    public static LangCode StringToLangCode(string? name) => MyLocalization.StringToLangCode(name);
+
+    /// <summary>
+    /// Chooses the starting language: the stored one, or on the first run the system's (which is then stored).
+    /// A stored value that names no language gives en and stays stored until the next choice.
+    /// </summary>
+    public static void InitLanguage()
+    {
+        if (Prefs.HasKey(LanguagePrefKey))
+            MyLocalization.Language = StringToLangCode(Prefs.GetString(LanguagePrefKey, "en"));
+        else
+            Language = GetSystemLangCode();
+    }
+
+    /// <summary>The postfix this app appends to variant-specific tokens.</summary>
+    public static string AppPostfix
+    {
+        get
+        {
+            if (AppVariant.Current == AppVariant.ZoopaloPuzzles) return "_Zoopalo";
+            Log.Error("AppPostfix: Unknown App: " + AppVariant.Current);
+            return "";
+        }
+    }
+
+    /// <summary>The language of the process environment: LC_ALL, LC_MESSAGES, LANG, then the UI culture.</summary>
+    static string ReadSystemLanguage()
+    {
+        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? language = LanguageOfLocale(Environment.GetEnvironmentVariable(variable));
+            if (language != null) return language;
+        }
+        string culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+        return culture == "iv" ? "" : culture; // the invariant culture names no language
+    }
+
+    /// <summary>"uk_UA.UTF-8" gives "uk"; empty, "C" and "POSIX" give null.</summary>
+    internal static string? LanguageOfLocale(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return null;
+        string language = locale.Trim().Split('_', '-', '.', '@')[0].ToLowerInvariant();
+        return language is "" or "c" or "posix" ? null : language;
+    }
+
+    /// <summary>Forgets the start-up choice so the next use runs it again (tests).</summary>
+    internal static void ResetForTests()
+    {
+        initialized = false;
+        SystemLanguageSource = ReadSystemLanguage;
+    }
+}
