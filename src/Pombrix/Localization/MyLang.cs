@@ -105,24 +105,8 @@ public static class MyLang
     }
 
     /// <summary>The language of the process environment: LC_ALL, LC_MESSAGES, LANG, then the UI culture.</summary>
-    static string ReadSystemLanguage()
-    {
-        foreach (var variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
-        {
-            string? language = LanguageOfLocale(Environment.GetEnvironmentVariable(variable));
-            if (language != null) return language;
-        }
-        string culture = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-        return culture == "iv" ? "" : culture; // the invariant culture names no language
-    }
-
-    /// <summary>"uk_UA.UTF-8" gives "uk"; empty, "C" and "POSIX" give null.</summary>
-    internal static string? LanguageOfLocale(string? locale)
-    {
-        if (string.IsNullOrWhiteSpace(locale)) return null;
-        string language = locale.Trim().Split('_', '-', '.', '@')[0].ToLowerInvariant();
-        return language is "" or "c" or "posix" ? null : language;
-    }
+    // Read afresh each time (not the cached platform value) so a changed environment is seen.
+    static string ReadSystemLanguage() => SystemInfo.DetectLanguage(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture);
 
     /// <summary>Forgets the start-up choice so the next use runs it again (tests).</summary>
     internal static void ResetForTests()
