@@ -38,6 +38,8 @@ public static class Engine
         Reset();
         Backend = backend;
         Screen.Refresh(backend);
+        // Canvases built before the first frame get this window's size, not the default one.
+        Canvas.ApplyWindowSize();
         Audio.Device = backend.Audio;
         IsRunning = true;
     }

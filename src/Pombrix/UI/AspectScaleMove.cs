@@ -1,0 +1,79 @@
+using Pombrix.Platform;
+
+namespace Pombrix.UI;
+
+/// <summary>
+/// The lighter twin of <see cref="AspectScaler"/>: one scale number and one position per reference aspect.
+/// </summary>
+public class AspectScaleMove : MonoBehaviour
+{
+    public float scaleK = 1f;
+    public float scale_iPad = 1f;
+    public float scale_S8 = 1f;
+    public Vector2 pos_iPad;
+    public Vector2 pos_S8;
+    public Canvas? canvas;
+    public RectTransform? rt;
+    /// <summary>(scale_iPad, scale_S8, scaleK) as last applied.</summary>
+    public Vector3 savedScale;
+
+    OnRectResizeEvent? resizeEvent;
+    Coroutine? tween;
+
+    public float CurrentScale
+    {
+        get => transform.localScale.x;
+        set => transform.localScale = new Vector3(value, value, 1);
+    }
+
+    /// <summary>Stores new per-aspect scales and multiplier; they are applied at the end of the frame.</summary>
+    public void SetScale(float scale_iPad, float scale_S8, float scaleK)
+    {
+        this.scale_iPad = scale_iPad;
+        this.scale_S8 = scale_S8;
+        this.scaleK = scaleK;
+    }
+
+    /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
+    public void TweenScaleK(float newScaleK, float time)
+    {
+        StopCoroutine(tween);
+        tween = null;
+        if (time < 0.01f)
+        {
+            scaleK = newScaleK;
+            ApplyScalePos();
+            return;
+        }
+        tween = StartCoroutine(AspectScaler.ScaleTween(newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos));
+    }
+
+    protected override void Start()
+    {
+        rt = rectTransform;
+        canvas = GetComponentInParent<Canvas>();
+        resizeEvent = OnRectResizeEvent.Subscribe(this, canvas, OnScreenAspectChanged);
+        scaleK = 1f;
+        ApplyScalePos();
+    }
+
+    protected override void LateUpdate()
+    {
+        // All three saved numbers are compared, so a SetScale that keeps scaleK is applied too.
+        if (!savedScale.Equals(new Vector3(scale_iPad, scale_S8, scaleK))) ApplyScalePos();
+    }
+
+    protected override void OnDestroy() => OnRectResizeEvent.Unsubscribe(resizeEvent, OnScreenAspectChanged);
+
+    void OnScreenAspectChanged() => ApplyScalePos();
+
+    void ApplyScalePos()
+    {
+        var target = rt ?? rectTransform;
+        float t = AspectScaler.AspectBlend(canvas);
+        float s = (scale_iPad + (scale_S8 - scale_iPad) * t) * scaleK;
+        target.localScale = new Vector3(s, s, scaleK);
+        target.anchoredPosition = pos_iPad + (pos_S8 - pos_iPad) * t;
+        savedScale = new Vector3(scale_iPad, scale_S8, scaleK);
+    }
+}
