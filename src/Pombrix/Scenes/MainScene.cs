@@ -1,4 +1,6 @@
 using Pombrix.Platform;
+using Pombrix.Services;
+using Pombrix.Settings;
 
 namespace Pombrix.Scenes;
 
@@ -12,6 +14,12 @@ public static class MainScene
 
     public static void Build()
     {
+        // The one remote-configuration fetch of the process and the music player, which outlives the scene.
+        new GameObject("RemoteConfig").AddComponent<FBARemoteConfig>();
+        var music = new GameObject("Music");
+        music.AddComponent<AudioSource>().loop = true;
+        music.AddComponent<MyMusic>();
+
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         Canvas.ApplyWindowSize();
