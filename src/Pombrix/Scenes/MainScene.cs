@@ -1,6 +1,9 @@
 using Pombrix.Platform;
 using Pombrix.Services;
 using Pombrix.Settings;
+using Pombrix.Localization;
+using Pombrix.Puzzle;
+using Pombrix.UI;
 
 namespace Pombrix.Scenes;
 
@@ -22,13 +25,15 @@ public static class MainScene
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
+        canvas.AddComponent<OnRectResizeEvent>();
+        canvas.AddComponent<MainCanvas>();
         Canvas.ApplyWindowSize();
 
         var background = new GameObject("Background", canvas.transform);
         background.transform.Stretch();
         background.AddComponent<Image>().color = Sky;
 
-        var title = UiFactory.Label(canvas.transform, "Title", "Pombrix", 96, new Vector2(0, 300), new Vector2(900, 130));
+        var title = UiFactory.Label(canvas.transform, "Title", MyLang.Get("Title"), 96, new Vector2(0, 300), new Vector2(900, 130));
         title.color = new Color(1f, 0.55f, 0.1f);
         title.AddComponent<Shadow>().effectDistance = new Vector2(4, -4);
 
@@ -37,6 +42,10 @@ public static class MainScene
         picture.transform.anchoredPosition = new Vector2(-180, -20);
         picture.AddComponent<RawImage>().texture = DemoPicture.Make(320, 240);
         picture.AddComponent<Shadow>().effectDistance = new Vector2(6, -6);
+
+        // The puzzle the menu will open on, named in the child's language.
+        var current = UiFactory.Label(canvas.transform, "PuzzleName", PuzzleList.Current.LocalizedName, 48, new Vector2(-180, -195), new Vector2(400, 60));
+        current.color = new Color(0.15f, 0.25f, 0.5f);
 
         var button = UiFactory.Button(canvas.transform, "PlayButton", "Play", new Vector2(-180, -270), new Vector2(280, 90));
         var counter = button.gameObject.AddComponent<ClickCounter>();

@@ -3,16 +3,16 @@ using Pombrix.Platform;
 namespace Pombrix.Settings;
 
 /// <summary>
-/// Calls into the sound utilities and the app identity, which live elsewhere; the start-up code points
-/// these at them. Until then the sounds are not played and the help page uses the fallback address.
+/// Where the settings components reach the sound utilities and the app identity; tests replace these
+/// to hear what would be played. The help page uses the fallback address until the app identity exists.
 /// </summary>
 internal static class SettingsSeams
 {
     /// <summary>Plays a UI sound once (the settings switches' click).</summary>
-    internal static Action<AudioClip?> PlayClip = _ => { };
+    internal static Action<AudioClip?> PlayClip = clip => Pombrix.UI.MyUtils.PlayClip(clip, false);
 
     /// <summary>Plays a sound once at the global sound volume.</summary>
-    internal static Action<AudioClip?> PlaySound = _ => { };
+    internal static Action<AudioClip?> PlaySound = clip => Pombrix.UI.MyUtils.PlaySound(clip);
 
     /// <summary>The maker's web site root, ending in "/".</summary>
     internal static Func<string> MakerSiteRoot = () => "https://pombrix.example/";

@@ -14,7 +14,7 @@ public static partial class MyUtils
     public static float mGlobalVolume = 1f;
 
     /// <summary>Where the stored global sound volume comes from; the settings store may take this over.</summary>
-    public static Func<float> ReadStoredSoundVolume = () => Prefs.GetFloat("Sound", 1f);
+    public static Func<float> ReadStoredSoundVolume = () => Prefs.GetFloat(Pombrix.Settings.PrefKeys.Sound, 1f);
 
     /// <summary>Where the device model comes from; the device information service may take this over.</summary>
     public static Func<string> ReadDeviceModel = ReadSystemDeviceModel;

@@ -6,9 +6,9 @@ namespace Pombrix.Tests.Scenes;
 public class MainSceneTests
 {
     [Fact]
-    public void The_main_scene_draws_its_title_counts_clicks_and_lets_the_piece_be_dragged()
+    public void The_main_scene_starts_in_the_system_language_counts_clicks_and_lets_the_piece_be_dragged()
     {
-        Log.WriteToConsole = false;
+        using var state = new GameState(systemLanguage: () => "de");
         var backend = new HeadlessBackend(1024, 768);
         Engine.Init(backend);
         try
@@ -16,7 +16,8 @@ public class MainSceneTests
             SceneManager.Register(0, "Scene_Main", MainScene.Build);
             SceneManager.LoadSceneNow(0);
             Engine.RunFrame(1 / 60.0);
-            Assert.Contains("Pombrix", backend.TextsDrawn);
+            Assert.Contains("Puzzles mit Tieren", backend.TextsDrawn);   // the title in the system's language
+            Assert.Contains("Löwe", backend.TextsDrawn);           // the first puzzle's name
             Assert.True(backend.QuadsDrawn >= 4);
 
             // The button sits at (-180, -270) from the centre of a 1024 x 768 canvas.
