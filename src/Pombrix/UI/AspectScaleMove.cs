@@ -35,18 +35,8 @@ public class AspectScaleMove : MonoBehaviour
     }
 
     /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
-    public void TweenScaleK(float newScaleK, float time)
-    {
-        StopCoroutine(tween);
-        tween = null;
-        if (time < 0.01f)
-        {
-            scaleK = newScaleK;
-            ApplyScalePos();
-            return;
-        }
-        tween = StartCoroutine(AspectScaler.ScaleTween(newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos));
-    }
+    public void TweenScaleK(float newScaleK, float time) =>
+        tween = AspectScaler.RestartScaleTween(this, tween, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
 
     protected override void Start()
     {

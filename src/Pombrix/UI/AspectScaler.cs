@@ -94,18 +94,22 @@ public class AspectScaler : MonoBehaviour
     }
 
     /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
-    public void TweenScaleK(float newScaleK, float time)
+    public void TweenScaleK(float newScaleK, float time) =>
+        tween = AspectScaler.RestartScaleTween(this, tween, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
+
+    /// <summary>Starts a scale tween in place of the running one: the newest tween owns scaleK, since one left
+    /// running would keep pulling it back to its own target. A very short tween applies at once.</summary>
+    internal static Coroutine? RestartScaleTween(Component owner, Coroutine? running, float newScaleK, float time,
+        Func<float> get, Action<float> set, Action apply)
     {
-        // The newest tween owns scaleK: one left running would keep pulling it back to its own target.
-        StopCoroutine(tween);
-        tween = null;
+        owner.StopCoroutine(running);
         if (time < 0.01f)
         {
-            scaleK = newScaleK;
-            ApplyScalePos();
-            return;
+            set(newScaleK);
+            apply();
+            return null;
         }
-        tween = StartCoroutine(ScaleTween(newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos));
+        return owner.StartCoroutine(ScaleTween(newScaleK, time, get, set, apply));
     }
 
     /// <summary>The scale tween shared by both scaler classes: one pass at once, then one pass per frame.</summary>
