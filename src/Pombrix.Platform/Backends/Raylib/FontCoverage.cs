@@ -13,6 +13,11 @@ internal sealed class FontCoverage
 
     public int Count { get; private set; }
 
+    /// <summary>The em as a share of the face's line (ascent + descent), and the ascent's share. raylib sizes a
+    /// face by its line, so mixing faces needs these to give every face the same em and baseline.</summary>
+    public float EmFraction { get; private set; } = 1f;
+    public float AscentFraction { get; private set; } = 0.8f;
+
     public bool Has(int codepoint) => codepoint >= 0 && codepoint < 0x110000 && codepoints[codepoint];
 
     /// <summary>Reads the map; an unreadable face covers nothing.</summary>
@@ -37,12 +42,25 @@ internal sealed class FontCoverage
     void Parse(byte[] d)
     {
         int tables = U16(d, 4);
-        int cmap = -1;
+        int cmap = -1, head = -1, hhea = -1;
         for (int i = 0; i < tables; i++)
         {
             int record = 12 + i * 16;
-            if (d[record] == 'c' && d[record + 1] == 'm' && d[record + 2] == 'a' && d[record + 3] == 'p')
-                cmap = (int)U32(d, record + 8);
+            string tag = System.Text.Encoding.ASCII.GetString(d, record, 4);
+            int offset = (int)U32(d, record + 8);
+            if (tag == "cmap") cmap = offset;
+            else if (tag == "head") head = offset;
+            else if (tag == "hhea") hhea = offset;
+        }
+        if (head >= 0 && hhea >= 0)
+        {
+            int unitsPerEm = U16(d, head + 18);
+            int ascent = (short)U16(d, hhea + 4), descent = (short)U16(d, hhea + 6);
+            if (unitsPerEm > 0 && ascent - descent > 0)
+            {
+                EmFraction = unitsPerEm / (float)(ascent - descent);
+                AscentFraction = ascent / (float)(ascent - descent);
+            }
         }
         if (cmap < 0) return;
 

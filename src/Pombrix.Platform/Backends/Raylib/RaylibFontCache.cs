@@ -39,7 +39,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
     long useCounter;
 
     // One run of characters that share a face, reused between calls.
-    readonly List<(Atlas atlas, int codepoint)> glyphs = new();
+    readonly List<(Atlas atlas, int codepoint, float size, float shift)> glyphs = new();
     readonly Dictionary<Atlas, List<int>> missingPerAtlas = new();
 
     Face? LoadFace(string path)
@@ -81,8 +81,13 @@ internal sealed unsafe class RaylibFontCache : IDisposable
     }
 
     /// <summary>Splits the text into (atlas, character) pairs with every atlas holding its characters.</summary>
-    void Resolve(Font font, string text, int pixelSize)
+    void Resolve(Font font, string text, float sizePixels)
     {
+        // The first face sets the em and the baseline; other faces are sized and shifted to match it.
+        Face? reference = null;
+        foreach (var path in font.faceFiles)
+            if ((reference = LoadFace(path)) != null) break;
+
         glyphs.Clear();
         missingPerAtlas.Clear();
         long stamp = ++useCounter;
@@ -91,9 +96,16 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         {
             int cp = rune.Value;
             if (cp == '\n' || cp == '\r') continue;
-            Atlas atlas = PickAtlas(font, cp, pixelSize);
+            Face? face = PickFace(font, cp);
+            float size = sizePixels, shift = 0;
+            if (face != null && reference != null && face != reference)
+            {
+                size = sizePixels * reference.coverage.EmFraction / face.coverage.EmFraction;
+                shift = reference.coverage.AscentFraction * sizePixels - face.coverage.AscentFraction * size;
+            }
+            Atlas atlas = face == null ? BuiltIn() : AtlasFor(face, PixelSize(size));
             atlas.lastUsed = stamp;
-            glyphs.Add((atlas, cp));
+            glyphs.Add((atlas, cp, size, shift));
             if (!atlas.codepoints.Contains(cp))
             {
                 if (!missingPerAtlas.TryGetValue(atlas, out var list)) missingPerAtlas[atlas] = list = new List<int>();
@@ -105,7 +117,9 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         Trim();
     }
 
-    Atlas PickAtlas(Font font, int codepoint, int pixelSize)
+    /// <summary>The first face that has the character; the first readable face when none has it; null when
+    /// no face file is readable (the built-in face is used then).</summary>
+    Face? PickFace(Font font, int codepoint)
     {
         Face? first = null;
         foreach (var path in font.faceFiles)
@@ -113,13 +127,11 @@ internal sealed unsafe class RaylibFontCache : IDisposable
             var face = LoadFace(path);
             if (face == null) continue;
             first ??= face;
-            if (face.coverage.Has(codepoint) || char.IsWhiteSpace((char)Math.Min(codepoint, 0xFFFF)) && face.coverage.Has(' '))
-                return AtlasFor(face, pixelSize);
+            if (face.coverage.Has(codepoint)) return face;
         }
-        if (first == null) return BuiltIn();
-        if (warned.Add($"{font.name}:{codepoint:X}"))
+        if (first != null && warned.Add($"{font.name}:{codepoint:X}"))
             Log.Warning($"font {font.name} has no glyph for U+{codepoint:X4}");
-        return AtlasFor(first, pixelSize);
+        return first;
     }
 
     Atlas AtlasFor(Face face, int pixelSize)
@@ -183,14 +195,13 @@ internal sealed unsafe class RaylibFontCache : IDisposable
     public Vector2 Measure(Font font, string text, float sizePixels)
     {
         if (text.Length == 0) return new Vector2(0, sizePixels);
-        int size = PixelSize(sizePixels);
-        Resolve(font, text, size);
+        Resolve(font, text, sizePixels);
         float width = 0;
-        foreach (var (atlas, cp) in glyphs)
+        foreach (var (atlas, cp, size, _) in glyphs)
         {
             EnsureLoaded(atlas);
-            float scale = sizePixels / Math.Max(1, atlas.font.BaseSize);
-            width += atlas.glyphIndex.TryGetValue(cp, out int index) ? Advance(atlas.font, index, scale) : sizePixels * 0.5f;
+            float scale = size / Math.Max(1, atlas.font.BaseSize);
+            width += atlas.glyphIndex.TryGetValue(cp, out int index) ? Advance(atlas.font, index, scale) : size * 0.5f;
         }
         return new Vector2(width, sizePixels);
     }
@@ -198,25 +209,24 @@ internal sealed unsafe class RaylibFontCache : IDisposable
     public void Draw(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
     {
         if (text.Length == 0 || color.a <= 0) return;
-        int size = PixelSize(sizePixels);
-        Resolve(font, text, size);
+        Resolve(font, text, sizePixels);
         float radians = rotationDegrees * MathF.PI / 180f;
         float cos = MathF.Cos(radians), sin = MathF.Sin(radians);
         Vector2 Place(float x, float y) => new(position.x + x * cos - y * sin, position.y + x * sin + y * cos);
 
         float pen = 0;
-        foreach (var (atlas, cp) in glyphs)
+        foreach (var (atlas, cp, size, shift) in glyphs)
         {
             EnsureLoaded(atlas);
             var f = atlas.font;
-            float scale = sizePixels / Math.Max(1, f.BaseSize);
-            if (!atlas.glyphIndex.TryGetValue(cp, out int index)) { pen += sizePixels * 0.5f; continue; }
+            float scale = size / Math.Max(1, f.BaseSize);
+            if (!atlas.glyphIndex.TryGetValue(cp, out int index)) { pen += size * 0.5f; continue; }
             var glyph = f.Glyphs[index];
             var rec = f.Recs[index];
             if (rec.Width > 0 && rec.Height > 0)
             {
                 float pad = f.GlyphPadding;
-                float x0 = pen + (glyph.OffsetX - pad) * scale, y0 = (glyph.OffsetY - pad) * scale;
+                float x0 = pen + (glyph.OffsetX - pad) * scale, y0 = shift + (glyph.OffsetY - pad) * scale;
                 float x1 = x0 + (rec.Width + 2 * pad) * scale, y1 = y0 + (rec.Height + 2 * pad) * scale;
                 float tw = f.Texture.Width, th = f.Texture.Height;
                 // Atlas rows run top first, so the picture's top edge is the smaller v.
