@@ -17,10 +17,12 @@ public sealed unsafe class RaylibBackend : IBackend
     bool warnedShader;
     bool disposed;
 
-    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true)
+    /// <param name="targetFps">frames a second to pace to; 0 runs as fast as it can (benchmarks).</param>
+    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true, int targetFps = 60)
     {
         RaylibQuiet.Apply();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), "Pombrix");
@@ -29,7 +31,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(Math.Max(0, targetFps));
         GraphicsRenderer = GlInfo.Describe();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
