@@ -21,6 +21,10 @@ public sealed unsafe class RaylibBackend : IBackend
     public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true, int targetFps = 60)
     {
         RaylibQuiet.Apply();
+        // raylib carries on into OpenGL calls (and crashes) when GLFW finds no display, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (set DISPLAY, or run through xvfb-run)");
         var flags = ConfigFlags.ResizableWindow;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
