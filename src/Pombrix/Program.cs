@@ -1,6 +1,92 @@
+using System.Diagnostics;
+using Pombrix.DevTools;
+using Pombrix.Platform;
+
 namespace Pombrix;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Log.Error("unhandled exception: " + (e.ExceptionObject as Exception)?.ToString());
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return 1;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int Run(CommandLine options)
+    {
+        options.MakeCurrent();
+        if (options.DataDir != null) DataFolder.Use(options.DataDir);
+        Log.OpenFile(DataFolder.Path);
+        Seed.Use(options.Seed);
+
+        ScriptPlayer? script = null;
+        if (options.ScriptFile != null)
+        {
+            string file = Path.GetFullPath(options.ScriptFile);
+            if (!File.Exists(file)) Log.Warning($"script {file} not found; running without it");
+            else script = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), Environment.CurrentDirectory));
+        }
+
+        IBackend backend = options.Headless
+            ? new HeadlessBackend(options.WindowWidth, options.WindowHeight)
+            : new RaylibBackend(options.WindowWidth, options.WindowHeight, options.Fullscreen);
+        if (script != null) backend = new ScriptedBackend(backend, script);
+        using (backend)
+        {
+            Engine.Init(backend);
+            Engine.FirstFramePresented += () => Log.Info($"first frame after {MillisecondsSinceProcessStart()} ms");
+            if (script != null) Engine.FrameDrawn += () => script.AfterDraw(backend);
+            if (options.QuitAfter is double seconds)
+                Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= seconds) Engine.RequestQuit(); };
+            var frames = new FrameStatistics();
+            Engine.FrameStarting += frames.Tick;
+            Engine.Quitting += () => Log.Info(frames.Summary());
+
+            Game.Start();
+            if (options.Headless)
+            {
+                const double step = 1 / 60.0;
+                while (!Engine.QuitRequested && !backend.CloseRequested) Engine.RunFrame(step);
+            }
+            else Engine.RunUntilQuit();
+        }
+        Log.Info("bye");
+        return 0;
+    }
+
+    static long MillisecondsSinceProcessStart()
+    {
+        try { return (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds; }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return Environment.TickCount64 - startTicks;
+        }
+    }
+
+    static readonly long startTicks = Environment.TickCount64;
 }

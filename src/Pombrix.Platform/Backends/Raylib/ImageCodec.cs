@@ -83,5 +83,25 @@ internal static unsafe class RaylibQuiet
         if (applied) return;
         applied = true;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnTrace);
+    }
+
+    [DllImport("libc", EntryPoint = "vsnprintf")]
+    static extern int FormatArguments(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void OnTrace(int level, sbyte* format, sbyte* arguments)
+    {
+        try
+        {
+            const int size = 1024;
+            byte* buffer = stackalloc byte[size];
+            // The argument list is the C va_list raylib was handed; only the C library can format it.
+            int length = FormatArguments(buffer, size, format, arguments);
+            string text = length > 0 ? Marshal.PtrToStringUTF8((nint)buffer) ?? "" : Marshal.PtrToStringUTF8((nint)format) ?? "";
+            Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info,
+                "raylib: " + text);
+        }
+        catch (Exception) { /* a log line must never take the program down from native code */ }
     }
 }

@@ -1,0 +1,117 @@
+using Raylib_cs;
+
+namespace Pombrix.Platform;
+
+/// <summary>
+/// Sound through raylib's audio device. Each clip is decoded once into a sound; every voice plays an alias
+/// of it, so one clip can sound several times at once. Looping voices restart when they end. Where no
+/// device opens, it plays nothing (one warning) and the game runs silent.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    sealed class Voice
+    {
+        public required Sound sound;
+        public required AudioClip clip;
+        public bool loop;
+    }
+
+    readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<int, Voice> voices = new();
+    readonly HashSet<AudioClip> failedClips = new(ReferenceEqualityComparer.Instance);
+    readonly List<int> finished = new();
+    int nextVoice;
+
+    public RaylibAudioDevice()
+    {
+        RaylibQuiet.Apply();
+        Raylib.InitAudioDevice();
+        IsReady = Raylib.IsAudioDeviceReady();
+        if (!IsReady) Log.Warning("no audio device; the game runs silent");
+    }
+
+    public bool IsReady { get; private set; }
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!IsReady || !SoundFor(clip, out var source)) return 0;
+        Sound alias = Raylib.LoadSoundAlias(source);
+        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
+        Raylib.PlaySound(alias);
+        int handle = ++nextVoice;
+        voices[handle] = new Voice { sound = alias, clip = clip, loop = loop };
+        return handle;
+    }
+
+    bool SoundFor(AudioClip clip, out Sound sound)
+    {
+        if (sounds.TryGetValue(clip, out sound)) return true;
+        if (failedClips.Contains(clip)) return false;
+        if (clip.filePath != null) sound = Raylib.LoadSound(clip.filePath);
+        else if (clip.data is { Length: > 0 } samples)
+        {
+            fixed (float* data = samples)
+            {
+                // 32-bit float samples; raylib copies them into the sound's own buffer.
+                var wave = new Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 32, Channels = (uint)clip.channels, Data = data };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+        }
+        if (sound.FrameCount == 0)
+        {
+            Log.Warning($"cannot load sound {clip.name}; it stays silent");
+            failedClips.Add(clip);
+            return false;
+        }
+        sounds[clip] = sound;
+        return true;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        Raylib.StopSound(v.sound);
+        Raylib.UnloadSoundAlias(v.sound);
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.sound, Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.sound, Math.Max(0.01f, pitch));
+    }
+
+    public void Update()
+    {
+        if (!IsReady) return;
+        finished.Clear();
+        foreach (var (handle, v) in voices)
+        {
+            if (Raylib.IsSoundPlaying(v.sound)) continue;
+            if (v.loop) Raylib.PlaySound(v.sound);
+            else finished.Add(handle);
+        }
+        foreach (var handle in finished) Stop(handle);
+    }
+
+    public void Release(AudioClip clip)
+    {
+        foreach (var handle in voices.Where(kv => kv.Value.clip == clip).Select(kv => kv.Key).ToList()) Stop(handle);
+        if (sounds.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
+        failedClips.Remove(clip);
+    }
+
+    public void Dispose()
+    {
+        if (!IsReady) return;
+        foreach (var handle in voices.Keys.ToList()) Stop(handle);
+        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+        IsReady = false;
+    }
+}

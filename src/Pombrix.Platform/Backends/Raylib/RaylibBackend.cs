@@ -1,0 +1,192 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Pombrix.Platform;
+
+/// <summary>
+/// The native window: a resizable raylib window with OpenGL drawing, mouse and keyboard input and the
+/// sound device. Positions are window pixels from the top-left corner, as the engine expects.
+/// </summary>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    readonly RaylibTextureCache textures = new();
+    readonly RaylibFontCache fonts = new();
+    readonly RaylibAudioDevice audio;
+    readonly List<Rect> clips = new();
+    bool focused = true;
+    bool warnedShader;
+    bool disposed;
+
+    /// <param name="targetFps">frames a second to pace to; 0 runs as fast as it can (benchmarks).</param>
+    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true, int targetFps = 60)
+    {
+        RaylibQuiet.Apply();
+        // raylib carries on into OpenGL calls (and crashes) when GLFW finds no display, so check first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("cannot open a window: no display (set DISPLAY, or run through xvfb-run)");
+        var flags = ConfigFlags.ResizableWindow;
+        if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), "Pombrix");
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (no display? under Linux set DISPLAY or run through xvfb-run)");
+        Raylib.SetWindowMinSize(320, 240);
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(Math.Max(0, targetFps));
+        GraphicsRenderer = GlInfo.Describe();
+        focused = Raylib.IsWindowFocused();
+        if (fullscreen) ToggleFullscreen();
+        audio = new RaylibAudioDevice();
+        Log.Info($"window {Width}x{Height}, renderer {GraphicsRenderer}");
+    }
+
+    public string Name => "raylib";
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public float Dpi => Raylib.GetWindowScaleDPI().X * 96f;
+    public int MonitorWidth => Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+    public int MonitorHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+    public bool IsFullscreen { get; private set; }
+    public bool CloseRequested => Raylib.WindowShouldClose();
+    public string GraphicsRenderer { get; }
+    public IAudioDevice Audio => audio;
+
+    public void ToggleFullscreen()
+    {
+        // A borderless window the size of the monitor: no video mode switch, quick to enter and leave.
+        Raylib.ToggleBorderlessWindowed();
+        IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    public void PollInput(InputFrame input)
+    {
+        System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+        input.pointerPixels = new Vector2(mouse.X, mouse.Y);
+        input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.pointerPresent = Raylib.IsCursorOnScreen();
+
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.ToKeyCode((KeyboardKey)key);
+            if (code != KeyCode.None) input.keysPressed.Add(code);
+        }
+        // The mouse's back (side) button is the back key.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
+            input.keysPressed.Add(KeyCode.Escape);
+
+        input.keysHeld.Clear();
+        foreach (var (raylibKey, code) in RaylibKeys.Map)
+            if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) input.typed.Add((char)c);
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            input.focusChangedTo = nowFocused;
+        }
+        input.wheel = Raylib.GetMouseWheelMove();
+    }
+
+    public void BeginDraw()
+    {
+        textures.ReleaseCollected();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        // Mirrored quads (negative scales) must not be culled away.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null)
+    {
+        if (corners.Length < 4 || tint.a <= 0) return;
+        if (material?.shader != null && !warnedShader)
+        {
+            warnedShader = true;
+            Log.Info($"shader {material.shader.name} is not compiled by the window yet; drawing plainly");
+        }
+        uint id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
+        if (id == 0) return;
+        RlglQuad.Draw(id, corners[0], corners[1], corners[2], corners[3],
+            new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), tint);
+    }
+
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
+        fonts.Draw(font, text, position, sizePixels, rotationDegrees, color);
+
+    public Vector2 MeasureText(Font font, string text, float sizePixels) => fonts.Measure(font, text, sizePixels);
+
+    public void PushClip(Rect pixels)
+    {
+        var clip = clips.Count > 0 ? Intersect(clips[^1], pixels) : pixels;
+        clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) ApplyClip(clips[^1]);
+        else Raylib.EndScissorMode();
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    static void ApplyClip(Rect r)
+    {
+        int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            // What was batched so far must reach the back buffer before it is read.
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Image image = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(image, full)) Log.Warning($"cannot write screenshot {full}");
+                else Log.Info($"screenshot {full} ({image.Width}x{image.Height})");
+            }
+            finally { Raylib.UnloadImage(image); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"cannot write screenshot {path}: {e.Message}");
+        }
+    }
+
+    public void EndDraw()
+    {
+        while (clips.Count > 0) PopClip();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        audio.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Pombrix.DevTools;
+
+/// <summary>The program's options, as parsed from its command line.</summary>
+public sealed class CommandLine
+{
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public string? ScriptFile { get; private set; }
+    public int? Autoplay { get; private set; }
+    public double? QuitAfter { get; private set; }
+    public int? Seed { get; private set; }
+    public bool Headless { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>The options that hold data for later use (remote configuration, autoplay) as the game reads them.</summary>
+    public static CommandLine Current { get; private set; } = new();
+
+    public const string Usage = """
+        usage: Pombrix [options]
+          --window WxH            window size in pixels (default 1280x720)
+          --fullscreen            start full screen (F11 toggles)
+          --data-dir DIR          where preferences, log, analytics and crash log go
+          --remote-config ADDRESS where remote values come from (http, https or a file)
+          --script FILE           run input steps from FILE
+          --autoplay N            let the built-in player solve N puzzles, then quit
+          --quit-after S          quit after S seconds of real time
+          --seed N                seed for every random draw
+          --headless              run without a window, stepping 1/60 s a frame (developer option)
+          --help                  show this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--window":
+                    if (Value() is not string size || !TryParseSize(size, out int w, out int h))
+                        return Fail(out error, "--window needs a size like 1280x720");
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
+                    break;
+                case "--fullscreen": options.Fullscreen = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--help" or "-h": options.ShowHelp = true; break;
+                case "--data-dir":
+                    if (Value() is not string dir || dir.Length == 0) return Fail(out error, "--data-dir needs a folder");
+                    options.DataDir = dir;
+                    break;
+                case "--remote-config":
+                    if (Value() is not string address || address.Length == 0) return Fail(out error, "--remote-config needs an address");
+                    options.RemoteConfig = address;
+                    break;
+                case "--script":
+                    if (Value() is not string file || file.Length == 0) return Fail(out error, "--script needs a file");
+                    options.ScriptFile = file;
+                    break;
+                case "--autoplay":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+                        return Fail(out error, "--autoplay needs a count of puzzles");
+                    options.Autoplay = n;
+                    break;
+                case "--quit-after":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
+                        return Fail(out error, "--quit-after needs seconds");
+                    options.QuitAfter = s;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    options.Seed = seed;
+                    break;
+                default:
+                    return Fail(out error, $"unknown option {arg}");
+            }
+        }
+        return options;
+    }
+
+    /// <summary>Makes these the options the game sees.</summary>
+    public void MakeCurrent() => Current = this;
+
+    static CommandLine? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

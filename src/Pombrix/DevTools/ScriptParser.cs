@@ -1,0 +1,75 @@
+using System.Globalization;
+using Pombrix.Platform;
+
+namespace Pombrix.DevTools;
+
+/// <summary>Reads input scripts: one step a line, '#' starts a comment. A bad line is logged with its number and skipped.</summary>
+public static class ScriptParser
+{
+    public static List<ScriptStep> Parse(string text, string baseFolder)
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            var step = ParseLine(words, i + 1, baseFolder, out string? problem);
+            if (step != null) steps.Add(step);
+            else Log.Warning($"script line {i + 1} skipped: {problem} ({line.Trim()})");
+        }
+        return steps;
+    }
+
+    static ScriptStep? ParseLine(string[] w, int number, string baseFolder, out string? problem)
+    {
+        problem = null;
+        string verb = w[0].ToLowerInvariant();
+        int expected = verb switch
+        {
+            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "quit" => 0, _ => -1,
+        };
+        if (expected < 0) { problem = $"unknown step '{w[0]}'"; return null; }
+        if (w.Length - 1 != expected && !(verb == "screenshot" && w.Length > 1))
+        {
+            problem = $"'{verb}' takes {expected} value(s)";
+            return null;
+        }
+        var numbers = new double[verb is "key" or "screenshot" ? 0 : expected];
+        for (int k = 0; k < numbers.Length; k++)
+        {
+            if (!double.TryParse(w[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !double.IsFinite(numbers[k]))
+            {
+                problem = $"'{w[k + 1]}' is not a number";
+                return null;
+            }
+        }
+        Vector2 P(int k) => new((float)numbers[k], (float)numbers[k + 1]);
+        switch (verb)
+        {
+            case "wait":
+                if (numbers[0] < 0) { problem = "a wait cannot be negative"; return null; }
+                return new ScriptStep(ScriptStepKind.Wait, number, Seconds: numbers[0]);
+            case "click": return new ScriptStep(ScriptStepKind.Click, number, P(0), P(0));
+            case "down": return new ScriptStep(ScriptStepKind.Down, number, P(0), P(0));
+            case "move": return new ScriptStep(ScriptStepKind.Move, number, P(0), P(0));
+            case "up": return new ScriptStep(ScriptStepKind.Up, number, P(0), P(0));
+            case "drag":
+                if (numbers[4] < 0) { problem = "a drag cannot take negative time"; return null; }
+                return new ScriptStep(ScriptStepKind.Drag, number, P(0), P(2), numbers[4]);
+            case "key":
+                var key = KeyCodes.Parse(w[1]);
+                if (key == KeyCode.None) { problem = $"unknown key '{w[1]}'"; return null; }
+                return new ScriptStep(ScriptStepKind.Key, number, Key: key);
+            case "screenshot":
+                // The path is the rest of the line, so it may hold spaces; relative paths start at baseFolder.
+                string path = string.Join(' ', w[1..]);
+                return new ScriptStep(ScriptStepKind.Screenshot, number, Path: System.IO.Path.GetFullPath(path, baseFolder));
+            default:
+                return new ScriptStep(ScriptStepKind.Quit, number);
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using Pombrix.Platform;
+
+namespace Pombrix.DevTools;
+
+/// <summary>
+/// Plays script steps as input, one frame at a time: each frame it sets where the pointer is, whether it
+/// is held and which keys went down. Waits count the engine's real clock (on the headless host, the stepped
+/// one). A click is a press and a release on consecutive frames; a drag presses, moves over its seconds of
+/// frames and releases. Screenshots are taken once the frame is drawn.
+/// </summary>
+public sealed class ScriptPlayer
+{
+    readonly List<ScriptStep> steps;
+    int next;
+    ScriptStep? current;
+    double startedAt;
+    int phase;
+
+    Vector2 pointer;
+    bool held;
+    readonly List<KeyCode> keys = new();
+    string? screenshotThisFrame;
+
+    public ScriptPlayer(List<ScriptStep> steps) => this.steps = steps;
+
+    public bool Finished => current == null && next >= steps.Count;
+
+    /// <summary>Writes this frame's scripted input; <paramref name="now"/> is seconds on the engine's real clock.</summary>
+    public void Fill(InputFrame input, double now)
+    {
+        keys.Clear();
+        screenshotThisFrame = null;
+        Advance(now);
+        input.pointerPixels = pointer;
+        input.pointerHeld = held;
+        input.pointerPresent = true;
+        input.keysPressed.AddRange(keys);
+        input.keysHeld.Clear();
+    }
+
+    /// <summary>Takes the screenshot this frame asked for, once it was drawn.</summary>
+    public void AfterDraw(IBackend backend)
+    {
+        if (screenshotThisFrame != null) backend.SaveScreenshot(screenshotThisFrame);
+        screenshotThisFrame = null;
+    }
+
+    void Advance(double now)
+    {
+        // Steps that take no frame of their own (an elapsed wait) fall through to the next one.
+        for (int guard = 0; guard < 10_000; guard++)
+        {
+            if (current == null)
+            {
+                if (next >= steps.Count) return;
+                current = steps[next++];
+                startedAt = now;
+                phase = 0;
+            }
+            if (RunCurrent(current, now)) return;
+            current = null;
+        }
+    }
+
+    /// <summary>Applies the step for this frame; true when this frame is spent on it (whether it is done or not),
+    /// false when it ended without using the frame.</summary>
+    bool RunCurrent(ScriptStep step, double now)
+    {
+        switch (step.Kind)
+        {
+            case ScriptStepKind.Wait:
+                return now - startedAt < step.Seconds;
+            case ScriptStepKind.Move:
+                pointer = step.From;
+                return Done();
+            case ScriptStepKind.Down:
+                pointer = step.From;
+                held = true;
+                return Done();
+            case ScriptStepKind.Up:
+                pointer = step.From;
+                held = false;
+                return Done();
+            case ScriptStepKind.Click:
+                pointer = step.From;
+                if (phase++ == 0) { held = true; return true; }
+                held = false;
+                return Done();
+            case ScriptStepKind.Drag:
+                return Drag(step, now);
+            case ScriptStepKind.Key:
+                keys.Add(step.Key);
+                return Done();
+            case ScriptStepKind.Screenshot:
+                screenshotThisFrame = step.Path;
+                return Done();
+            default:
+                Log.Info($"script: quit (line {step.Line})");
+                Engine.RequestQuit();
+                return Done();
+        }
+    }
+
+    bool Drag(ScriptStep step, double now)
+    {
+        switch (phase)
+        {
+            case 0:
+                pointer = step.From;
+                held = true;
+                phase = 1;
+                startedAt = now;
+                return true;
+            case 1:
+                double t = step.Seconds <= 0 ? 1 : Math.Clamp((now - startedAt) / step.Seconds, 0, 1);
+                pointer = Vector2.Lerp(step.From, step.To, (float)t);
+                if (t >= 1) phase = 2;
+                return true;
+            default:
+                pointer = step.To;
+                held = false;
+                return Done();
+        }
+    }
+
+    /// <summary>The step used this frame and is over; the next one starts next frame.</summary>
+    bool Done()
+    {
+        current = null;
+        return true;
+    }
+}

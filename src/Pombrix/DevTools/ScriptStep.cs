@@ -1,0 +1,9 @@
+using Pombrix.Platform;
+
+namespace Pombrix.DevTools;
+
+public enum ScriptStepKind { Wait, Click, Down, Move, Up, Drag, Key, Screenshot, Quit }
+
+/// <summary>One line of an input script. Points are window pixels from the top-left corner.</summary>
+public sealed record ScriptStep(ScriptStepKind Kind, int Line, Vector2 From = default, Vector2 To = default,
+    double Seconds = 0, KeyCode Key = KeyCode.None, string Path = "");

@@ -1,0 +1,42 @@
+using Pombrix.DevTools;
+
+namespace Pombrix.WindowTests.DevTools;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var options = CommandLine.Parse(["--window", "1613x768", "--fullscreen", "--data-dir", "/tmp/d", "--remote-config", "file:///x.json",
+            "--script", "s.txt", "--autoplay", "3", "--quit-after", "2.5", "--seed", "-7", "--headless"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal((1613, 768, true, "/tmp/d", "file:///x.json", "s.txt", 3, 2.5, -7, true),
+            (options.WindowWidth, options.WindowHeight, options.Fullscreen, options.DataDir, options.RemoteConfig, options.ScriptFile,
+             options.Autoplay, options.QuitAfter, options.Seed, options.Headless));
+    }
+
+    [Fact]
+    public void DefaultsToA1280By720Window()
+    {
+        var options = CommandLine.Parse([], out _)!;
+        Assert.Equal((1280, 720, false, null), (options.WindowWidth, options.WindowHeight, options.Fullscreen, options.Seed));
+    }
+
+    [Theory]
+    [InlineData("--window", "1280")]
+    [InlineData("--window", "0x720")]
+    [InlineData("--window", "-5x720")]
+    [InlineData("--quit-after", "soon")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--autoplay", "-1")]
+    [InlineData("--script")]
+    [InlineData("--bogus")]
+    public void RejectsBadArguments(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

@@ -1,0 +1,125 @@
+using Pombrix.DevTools;
+using Pombrix.Platform;
+
+namespace Pombrix.WindowTests.DevTools;
+
+/// <summary>Scripts played on the headless host with a stepped clock: what input each frame gets.</summary>
+public sealed class ScriptTests : IDisposable
+{
+    const double Step = 1 / 60.0;
+    readonly HeadlessBackend headless = new(800, 600);
+    readonly List<(Vector2 pointer, bool held, KeyCode[] keys)> frames = new();
+    readonly string folder = Directory.CreateTempSubdirectory("pombrix-script-").FullName;
+
+    public ScriptTests() => Log.WriteToConsole = false;
+
+    public void Dispose()
+    {
+        Engine.Reset();
+        Log.WriteToConsole = true;
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    ScriptPlayer Start(string script)
+    {
+        var player = new ScriptPlayer(ScriptParser.Parse(script, folder));
+        var backend = new ScriptedBackend(headless, player);
+        Engine.Init(backend);
+        Engine.FrameDrawn += () => player.AfterDraw(backend);
+        var probe = new GameObject("Probe").AddComponent<InputProbe>();
+        probe.frames = frames;
+        return player;
+    }
+
+    void Run(int count)
+    {
+        for (int i = 0; i < count && !Engine.QuitRequested; i++) Engine.RunFrame(Step);
+    }
+
+    sealed class InputProbe : Component
+    {
+        public List<(Vector2, bool, KeyCode[])> frames = new();
+        protected override void Update() =>
+            frames.Add((Input.mousePosition, Input.GetMouseButton(0), Enum.GetValues<KeyCode>().Where(Input.GetKeyDown).ToArray()));
+    }
+
+    [Fact]
+    public void ClickIsOneHeldFrameThenARelease()
+    {
+        Start("click 100 50\nmove 10 10");
+        Run(4);
+        // Input.mousePosition has its origin at the bottom: y = 600 - 50.
+        Assert.Equal((new Vector2(100, 550), true), (frames[0].pointer, frames[0].held));
+        Assert.Equal((new Vector2(100, 550), false), (frames[1].pointer, frames[1].held));
+        Assert.Equal(new Vector2(10, 590), frames[2].pointer);
+    }
+
+    [Fact]
+    public void WaitCountsTheSteppedClock()
+    {
+        Start("wait 0.5\ndown 1 1");
+        Run(40);
+        int firstHeld = frames.FindIndex(f => f.held);
+        // 0.5 s at 60 frames a second: the press lands about 30 frames in, not on the next frame.
+        Assert.InRange(firstHeld, 29, 32);
+    }
+
+    [Fact]
+    public void DragPressesMovesOverItsTimeAndReleasesAtTheEnd()
+    {
+        Start("drag 0 100 300 100 0.5");
+        Run(45);
+        int release = frames.FindIndex(f => !f.held);
+        Assert.True(frames[0].held);
+        Assert.Equal(0, frames[0].pointer.x);
+        Assert.InRange(release, 29, 33);
+        var moving = frames.Take(release).Select(f => f.pointer.x).ToList();
+        Assert.True(moving.SequenceEqual(moving.Order()), "the drag should move steadily towards its end");
+        Assert.True(moving.Count(x => x > 0 && x < 300) > 20, "the drag should pass through many points on the way");
+        Assert.Equal(300, frames[release].pointer.x);
+    }
+
+    [Fact]
+    public void KeysScreenshotsAndQuitTakeEffect()
+    {
+        Start("key Escape\nkey 5\nscreenshot shots/one.png\nquit\nclick 1 1");
+        Run(20);
+        Assert.Equal([KeyCode.Escape], frames[0].keys);
+        Assert.Equal([KeyCode.Alpha5], frames[1].keys);
+        Assert.Equal([Path.Combine(folder, "shots", "one.png")], headless.Screenshots);
+        Assert.True(Engine.QuitRequested);
+        Assert.DoesNotContain(frames, f => f.held);
+    }
+
+    [Theory]
+    [InlineData("jump 1 2", "unknown step")]
+    [InlineData("click 1", "takes 2 value(s)")]
+    [InlineData("click one 2", "is not a number")]
+    [InlineData("wait -1", "cannot be negative")]
+    [InlineData("drag 1 2 3 4", "takes 5 value(s)")]
+    [InlineData("key Hyper", "unknown key")]
+    public void BadLinesAreSkippedWithTheirNumber(string badLine, string reason)
+    {
+        var warnings = new List<string>();
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        Log.LineLogged += Listen;
+        try
+        {
+            var steps = ScriptParser.Parse($"# comment\nwait 0.1   # trailing comment\n{badLine}\nquit", folder);
+            Assert.Equal([ScriptStepKind.Wait, ScriptStepKind.Quit], steps.Select(s => s.Kind));
+            var warning = Assert.Single(warnings);
+            Assert.Contains("script line 3 skipped", warning);
+            Assert.Contains(reason, warning);
+        }
+        finally { Log.LineLogged -= Listen; }
+    }
+
+    [Fact]
+    public void ScriptWithoutQuitLeavesTheGameRunning()
+    {
+        var player = Start("click 5 5");
+        Run(10);
+        Assert.True(player.Finished);
+        Assert.False(Engine.QuitRequested);
+    }
+}

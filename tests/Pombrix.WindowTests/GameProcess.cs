@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Pombrix.WindowTests;
+
+/// <summary>Starts the built game under a virtual X display and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    /// <summary>The virtual display runner, or null when none is installed. In CI its absence is a failure.</summary>
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, "xvfb-run");
+            if (dir.Length > 0 && File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    public static bool InCi => Environment.GetEnvironmentVariable("CI") is string ci && ci != "" && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>xvfb-run, or null to skip: without it a CI run fails with a clear message, a local run skips.</summary>
+    public static string? RequireXvfb()
+    {
+        string? xvfb = XvfbRun();
+        if (xvfb == null && InCi)
+            throw new InvalidOperationException("xvfb-run is not installed; window tests need it (apt-get install xvfb xauth)");
+        return xvfb;
+    }
+
+    /// <summary>The game's Pombrix.dll, built next to this project in the same configuration.</summary>
+    public static string GameDll()
+    {
+        // tests/Pombrix.WindowTests/bin/<Configuration>/<framework>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Pombrix.sln"))) root = root.Parent;
+        if (root == null) throw new FileNotFoundException("cannot find the repository root above " + here.FullName);
+        string dll = Path.Combine(root.FullName, "src", "Pombrix", "bin", configuration, framework, "Pombrix.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("the game is not built", dll);
+        return dll;
+    }
+
+    /// <summary>Runs the game with the arguments, under the display runner when one is given.</summary>
+    public static Result Run(string? xvfbRun, TimeSpan limit, string workingDirectory, params string[] gameArgs)
+    {
+        var start = new ProcessStartInfo(xvfbRun ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        if (xvfbRun != null)
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
+        start.ArgumentList.Add(GameDll());
+        foreach (var a in gameArgs) start.ArgumentList.Add(a);
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("cannot start " + start.FileName);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool exited = process.WaitForExit(limit);
+        if (!exited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return new Result(exited ? process.ExitCode : -1, stdout.Result + stderr.Result, !exited);
+    }
+}

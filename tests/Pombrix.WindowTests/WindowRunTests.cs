@@ -1,0 +1,71 @@
+namespace Pombrix.WindowTests;
+
+/// <summary>
+/// Runs the real program in a window on a virtual display with an input script, and checks that it
+/// starts, draws, takes the script's screenshots at the window's size and quits cleanly.
+/// </summary>
+public sealed class WindowRunTests : IDisposable
+{
+    static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
+    readonly string folder = Directory.CreateTempSubdirectory("pombrix-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1613, 768)]
+    [InlineData(800, 800)]
+    public void ScriptedRunDrawsAndQuits(int width, int height)
+    {
+        string? xvfb = GameProcess.RequireXvfb();
+        if (xvfb == null) return; // no virtual display here; CI fails instead of skipping
+
+        int cx = width / 2, cy = height / 2;
+        string script = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(script, $"""
+            # start, look, poke around, look again
+            wait 0.5
+            screenshot shots/start.png
+            click {cx} {cy}
+            drag {cx + width / 5} {cy} {cx - width / 5} {cy - height / 6} 0.4
+            this line is not a step
+            key Escape
+            wait 0.2
+            screenshot shots/after.png
+            quit
+            """);
+        string data = Path.Combine(folder, "data");
+
+        var run = GameProcess.Run(xvfb, Limit, folder, "--window", $"{width}x{height}", "--data-dir", data, "--script", script);
+
+        Assert.False(run.TimedOut, $"the game did not quit within {Limit.TotalSeconds} s:\n{run.Output}");
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
+        Assert.Contains("first frame after", log);
+        Assert.Contains("script line 6 skipped", log);
+        Assert.DoesNotContain("[E]", log);
+        foreach (var name in new[] { "start.png", "after.png" })
+        {
+            string path = Path.Combine(folder, "shots", name);
+            Assert.True(File.Exists(path), $"no screenshot {name}:\n{log}");
+            var picture = ScreenshotCheck.Read(path);
+            Assert.Equal((width, height), (picture.Width, picture.Height));
+            Assert.True(picture.Variance > 20, $"{name} looks flat (variance {picture.Variance:0.0})");
+            Assert.True(picture.MeanBrightness > 10, $"{name} looks black (mean {picture.MeanBrightness:0.0})");
+        }
+    }
+
+    [Fact]
+    public void BadOptionPrintsUsageAndExitsWithTwo()
+    {
+        var run = GameProcess.Run(null, Limit, folder, "--no-such-option");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown option --no-such-option", run.Output);
+        Assert.Contains("usage:", run.Output);
+    }
+}
