@@ -43,6 +43,8 @@ public static class Program
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         Log.OpenFile(DataFolder.Path);
         Seed.Use(options.Seed);
+        CrashReporter.Shared.HookUnhandledExceptions();
+        RemoteConfigClient.Shared = new RemoteConfigClient(options.RemoteConfig);
 
         ScriptPlayer? script = null;
         if (options.ScriptFile != null)
@@ -59,6 +61,7 @@ public static class Program
         using (backend)
         {
             Engine.Init(backend);
+            Engine.ExceptionRaised += CrashReporter.Shared.RecordException;
             Engine.FirstFramePresented += () => Log.Info($"first frame after {MillisecondsSinceProcessStart()} ms");
             if (script != null) Engine.FrameDrawn += () => script.AfterDraw(backend);
             if (options.QuitAfter is double seconds)

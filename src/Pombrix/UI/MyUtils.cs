@@ -19,8 +19,14 @@ public static partial class MyUtils
     /// <summary>Where the device model comes from; the device information service may take this over.</summary>
     public static Func<string> ReadDeviceModel = ReadSystemDeviceModel;
 
-    /// <summary>The random source of <see cref="Shuffle{T}"/>; replaced by a seeded one for repeatable runs.</summary>
-    public static Random random = new();
+    static Random? _random;
+
+    /// <summary>The random source of <see cref="Shuffle{T}"/>: the run's seeded generator unless a test sets its own.</summary>
+    public static Random random
+    {
+        get => _random ?? Seed.Random;
+        set => _random = value; // null goes back to the run's generator
+    }
 
     /// <summary>The global sound volume: read from the stored preferences on first use, then kept for the process.</summary>
     public static float soundVolume

@@ -62,7 +62,7 @@ public class MyUtilsTests
             }
             Assert.Equal(6, orders.Count);
         }
-        finally { MyUtils.random = new Random(); }
+        finally { MyUtils.random = null!; }
     }
 
     [Fact]
