@@ -96,7 +96,28 @@ public static class SystemInfo
     }
 
     /// <summary>A device description without personal data, e.g. "Desktop (X64)".</summary>
-    public static string DeviceModel => $"Desktop ({RuntimeInformation.OSArchitecture})";
+    public static string DeviceModel => deviceModel ??= ReadDeviceModel();
+
+    static string? deviceModel;
+
+    // The machine's product name where the firmware tells it (it names a model, not the person), else a generic text.
+    static string ReadDeviceModel()
+    {
+        const string dmiProduct = "/sys/class/dmi/id/product_name";
+        try
+        {
+            if (System.OperatingSystem.IsLinux() && File.Exists(dmiProduct))
+            {
+                string model = File.ReadAllText(dmiProduct).Trim();
+                if (model.Length > 0) return model;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("device model unreadable: " + e.Message);
+        }
+        return $"Desktop ({RuntimeInformation.OSArchitecture})";
+    }
 
     /// <summary>The operating system's description, e.g. "Linux 6.1.0-18-amd64 #1 SMP ...", else the OS version text.</summary>
     public static string OperatingSystem =>

@@ -17,7 +17,7 @@ public static partial class MyUtils
     public static Func<float> ReadStoredSoundVolume = () => Prefs.GetFloat(Pombrix.Settings.PrefKeys.Sound, 1f);
 
     /// <summary>Where the device model comes from; the device information service may take this over.</summary>
-    public static Func<string> ReadDeviceModel = ReadSystemDeviceModel;
+    public static Func<string> ReadDeviceModel = () => SystemInfo.DeviceModel;
 
     static Random? _random;
 
@@ -150,24 +150,6 @@ public static partial class MyUtils
 
     /// <summary>A dialog of the editing tools only; the game shows nothing.</summary>
     public static void DisplayEditorDialog(string title, string message, string ok) { }
-
-    static string ReadSystemDeviceModel()
-    {
-        try
-        {
-            const string dmiProduct = "/sys/class/dmi/id/product_name";
-            if (OperatingSystem.IsLinux() && File.Exists(dmiProduct))
-            {
-                string model = File.ReadAllText(dmiProduct).Trim();
-                if (model.Length > 0) return model;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("device model unreadable: " + e.Message);
-        }
-        return RuntimeInformation.OSDescription;
-    }
 
     /// <summary>Back to the state of a fresh process (tests).</summary>
     internal static void ResetForTests()
