@@ -37,7 +37,6 @@ public sealed class TestHost : IDisposable
     {
         var go = new GameObject(name);
         go.AddComponent<Canvas>();
-        Platform.Canvas.ApplyWindowSize();
         return go;
     }
 

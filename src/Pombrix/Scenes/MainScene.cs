@@ -27,7 +27,6 @@ public static class MainScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<OnRectResizeEvent>();
         canvas.AddComponent<MainCanvas>();
-        Canvas.ApplyWindowSize();
 
         var background = new GameObject("Background", canvas.transform);
         background.transform.Stretch();
