@@ -62,7 +62,8 @@ internal static unsafe class ImageCodec
                 }
                 var image = new RImage { Data = buffer, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 int size = 0;
-                byte* png = Raylib.ExportImageToMemory(image, (sbyte*)Marshal.StringToHGlobalAnsi(".png"), &size);
+                byte* png;
+                fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
                 if (png == null || size <= 0) return [];
                 var result = new ReadOnlySpan<byte>(png, size).ToArray();
                 Raylib.MemFree(png);
