@@ -48,6 +48,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains("first frame after", log);
         Assert.Contains("script line 6 skipped", log);
         Assert.DoesNotContain("[E]", log);
+        Assert.DoesNotContain("Failed to package character", log); // a glyph dropped from a font atlas
         foreach (var name in new[] { "start.png", "after.png" })
         {
             string path = Path.Combine(folder, "shots", name);

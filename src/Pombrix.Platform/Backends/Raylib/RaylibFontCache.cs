@@ -158,8 +158,7 @@ internal sealed unsafe class RaylibFontCache : IDisposable
     {
         if (atlas.loaded && atlas.owned) Raylib.UnloadFont(atlas.font);
         var codepoints = atlas.codepoints.ToArray();
-        string type = Path.GetExtension(face.path).ToLowerInvariant() is ".otf" ? ".otf" : ".ttf";
-        atlas.font = Raylib.LoadFontFromMemory(type, face.bytes, size, codepoints, codepoints.Length);
+        atlas.font = FontAtlasBuilder.Build(face.bytes, size, codepoints);
         atlas.loaded = true;
         Raylib.SetTextureFilter(atlas.font.Texture, TextureFilter.Bilinear);
         IndexGlyphs(atlas);
