@@ -104,8 +104,20 @@ public static class Routines
             if (co.atEndOfFrame != endOfFrame) continue;
             // A routine that yielded during this frame goes on in the next one at the earliest.
             if (!endOfFrame && co.startedFrame == Time.frameCount) continue;
-            if (co.resumeWhen != null && !co.resumeWhen()) continue;
+            if (co.resumeWhen != null && !ConditionHolds(co)) continue;
             Advance(co);
+        }
+    }
+
+    /// <summary>Asks a wait's condition; one that throws ends its routine like an exception in the routine's body.</summary>
+    static bool ConditionHolds(Coroutine co)
+    {
+        try { return co.resumeWhen!(); }
+        catch (Exception e)
+        {
+            Engine.ReportException(e);
+            Stop(co);
+            return false;
         }
     }
 
