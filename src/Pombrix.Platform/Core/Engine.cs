@@ -146,6 +146,27 @@ public static class Engine
         catch (Exception inner) { Log.Error("exception listener failed: " + inner.Message); }
     }
 
+    /// <summary>Calls every listener of an engine event; one that throws is reported and the others still hear it.</summary>
+    internal static void Raise(Action? listeners)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { ReportException(e); }
+        }
+    }
+
+    internal static void Raise<T>(Action<T>? listeners, T value)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<T>)listener)(value); }
+            catch (Exception e) { ReportException(e); }
+        }
+    }
+
     internal static void SafeCall(Component c, Action action)
     {
         try { action(); }

@@ -111,7 +111,7 @@ public sealed class Canvas : Component
         if (!changed) return;
         foreach (var c in all.ToArray())
             if (c.isActiveAndEnabled) c.gameObject.BroadcastMessage("OnRectTransformDimensionsChange");
-        resized?.Invoke();
+        Engine.Raise(resized);
     }
 
     /// <summary>Sizes a freshly made canvas for the current window right away.</summary>
