@@ -9,7 +9,10 @@ public sealed class TestHost : IDisposable
 {
     public readonly HeadlessBackend Backend;
     public readonly string DataDir;
-    public readonly List<string> Lines = new();
+    readonly List<string> lines = new();
+
+    /// <summary>A copy of the log lines so far; lines come from worker threads too.</summary>
+    public List<string> Lines { get { lock (lines) return lines.ToList(); } }
     readonly Action<LogLevel, string> listener;
 
     public TestHost(int width = 1280, int height = 720)
@@ -20,7 +23,7 @@ public sealed class TestHost : IDisposable
         Prefs.Reload();
         Backend = new HeadlessBackend(width, height);
         Engine.Init(Backend);
-        listener = (_, text) => { lock (Lines) Lines.Add(text); };
+        listener = (_, text) => { lock (lines) lines.Add(text); };
         Log.LineLogged += listener;
     }
 

@@ -23,9 +23,10 @@ sealed class UiHost : IDisposable
         TaskScheduler.ResetForTests();
     }
 
-    void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+    // Lines come from worker threads too.
+    void OnLine(LogLevel level, string text) { lock (Lines) Lines.Add((level, text)); }
 
-    public bool Logged(LogLevel level, string text) => Lines.Contains((level, text));
+    public bool Logged(LogLevel level, string text) { lock (Lines) return Lines.Contains((level, text)); }
 
     public void Frame(double seconds = 1 / 60.0) => Engine.RunFrame(seconds);
 

@@ -101,7 +101,7 @@ public sealed class ScriptTests : IDisposable
     public void BadLinesAreSkippedWithTheirNumber(string badLine, string reason)
     {
         var warnings = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) lock (warnings) warnings.Add(text); }
         Log.LineLogged += Listen;
         try
         {
