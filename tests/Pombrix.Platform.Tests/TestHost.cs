@@ -36,6 +36,21 @@ public sealed class TestHost : IDisposable
     /// <summary>Runs frames until the given seconds of clock have passed.</summary>
     public void Run(double seconds, double dt = 1 / 60.0) => Step((int)Math.Ceiling(seconds / dt - 1e-9), dt);
 
+    /// <summary>Runs frames until the condition holds, for work that ends on a worker thread; gives up after
+    /// ten seconds of wall-clock time. Returns the frames it ran.</summary>
+    public int StepUntil(Func<bool> condition, double dt = 1 / 60.0)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 10) throw new TimeoutException("the condition never held");
+            Engine.RunFrame(dt);
+            frames++;
+        }
+        return frames;
+    }
+
     public GameObject Canvas(string name = "Canvas")
     {
         var go = new GameObject(name);
@@ -57,6 +72,8 @@ public sealed class TestHost : IDisposable
         Log.LineLogged -= listener;
         Engine.Reset();
         Prefs.Reload();
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Resources.ClearCache();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

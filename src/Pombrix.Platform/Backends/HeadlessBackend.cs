@@ -28,6 +28,9 @@ public sealed class HeadlessBackend : IBackend
     public readonly List<string> TextsDrawn = new();
     public readonly List<string> Screenshots = new();
 
+    /// <summary>What would be on the GPU.</summary>
+    public readonly HeadlessTextureMemory Textures = new();
+
     // Injected input, applied at the next PollInput.
     Vector2 pointer;
     bool held;
@@ -59,11 +62,19 @@ public sealed class HeadlessBackend : IBackend
 
     public void BeginDraw()
     {
+        Textures.ReleaseCollected();
         QuadsDrawn = 0;
         TextsDrawn.Clear();
     }
 
-    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null) => QuadsDrawn++;
+    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null)
+    {
+        QuadsDrawn++;
+        if (texture != null) Textures.EnsureUploaded(texture);
+    }
+
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => Textures.Upload(texture, Textures.RowsPerUpload);
+    public void ReleaseTexture(Texture texture) => Textures.Release(texture.id);
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
         TextsDrawn.Add(text);

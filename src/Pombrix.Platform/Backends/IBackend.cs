@@ -38,6 +38,14 @@ public interface IBackend : IDisposable
     void PushClip(Rect pixels);
     void PopClip();
 
+    /// <summary>Moves a picture's pixels to the GPU, doing about <paramref name="budgetSeconds"/> of work in this
+    /// call (at least one band of rows); true once all of it is there, mipmaps included where the filter asks.
+    /// A draw of a picture that is not all there yet finishes its upload first.</summary>
+    bool UploadTexture(Texture2D texture, double budgetSeconds);
+
+    /// <summary>Frees the GPU copy of a texture now; drawn again later, it is uploaded again.</summary>
+    void ReleaseTexture(Texture texture);
+
     /// <summary>Writes what was drawn so far this frame to a PNG file.</summary>
     void SaveScreenshot(string path);
 

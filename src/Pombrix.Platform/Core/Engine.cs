@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// The frame loop. One frame runs, in order: input events, Start and Update, routines, LateUpdate,
+/// The frame loop. One frame runs, in order: input events, Start and Update, loads in flight, routines, LateUpdate,
 /// layout and resize notifications, drawing, end-of-frame routines, then destroys and a pending scene load.
 /// The same loop runs in the window and on the headless host; only the backend differs.
 /// </summary>
@@ -49,6 +49,7 @@ public static class Engine
     {
         SceneManager.Reset();
         Routines.Reset();
+        AsyncLoader.Reset();
         destroyQueue.Clear();
         updateList.Clear();
         buildDepth = 0;
@@ -89,6 +90,7 @@ public static class Engine
         foreach (var c in updateList)
             if (c.started && c.isActiveAndEnabled) SafeCall(c, c.Update);
 
+        AsyncLoader.Update();
         Routines.Tick(endOfFrame: false);
         Audio.Device.Update();
 

@@ -171,6 +171,9 @@ public static class Routines
             case Coroutine other:
                 co.resumeWhen = () => other.IsDone;
                 return true;
+            case AsyncOperation operation:
+                co.resumeWhen = () => operation.isDone;
+                return true;
             case IEnumerator nested:
                 co.stack.Push(nested);
                 return false;

@@ -48,6 +48,8 @@ public sealed class ScriptedBackend : IBackend
     public Vector2 MeasureText(Font font, string text, float sizePixels) => inner.MeasureText(font, text, sizePixels);
     public void PushClip(Rect pixels) => inner.PushClip(pixels);
     public void PopClip() => inner.PopClip();
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => inner.UploadTexture(texture, budgetSeconds);
+    public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
     public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public void EndDraw() => inner.EndDraw();
     public void Dispose() => inner.Dispose();
