@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Pombrix.Platform;
 
-/// <summary>A sound: its length and format, and where its samples come from (a file or generated samples).</summary>
+/// <summary>
+/// A sound: its length and format and its samples. A clip read from a file is decoded once, when it is read:
+/// the length comes from that decode and the sound device plays from the same samples, never the file again.
+/// </summary>
 public sealed class AudioClip : EngineObject
 {
     public float length { get; }
@@ -13,8 +16,10 @@ public sealed class AudioClip : EngineObject
     public string? filePath { get; }
     /// <summary>Interleaved samples -1..1 for generated clips; null for clips read from a file.</summary>
     public float[]? data { get; }
+    /// <summary>Interleaved 16-bit samples of a clip read from a file, as its decoder gave them.</summary>
+    internal short[]? pcm16 { get; }
 
-    AudioClip(string name, int samples, int channels, int frequency, string? filePath, float[]? data)
+    AudioClip(string name, int samples, int channels, int frequency, string? filePath, float[]? data, short[]? pcm16)
     {
         this.name = name;
         this.samples = samples;
@@ -22,35 +27,47 @@ public sealed class AudioClip : EngineObject
         this.frequency = Math.Max(1, frequency);
         this.filePath = filePath;
         this.data = data;
+        this.pcm16 = pcm16;
         length = samples / (float)this.frequency;
     }
 
     public static AudioClip Create(string name, float[] interleaved, int channels, int frequency) =>
-        new(name, interleaved.Length / Math.Max(1, channels), channels, frequency, null, interleaved);
+        new(name, interleaved.Length / Math.Max(1, channels), channels, frequency, null, interleaved, null);
 
-    /// <summary>Reads a clip's format from an audio file (ogg, wav, mp3); null when it cannot be read.</summary>
-    public static AudioClip? FromFile(string name, string path)
+    /// <summary>Copies interleaved samples (-1..1) from a sample frame on into the buffer; false when there are none.</summary>
+    public bool GetData(float[] buffer, int offsetSamples)
+    {
+        int start = offsetSamples * channels;
+        if (data != null)
+        {
+            int n = Math.Clamp(data.Length - start, 0, buffer.Length);
+            Array.Copy(data, start, buffer, 0, n);
+            return n > 0;
+        }
+        if (pcm16 == null) return false;
+        int count = Math.Clamp(pcm16.Length - start, 0, buffer.Length);
+        for (int i = 0; i < count; i++) buffer[i] = pcm16[start + i] / 32768f;
+        return count > 0;
+    }
+
+    /// <summary>Decodes an audio file (ogg, wav, mp3) once into 16-bit samples; null when it cannot be read.</summary>
+    public static unsafe AudioClip? FromFile(string name, string path)
     {
         if (!File.Exists(path)) return null;
-        lock (WaveReader.Gate)
+        RaylibQuiet.Apply();
+        Wave wave = Raylib.LoadWave(path);
+        try
         {
-            RaylibQuiet.Apply();
-            Wave wave = Raylib.LoadWave(path);
-            try
+            if (wave.SampleCount == 0 || wave.SampleRate == 0 || wave.Data == null)
             {
-                if (wave.SampleCount == 0 || wave.SampleRate == 0)
-                {
-                    Log.Warning($"cannot read sound {path}");
-                    return null;
-                }
-                return new AudioClip(name, (int)wave.SampleCount, (int)wave.Channels, (int)wave.SampleRate, path, null);
+                Log.Warning($"cannot read sound {path}");
+                return null;
             }
-            finally { Raylib.UnloadWave(wave); }
+            if (wave.SampleSize != 16) Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+            var pcm = new short[checked((int)(wave.SampleCount * wave.Channels))];
+            new ReadOnlySpan<short>(wave.Data, pcm.Length).CopyTo(pcm);
+            return new AudioClip(name, (int)wave.SampleCount, (int)wave.Channels, (int)wave.SampleRate, path, null, pcm);
         }
+        finally { Raylib.UnloadWave(wave); }
     }
-}
-
-internal static class WaveReader
-{
-    public static readonly object Gate = new();
 }

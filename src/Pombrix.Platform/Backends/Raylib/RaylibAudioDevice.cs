@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is decoded once into a sound; every voice plays an alias
+/// Sound through raylib's audio device. Each clip's samples become one sound on the device; every voice plays an alias
 /// of it, so one clip can sound several times at once. Looping voices restart when they end. Where no
 /// device opens, it plays nothing (one warning) and the game runs silent.
 /// </summary>
@@ -48,7 +48,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (sounds.TryGetValue(clip, out sound)) return true;
         if (failedClips.Contains(clip)) return false;
-        if (clip.filePath != null) sound = Raylib.LoadSound(clip.filePath);
+        // The clip's own samples: a file was decoded once, when the clip was read.
+        if (clip.pcm16 is { Length: > 0 } pcm)
+        {
+            fixed (short* data = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = (uint)clip.channels, Data = data };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+        }
         else if (clip.data is { Length: > 0 } samples)
         {
             fixed (float* data = samples)
