@@ -21,7 +21,8 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sounds;
+    public readonly SilentAudioDevice Sounds = new();
 
     /// <summary>Quads and texts drawn in the last frame, for tests that check what would be seen.</summary>
     public int QuadsDrawn { get; private set; }
@@ -75,6 +76,7 @@ public sealed class HeadlessBackend : IBackend
 
     public bool UploadTexture(Texture2D texture, double budgetSeconds) => Textures.Upload(texture, Textures.RowsPerUpload);
     public void ReleaseTexture(Texture texture) => Textures.Release(texture.id);
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse) => Textures.ReleaseUnused(inUse);
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
         TextsDrawn.Add(text);

@@ -13,6 +13,7 @@ public sealed class HeadlessTextureMemory
         public int rows;
         public int height;
         public int mipLevels;
+        public bool reloadable = true;
     }
 
     readonly Dictionary<int, Copy> copies = new();
@@ -43,6 +44,7 @@ public sealed class HeadlessTextureMemory
         if (copy.rows < copy.height) return false;
         copy.mipLevels = MipLevelsFor(texture);
         texture.Uploaded();
+        copy.reloadable = texture.isReadable;
         return true;
     }
 
@@ -54,12 +56,18 @@ public sealed class HeadlessTextureMemory
     /// when the filter was switched to one that needs them.</summary>
     internal void EnsureUploaded(Texture texture)
     {
-        if (texture is not Texture2D picture) return;
+        if (texture is not Texture2D picture || picture.IsDestroyed) return;
         if (!Holds(picture)) Upload(picture, int.MaxValue);
         else if (copies[picture.id].mipLevels == 1) copies[picture.id].mipLevels = MipLevelsFor(picture);
     }
 
     internal void Release(int id) => copies.Remove(id);
+
+    internal void ReleaseUnused(IReadOnlySet<int> inUse)
+    {
+        foreach (var id in copies.Where(kv => kv.Value.reloadable && !inUse.Contains(kv.Key)).Select(kv => kv.Key).ToList())
+            copies.Remove(id);
+    }
 
     internal void ReleaseCollected()
     {

@@ -46,6 +46,10 @@ public interface IBackend : IDisposable
     /// <summary>Frees the GPU copy of a texture now; drawn again later, it is uploaded again.</summary>
     void ReleaseTexture(Texture texture);
 
+    /// <summary>Frees the GPU copies of every texture whose id is not in use, except those that could not be
+    /// uploaded again (a picture whose pixels were dropped after its upload).</summary>
+    void ReleaseUnusedTextures(IReadOnlySet<int> inUse);
+
     /// <summary>Writes what was drawn so far this frame to a PNG file.</summary>
     void SaveScreenshot(string path);
 
@@ -63,17 +67,26 @@ public interface IAudioDevice
     void SetPitch(int voice, float pitch);
     /// <summary>Called once a frame (streams are fed here).</summary>
     void Update();
+    /// <summary>Stops the clip's voices and frees its sound.</summary>
     void Release(AudioClip clip);
+    /// <summary>Frees the sounds of clips not in use that no voice is playing.</summary>
+    void ReleaseUnused(IReadOnlySet<AudioClip> inUse);
 }
 
-/// <summary>The device used where no sound card opens: it plays nothing.</summary>
+/// <summary>The device of the headless host: it plays nothing, but keeps the sounds a real device would hold
+/// (one per clip asked to play, until released), so tests can see sound memory freed.</summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    readonly HashSet<AudioClip> held = new(ReferenceEqualityComparer.Instance);
+
     public bool IsReady => false;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
+    public int HeldCount => held.Count;
+    public bool Holds(AudioClip clip) => held.Contains(clip);
+    public int Play(AudioClip clip, float volume, float pitch, bool loop) { held.Add(clip); return 0; }
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
     public void Update() { }
-    public void Release(AudioClip clip) { }
+    public void Release(AudioClip clip) => held.Remove(clip);
+    public void ReleaseUnused(IReadOnlySet<AudioClip> inUse) => held.RemoveWhere(c => !inUse.Contains(c));
 }

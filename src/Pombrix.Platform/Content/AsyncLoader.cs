@@ -27,6 +27,9 @@ internal static class AsyncLoader
 
     public static int Pending => jobs.Count;
 
+    /// <summary>Pictures on their way to the GPU.</summary>
+    internal static IEnumerable<object> InFlight => jobs.Where(j => j.uploading != null).Select(j => (object)j.uploading!);
+
     public static ResourceRequest Start(string path, Type type)
     {
         var key = Resources.Key(path, type);

@@ -5,7 +5,7 @@ namespace Pombrix.Platform;
 /// <summary>
 /// The built-in content, found by path without extension under the Resources folder next to the program
 /// ("Puzzles/lion/image" finds Resources/Puzzles/lion/image.png). Loads are typed and cached; an asset stays
-/// cached while something references it, and <see cref="UnloadUnusedAssets"/> lets go of the rest.
+/// cached while something references it, and <see cref="UnloadUnusedAssets"/> frees the GPU and sound memory of the rest.
 /// </summary>
 public static class Resources
 {
@@ -93,13 +93,28 @@ public static class Resources
         return list.ToArray();
     }
 
-    /// <summary>Drops cached assets that nothing references any more; the backend frees their GPU copies.</summary>
+    /// <summary>
+    /// Frees now, without waiting for the garbage collector, the GPU copies of textures and the device's sounds
+    /// that nothing in the scene, no running routine, no pinned asset and no load in flight references
+    /// (<see cref="AssetReferences"/>). An asset still held elsewhere is uploaded again when next drawn or played.
+    /// </summary>
     public static void UnloadUnusedAssets()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        var (textures, clips) = AssetReferences.InUse(pinned.Values.Concat(AsyncLoader.InFlight));
+        Engine.Backend.ReleaseUnusedTextures(textures);
+        Audio.Device.ReleaseUnused(clips);
         foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
             cache.Remove(key);
+    }
+
+    /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>
+    internal static void Forget(object asset)
+    {
+        foreach (var key in cache.Where(kv => kv.Value.TryGetTarget(out var a) && ReferenceEquals(a, asset)).Select(kv => kv.Key).ToList())
+        {
+            cache.Remove(key);
+            pinned.Remove(key);
+        }
     }
 
     /// <summary>Forgets every cached asset (tests switching content folders).</summary>

@@ -301,7 +301,18 @@ public static class Engine
                 if (obj is GameObject go) go.DestroyNow();
                 else if (obj is RectTransform rt) rt.gameObject.DestroyNow();
                 else if (obj is Component c) c.DestroyNow();
+                else ReleaseAsset(obj);
             }
         }
+    }
+
+    /// <summary>Destroys an asset: its GPU copy or sound goes now, and the next load reads it afresh.</summary>
+    internal static void ReleaseAsset(EngineObject asset)
+    {
+        if (asset.IsDestroyed) return;
+        asset.IsDestroyed = true;
+        if (asset is Texture texture) Backend.ReleaseTexture(texture);
+        else if (asset is AudioClip clip) Audio.Device.Release(clip);
+        Resources.Forget(asset);
     }
 }

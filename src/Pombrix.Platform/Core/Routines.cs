@@ -61,6 +61,8 @@ public static class Routines
 
     public static int Count => running.Count;
 
+    internal static IReadOnlyList<Coroutine> All => running;
+
     internal static Coroutine Start(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine) { startedFrame = Time.frameCount };

@@ -50,6 +50,7 @@ public sealed class ScriptedBackend : IBackend
     public void PopClip() => inner.PopClip();
     public bool UploadTexture(Texture2D texture, double budgetSeconds) => inner.UploadTexture(texture, budgetSeconds);
     public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse) => inner.ReleaseUnusedTextures(inUse);
     public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
     public void EndDraw() => inner.EndDraw();
     public void Dispose() => inner.Dispose();

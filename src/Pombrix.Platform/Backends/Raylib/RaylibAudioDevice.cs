@@ -113,6 +113,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         failedClips.Remove(clip);
     }
 
+    public void ReleaseUnused(IReadOnlySet<AudioClip> inUse)
+    {
+        var playing = voices.Values.Select(v => v.clip).ToHashSet(ReferenceEqualityComparer.Instance);
+        foreach (var clip in sounds.Keys.Where(c => !inUse.Contains(c) && !playing.Contains(c)).ToList())
+            if (sounds.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
+    }
+
     public void Dispose()
     {
         if (!IsReady) return;

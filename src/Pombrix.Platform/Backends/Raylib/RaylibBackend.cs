@@ -155,6 +155,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void ReleaseTexture(Texture texture) => textures.Release(texture.id);
 
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse) => textures.ReleaseUnused(inUse);
+
     public void SaveScreenshot(string path)
     {
         try

@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         public int rowsUploaded;
         public FilterMode filter;
         public TextureWrapMode wrap;
+        public bool reloadable = true;
         public bool Complete => rowsUploaded >= texture.Height;
     }
 
@@ -37,6 +38,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             if (warned.Add(texture.GetType().Name)) Log.Warning($"the window cannot draw a {texture.GetType().Name} yet; drawn as a flat colour");
             return Rlgl.GetTextureIdDefault();
         }
+        if (picture.IsDestroyed) return 0;
         entries.TryGetValue(picture.id, out var entry);
         if (entry == null || entry.version != picture.version || !entry.Complete)
         {
@@ -97,6 +99,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         if (!entry.Complete) return false;
         ApplySampling(entry, picture);
         picture.Uploaded();
+        entry.reloadable = picture.isReadable;
         return true;
     }
 
@@ -120,6 +123,13 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     public void Release(int id)
     {
         if (entries.Remove(id, out var entry)) Rlgl.UnloadTexture(entry.texture.Id);
+    }
+
+    /// <summary>Frees the copies of textures not in use that could be uploaded again.</summary>
+    public void ReleaseUnused(IReadOnlySet<int> inUse)
+    {
+        foreach (var id in entries.Where(kv => kv.Value.reloadable && !inUse.Contains(kv.Key)).Select(kv => kv.Key).ToList())
+            Release(id);
     }
 
     /// <summary>Frees the GPU copies of textures that were collected.</summary>
