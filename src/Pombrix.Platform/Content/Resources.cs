@@ -103,8 +103,16 @@ public static class Resources
         var (textures, clips) = AssetReferences.InUse(pinned.Values.Concat(AsyncLoader.InFlight));
         Engine.Backend.ReleaseUnusedTextures(textures);
         Audio.Device.ReleaseUnused(clips);
-        foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
-            cache.Remove(key);
+        // The cache lets go of them too: the next load reads them afresh.
+        bool Unused(object asset) => asset switch
+        {
+            Texture t => !textures.Contains(t.id),
+            Sprite s => !textures.Contains(s.texture.id),
+            AudioClip c => !clips.Contains(c),
+            _ => false,
+        };
+        foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out var a) || Unused(a)).Select(kv => kv.Key).ToList())
+            if (!pinned.ContainsKey(key)) cache.Remove(key);
     }
 
     /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>
