@@ -22,6 +22,9 @@ static double HeadlessFrames(int frames)
     var clock = Stopwatch.StartNew();
     for (int i = 0; i < frames; i++) Engine.RunFrame(1 / 60.0);
     double ms = clock.Elapsed.TotalMilliseconds;
+    var unload = Stopwatch.StartNew();
+    Resources.UnloadUnusedAssets();
+    Console.WriteLine(FormattableString.Invariant($"headless: UnloadUnusedAssets over the main scene {unload.Elapsed.TotalMilliseconds:0.0} ms (first call, reflection caches cold)"));
     Engine.Reset();
     return ms;
 }
