@@ -137,10 +137,10 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void A_key_known_only_as_a_local_default_is_not_present()
+    public async Task A_key_known_only_as_a_local_default_is_not_present()
     {
         UseClient(null);
-        client!.SetDefaultsAsync(new Dictionary<string, object?> { ["AskRate_OnStart"] = 2 }).Wait();
+        await client!.SetDefaultsAsync(new Dictionary<string, object?> { ["AskRate_OnStart"] = 2 });
 
         Assert.False(FBARemoteConfig.HasRemoteKey("AskRate_OnStart"));
         Assert.Equal(1, MyRS.GetInt("AskRate_OnStart", 1));
