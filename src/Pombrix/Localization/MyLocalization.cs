@@ -85,6 +85,7 @@ public static class MyLocalization
     /// <summary>The language whose name equals <paramref name="name"/> ignoring case; en (with an error line) for any other name.</summary>
     public static LangCode StringToLangCode(string? name)
     {
+        EnsureInitialized();
         // Enum parsing would also take numbers and comma lists; only the names themselves count.
         foreach (var langName in langNames)
             if (string.Equals(langName, name, StringComparison.OrdinalIgnoreCase))
