@@ -49,9 +49,9 @@ public class AsyncLoadTests
 
         waiter.StartCoroutine(waiter.Load("Puzzles/lion/image"));
         var request = Resources.LoadAsync<Texture2D>("Puzzles/lion/image"); // the same load, shared
-        host.StepUntil(() => request.progress >= 0.5f);
+        Assert.True(host.StepUntil(() => request.progress >= 0.5f));
         int decodedFrame = Time.frameCount;
-        host.StepUntil(() => request.isDone);
+        Assert.True(host.StepUntil(() => request.isDone));
 
         var picture = Assert.IsType<Texture2D>(request.asset);
         Assert.Same(picture, waiter.loaded);
@@ -76,9 +76,10 @@ public class AsyncLoadTests
         try
         {
             var requests = Enumerable.Range(0, 3).Select(i => Resources.LoadAsync<Sprite>($"Pictures/p{i}")).ToArray();
-            host.StepUntil(() => requests.All(r => r.progress >= 0.5f));
-            int callsBefore = host.Backend.Textures.UploadCalls;
-            int frames = host.StepUntil(() => requests.All(r => r.isDone));
+            Assert.True(host.StepUntil(() => requests.All(r => r.progress >= 0.5f)));
+            int callsBefore = host.Backend.Textures.UploadCalls, frameBefore = Time.frameCount;
+            Assert.True(host.StepUntil(() => requests.All(r => r.isDone)));
+            int frames = Time.frameCount - frameBefore;
             int calls = host.Backend.Textures.UploadCalls - callsBefore;
             Assert.Equal(frames, calls); // one band a frame
             for (byte i = 0; i < 3; i++)
@@ -99,7 +100,7 @@ public class AsyncLoadTests
         File.WriteAllBytes(Path.Combine(root, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
         var missing = Resources.LoadAsync<Texture2D>("nothing/here");
         var broken = Resources.LoadAsync<Texture2D>("broken");
-        host.StepUntil(() => missing.isDone && broken.isDone);
+        Assert.True(host.StepUntil(() => missing.isDone && broken.isDone));
         Assert.Null(missing.asset);
         Assert.Null(broken.asset);
         Assert.Contains("cannot decode picture broken", host.Lines);
