@@ -244,17 +244,13 @@ public sealed unsafe class RaylibBackend : IBackend
         if (id == 0) return;
         SetBlend(blend);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        // rlgl takes column-major floats of a column-vector matrix: the same sixteen numbers, in the same
-        // order, as our row-vector matrix.
-        var m = viewProjection;
-        float* f = stackalloc float[16] { m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44 };
-        Rlgl.MultMatrixf(f);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
+        // The matrices are swapped in whole and put back after (rlgl's one matrix stack is shared between
+        // projection and model-view, so pushing both and popping them is easy to get wrong).
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // rlgl works with column vectors: our row-vector matrix goes in transposed.
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         bool shaded = BeginMaterial(material, texture);
         RlglQuad.Draw3D(id, corners[0], corners[1], corners[2], corners[3],
@@ -262,10 +258,8 @@ public sealed unsafe class RaylibBackend : IBackend
         if (shaded) EndMaterial();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
     }
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
