@@ -38,7 +38,7 @@ internal sealed unsafe class RaylibShaders : IDisposable
         }
         Program? program = null;
         if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
-            Log.Error($"shader {shader.name} does not compile; drawing plainly: {errors.Trim()}");
+            Log.Error($"shader {shader.name} does not compile; drawing plainly: {string.Join(" | ", errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))}");
         else
         {
             program = new Program { shader = compiled };
@@ -63,6 +63,8 @@ internal sealed unsafe class RaylibShaders : IDisposable
         var program = ProgramFor(shader);
         if (program == null) return;
         var s = program.shader;
+        // rlgl binds a program only when it draws a batch; uniforms need it bound now.
+        Rlgl.EnableShader(s.Id);
         SetScaleOffset(program, material, "_MainTex");
         foreach (var (name, texture) in material.Textures)
         {
