@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Pombrix.Platform;
 
 /// <summary>
@@ -51,23 +49,15 @@ public sealed class AudioClip : EngineObject
     }
 
     /// <summary>Decodes an audio file (ogg, wav, mp3) once into 16-bit samples; null when it cannot be read.</summary>
-    public static unsafe AudioClip? FromFile(string name, string path)
+    public static AudioClip? FromFile(string name, string path)
     {
         if (!File.Exists(path)) return null;
-        RaylibQuiet.Apply();
-        Wave wave = Raylib.LoadWave(path);
-        try
+        var sound = Engine.Backend.SoundCodec.Decode(path);
+        if (sound == null)
         {
-            if (wave.SampleCount == 0 || wave.SampleRate == 0 || wave.Data == null)
-            {
-                Log.Warning($"cannot read sound {path}");
-                return null;
-            }
-            if (wave.SampleSize != 16) Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
-            var pcm = new short[checked((int)(wave.SampleCount * wave.Channels))];
-            new ReadOnlySpan<short>(wave.Data, pcm.Length).CopyTo(pcm);
-            return new AudioClip(name, (int)wave.SampleCount, (int)wave.Channels, (int)wave.SampleRate, path, null, pcm);
+            Log.Warning($"cannot read sound {path}");
+            return null;
         }
-        finally { Raylib.UnloadWave(wave); }
+        return new AudioClip(name, sound.sampleFrames, sound.channels, sound.frequency, path, null, sound.samples);
     }
 }

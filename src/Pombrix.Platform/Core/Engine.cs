@@ -57,6 +57,7 @@ public static class Engine
         Input.Reset();
         EventSystem.Reset();
         Canvas.ResetAll();
+        Camera.ResetAll();
         QuitRequested = false;
         IsRunning = false;
         firstFrameDone = false;
@@ -78,6 +79,7 @@ public static class Engine
         Backend.PollInput(Input.Frame);
         Input.BeginFrame();
         Screen.Refresh(Backend);
+        Canvas.BeginFrame();
         EventSystem.Process();
 
         CollectUpdatable();
@@ -306,7 +308,8 @@ public static class Engine
         }
     }
 
-    /// <summary>Destroys an asset: its GPU copy or sound goes now, and the next load reads it afresh.</summary>
+    /// <summary>Destroys an asset: its GPU copy (a render texture's twin too) or sound goes now, not at collection,
+    /// and the next load reads it afresh.</summary>
     internal static void ReleaseAsset(EngineObject asset)
     {
         if (asset.IsDestroyed) return;

@@ -132,12 +132,6 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             Release(id);
     }
 
-    /// <summary>Frees the GPU copies of textures that were collected.</summary>
-    public void ReleaseCollected()
-    {
-        while (TextureReleaser.TryTake(out int id)) Release(id);
-    }
-
     public void Dispose()
     {
         foreach (var entry in entries.Values) Rlgl.UnloadTexture(entry.texture.Id);
