@@ -51,6 +51,15 @@ public class ReleaseTests
         var passingSource = new GameObject("passing").AddComponent<AudioSource>();
         passingSource.PlayOneShot(droppedClip);
         passingSource.PlayOneShot(routineClip);
+        var shownTarget = new RenderTexture(16, 16);
+        var droppedTarget = new RenderTexture(16, 16);
+        foreach (var target in new[] { shownTarget, droppedTarget })
+        {
+            host.Backend.PushTarget(target);
+            host.Backend.Clear(Color.red);
+            host.Backend.PopTarget();
+        }
+        Show(canvas, shownTarget);
         var holder = new GameObject("holder").AddComponent<Holder>();
         holder.StartCoroutine(holder.Keep(inRoutine, routineClip));
         host.Step();
@@ -67,6 +76,8 @@ public class ReleaseTests
         Assert.True(gpu.Holds(inRoutine));
         Assert.False(gpu.Holds(dropped));
         Assert.True(gpu.Holds(baked)); // its pixels are gone, so it could not go up again
+        Assert.Equal(1, host.Backend.TargetsHeld);
+        Assert.Equal(new Color32(255, 0, 0, 255), shownTarget.ReadPixels()[0]); // the one left is the shown one
         Assert.True(sounds.Holds(sourceClip));
         Assert.True(sounds.Holds(routineClip));
         Assert.False(sounds.Holds(droppedClip));
