@@ -85,38 +85,3 @@ public interface IBackend : IDisposable
 
     void EndDraw();
 }
-
-/// <summary>Plays sounds. A device that failed to open plays nothing; clip lengths stay right either way.</summary>
-public interface IAudioDevice
-{
-    bool IsReady { get; }
-    /// <summary>Starts a voice for the clip and returns its handle (0 when nothing plays).</summary>
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
-    void Stop(int voice);
-    void SetVolume(int voice, float volume);
-    void SetPitch(int voice, float pitch);
-    /// <summary>Called once a frame (streams are fed here).</summary>
-    void Update();
-    /// <summary>Stops the clip's voices and frees its sound.</summary>
-    void Release(AudioClip clip);
-    /// <summary>Frees the sounds of clips not in use that no voice is playing.</summary>
-    void ReleaseUnused(IReadOnlySet<AudioClip> inUse);
-}
-
-/// <summary>The device of the headless host: it plays nothing, but keeps the sounds a real device would hold
-/// (one per clip asked to play, until released), so tests can see sound memory freed.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
-{
-    readonly HashSet<AudioClip> held = new(ReferenceEqualityComparer.Instance);
-
-    public bool IsReady => false;
-    public int HeldCount => held.Count;
-    public bool Holds(AudioClip clip) => held.Contains(clip);
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) { held.Add(clip); return 0; }
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
-    public void SetPitch(int voice, float pitch) { }
-    public void Update() { }
-    public void Release(AudioClip clip) => held.Remove(clip);
-    public void ReleaseUnused(IReadOnlySet<AudioClip> inUse) => held.RemoveWhere(c => !inUse.Contains(c));
-}

@@ -2,54 +2,6 @@ using System.Collections;
 
 namespace Pombrix.Platform;
 
-/// <summary>Waits this many seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public readonly float seconds = seconds;
-}
-
-/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public readonly float seconds = seconds;
-}
-
-/// <summary>Resumes after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>Resumes in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public readonly Func<bool> condition = condition;
-}
-
-/// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public readonly Func<bool> condition = condition;
-}
-
-/// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
-public sealed class Coroutine
-{
-    internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
-    internal Func<bool>? resumeWhen;
-    internal bool atEndOfFrame;
-    internal int startedFrame;
-
-    internal Coroutine(Component owner, IEnumerator routine)
-    {
-        this.owner = owner;
-        stack.Push(routine);
-    }
-
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// Runs routines: C# iterators that yield null (next frame), a wait for game or real seconds, the end of
 /// the frame, a condition, or another routine. A routine runs to its first yield when it is started and

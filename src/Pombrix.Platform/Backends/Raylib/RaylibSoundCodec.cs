@@ -6,9 +6,12 @@ namespace Pombrix.Platform;
 /// the same samples and lengths as the game window.</summary>
 public sealed unsafe class RaylibSoundCodec : ISoundCodec
 {
+    // raylib's wave loader shares its decoders' scratch state across calls; sounds decode one at a time.
+    static readonly object gate = new();
+
     public DecodedSound? Decode(string path)
     {
-        lock (WaveReader.Gate)
+        lock (gate)
         {
             RaylibQuiet.Apply();
             Wave wave = Raylib.LoadWave(path);
@@ -23,9 +26,4 @@ public sealed unsafe class RaylibSoundCodec : ISoundCodec
             finally { Raylib.UnloadWave(wave); }
         }
     }
-}
-
-internal static class WaveReader
-{
-    public static readonly object Gate = new();
 }
