@@ -97,6 +97,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
         }
         if (!entry.Complete) return false;
+        // New pixels need new mipmaps too; the smaller levels are made from the one just uploaded.
+        if (picture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref entry.texture);
         ApplySampling(entry, picture);
         picture.Uploaded();
         entry.reloadable = picture.isReadable;
