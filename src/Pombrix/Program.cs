@@ -65,16 +65,20 @@ public static class Program
             Engine.FirstFramePresented += () => Log.Info($"first frame after {MillisecondsSinceProcessStart()} ms");
             if (script != null) Engine.FrameDrawn += () => script.AfterDraw(backend);
             if (options.QuitAfter is double seconds)
+            {
+                Engine.RequestRedrawAt(seconds);
                 Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= seconds) Engine.RequestQuit(); };
+            }
             var frames = new FrameStatistics();
             Engine.FrameStarting += frames.Tick;
+            Engine.RestChanged += frames.OnRestChanged;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
             Game.Start();
             if (options.Headless)
             {
                 const double step = 1 / 60.0;
-                while (!Engine.QuitRequested && !backend.CloseRequested) Engine.RunFrame(step);
+                while (!Engine.QuitRequested && !backend.CloseRequested) Engine.Tick(step);
             }
             else Engine.RunUntilQuit();
         }

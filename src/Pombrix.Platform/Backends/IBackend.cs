@@ -22,6 +22,11 @@ public interface IBackend : IDisposable
     /// <summary>Fills the frame's input: pointer, held button, keys that went down, focus changes.</summary>
     void PollInput(InputFrame input);
 
+    /// <summary>Called while the game rests instead of a frame: takes in the window's pending events without
+    /// drawing and says whether any of them (input, a resize, a focus change, a restore) needs a frame. What it
+    /// took in is kept for the next <see cref="PollInput"/>; it must be cheap.</summary>
+    bool PollEvents();
+
     void BeginDraw();
 
     /// <summary>Draws a texture's uv rectangle (normalized, origin lower-left) onto four corners:

@@ -40,6 +40,9 @@ public sealed class ScriptedBackend : IBackend
         player.Fill(input, Time.realtimeSinceStartupAsDouble);
     }
 
+    /// <summary>The real window's events, or a script step that is due, wake the game from rest.</summary>
+    public bool PollEvents() => inner.PollEvents() | player.WantsFrame(Time.realtimeSinceStartupAsDouble);
+
     public void BeginDraw() => inner.BeginDraw();
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null) =>
         inner.DrawQuad(texture, uv, corners, tint, material);

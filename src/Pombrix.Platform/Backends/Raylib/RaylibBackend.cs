@@ -15,6 +15,12 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly List<Rect> clips = new();
     bool focused = true;
     bool warnedShader;
+    // What the last frame's input read, and what rest polls took in for the next one.
+    readonly List<KeyCode> pendingKeys = new();
+    readonly List<char> pendingChars = new();
+    System.Numerics.Vector2 seenMouse;
+    int seenButtons, seenWidth, seenHeight;
+    bool seenMinimized;
     bool disposed;
 
     /// <param name="targetFps">frames a second to pace to; 0 runs as fast as it can (benchmarks).</param>
@@ -61,18 +67,64 @@ public sealed unsafe class RaylibBackend : IBackend
         IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
+    static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Back];
+
+    static int ButtonsDown()
+    {
+        int mask = 0;
+        for (int i = 0; i < Buttons.Length; i++)
+            if (Raylib.IsMouseButtonDown(Buttons[i])) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>Moves typed keys and characters out of raylib's queues, which its next poll empties.</summary>
+    void DrainQueues()
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.ToKeyCode((KeyboardKey)key);
+            if (code != KeyCode.None) pendingKeys.Add(code);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) pendingChars.Add((char)c);
+    }
+
+    /// <summary>Whether the window's state differs from what the last frame read.</summary>
+    bool ChangedSinceLastFrame()
+    {
+        DrainQueues();
+        return pendingKeys.Count > 0 || pendingChars.Count > 0
+               || Raylib.GetMousePosition() != seenMouse || ButtonsDown() != seenButtons
+               || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
+               || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
+               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized;
+    }
+
+    public bool PollEvents()
+    {
+        // The last frame's own poll (at the end of drawing) may already hold news; polling again would drop them.
+        if (ChangedSinceLastFrame()) return true;
+        Raylib.PollInputEvents();
+        return ChangedSinceLastFrame();
+    }
+
     public void PollInput(InputFrame input)
     {
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+        seenMouse = mouse;
+        seenButtons = ButtonsDown();
+        seenWidth = Raylib.GetScreenWidth();
+        seenHeight = Raylib.GetScreenHeight();
+        seenMinimized = Raylib.IsWindowMinimized();
         input.pointerPixels = new Vector2(mouse.X, mouse.Y);
         input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.pointerPresent = Raylib.IsCursorOnScreen();
 
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            var code = RaylibKeys.ToKeyCode((KeyboardKey)key);
-            if (code != KeyCode.None) input.keysPressed.Add(code);
-        }
+        DrainQueues();
+        input.keysPressed.AddRange(pendingKeys);
+        input.typed.AddRange(pendingChars);
+        pendingKeys.Clear();
+        pendingChars.Clear();
         // The mouse's back (side) button is the back key.
         if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
             input.keysPressed.Add(KeyCode.Escape);
@@ -80,9 +132,6 @@ public sealed unsafe class RaylibBackend : IBackend
         input.keysHeld.Clear();
         foreach (var (raylibKey, code) in RaylibKeys.Map)
             if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
-
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) input.typed.Add((char)c);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
