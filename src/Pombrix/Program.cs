@@ -20,11 +20,24 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything is written: a game that cannot open its window leaves no trace behind.
+        if (!options.Headless && DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error("unhandled exception: " + (e.ExceptionObject as Exception)?.ToString());
         try
         {
             return Run(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.WriteToConsole = false;
+            Log.Error(e.Message);
+            Console.Error.WriteLine(e.Message);
+            return 3;
         }
         catch (Exception e)
         {

@@ -24,20 +24,18 @@ public sealed unsafe class RaylibBackend : IBackend
     bool disposed;
 
     /// <param name="targetFps">frames a second to pace to; 0 runs as fast as it can (benchmarks).</param>
-    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true, int targetFps = 60)
+    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = false, int targetFps = 60)
     {
         RaylibQuiet.Apply();
-        // raylib carries on into OpenGL calls (and crashes) when GLFW finds no display, so check first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("cannot open a window: no display (set DISPLAY, or run through xvfb-run)");
+        if (DisplayCheck.Problem() is string problem) throw new WindowUnavailableException(problem);
         var flags = ConfigFlags.ResizableWindow;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), "Pombrix");
+        // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (no display? under Linux set DISPLAY or run through xvfb-run)");
+            throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");
         Raylib.SetWindowMinSize(320, 240);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
