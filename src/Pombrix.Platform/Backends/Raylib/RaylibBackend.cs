@@ -32,19 +32,40 @@ public sealed unsafe class RaylibBackend : IBackend
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), "Pombrix");
+        // Below this the canvas's smallest texts shrink to a few pixels and the font atlases break up.
+        int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
+        if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
+        Raylib.InitWindow(w, h, "Pombrix");
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
         GraphicsRenderer = GlInfo.Describe();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
+        else FitToScreen(w, h);
+        // The window system applies sizes with its events; the log gives the size it really has.
+        Raylib.PollInputEvents();
         audio = new RaylibAudioDevice();
-        Log.Info($"window {Width}x{Height}, renderer {GraphicsRenderer}");
+        Log.Info($"{(IsFullscreen ? "full screen" : "window")} {Width}x{Height}, renderer {GraphicsRenderer}");
+    }
+
+    public const int MinimumWidth = 320, MinimumHeight = 240;
+
+    /// <summary>A window asked larger than the monitor is scaled down to fit it, keeping its shape.</summary>
+    void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        float k = Math.Min((float)screenWidth / width, (float)screenHeight / height);
+        int fitWidth = Math.Max(MinimumWidth, (int)(width * k)), fitHeight = Math.Max(MinimumHeight, (int)(height * k));
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib.SetWindowPosition((screenWidth - fitWidth) / 2, (screenHeight - fitHeight) / 2);
+        Log.Info($"window {width}x{height} does not fit the screen {screenWidth}x{screenHeight}; fitted to {fitWidth}x{fitHeight}");
     }
 
     public string Name => "raylib";
