@@ -154,12 +154,15 @@ public partial class PuzzleControl : IPointerClickHandler
         Load(puzzle);
     }
 
-    static string Ms(double startReal) => ((float)((Time.realtimeSinceStartupAsDouble - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
+    // Loads happen inside one frame, so they are timed on the wall clock rather than the frame clock.
+    static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    static string Ms(double startReal) => ((float)((Now - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The layout record at the path, or an empty one (no pieces) when there is none.</summary>
     public PuzzleInfo LoadPuzzleInfo(string path)
     {
-        double start = Time.realtimeSinceStartupAsDouble;
+        double start = Now;
         Log.Info("* Load PuzzlePartInfos: " + path);
         var info = Resources.Load<PuzzleInfo>(path);
         if (info != null)
@@ -182,7 +185,7 @@ public partial class PuzzleControl : IPointerClickHandler
     /// <summary>A picture by resource path: a stored texture as it is, or PNG/JPEG bytes decoded; none when missing.</summary>
     public static Texture2D? LoadTexture(string path, bool markReadable, FilterMode filterMode)
     {
-        double start = Time.realtimeSinceStartupAsDouble;
+        double start = Now;
         var texture = Resources.Load<Texture2D>(path);
         if (texture != null)
         {
