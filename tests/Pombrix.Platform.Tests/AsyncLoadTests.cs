@@ -93,6 +93,28 @@ public class AsyncLoadTests
     }
 
     [Fact]
+    public void A_load_wakes_the_resting_loop_and_keeps_it_running_until_the_picture_is_up()
+    {
+        using var host = new TestHost();
+        string root = ContentFolder(host);
+        Write(root, "big", Gradient(64, 600, 3));
+        host.Backend.Textures.RowsPerUpload = 100;
+        for (int i = 0; i < 10; i++) Engine.Tick(1 / 60.0);
+        Assert.True(Engine.IsResting);
+
+        var request = Resources.LoadAsync<Texture2D>("big");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!request.isDone && clock.Elapsed.TotalSeconds < 10)
+        {
+            Engine.Tick(1 / 60.0);
+            SpinWait.SpinUntil(() => Engine.FrameNeededFor() != null, 5);
+        }
+
+        Assert.True(request.isDone);
+        Assert.True(host.Backend.Textures.Holds((Texture2D)request.asset!));
+    }
+
+    [Fact]
     public void A_missing_or_broken_picture_ends_its_request_with_no_asset_and_a_warning()
     {
         using var host = new TestHost();

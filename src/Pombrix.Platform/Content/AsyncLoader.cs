@@ -64,20 +64,28 @@ internal static class AsyncLoader
             Log.Warning($"cannot load resource {path} as {type.Name}: {e.Message}");
             return null;
         }
+        // The loop may rest while workers decode: wake it for the upload.
+        finally { Engine.RequestRedraw(); }
     }
 
-    /// <summary>Called once a frame on the main thread: uploads within the budget and completes finished loads.</summary>
-    internal static void Update()
+    /// <summary>Why a frame is needed for the loads, or null while they only wait for their workers.</summary>
+    internal static string? FrameNeededFor() =>
+        jobs.Any(j => j.uploading != null || j.work.IsCompleted) ? "a loaded picture goes to the GPU" : null;
+
+    /// <summary>Called once a frame on the main thread: uploads within the budget and completes finished loads.
+    /// True when it moved a load on.</summary>
+    internal static bool Update()
     {
-        if (jobs.Count == 0) return;
+        if (jobs.Count == 0) return false;
         var clock = Stopwatch.StartNew();
-        bool uploaded = false;
+        bool uploaded = false, moved = false;
         foreach (var job in jobs.ToArray())
         {
             if (job.uploading == null)
             {
                 if (!job.work.IsCompleted) continue;
                 object? result = job.work.IsFaulted ? Failed(job) : job.work.Result;
+                moved = true;
                 if (result is not Texture2D picture) { Finish(job, result); continue; }
                 job.uploading = picture;
                 job.request.progress = 0.5f;
@@ -85,10 +93,11 @@ internal static class AsyncLoader
             double left = UploadBudgetSeconds - clock.Elapsed.TotalSeconds;
             // Every frame moves at least one load on, however small the budget.
             if (uploaded && left <= 0) continue;
-            uploaded = true;
+            uploaded = moved = true;
             if (Engine.Backend.UploadTexture(job.uploading, Math.Max(0, left)))
                 Finish(job, job.type == typeof(Sprite) ? Resources.SpriteFor(job.path, job.uploading) : job.uploading);
         }
+        return moved;
     }
 
     static object? Failed(Job job)

@@ -10,6 +10,9 @@ public sealed class Coroutine
     internal Func<bool>? resumeWhen;
     internal bool atEndOfFrame;
     internal int startedFrame;
+    // What the routine waits for, so the loop knows whether it may rest and until when.
+    internal RoutineWait wait;
+    internal double wakeAt;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {

@@ -75,6 +75,9 @@ internal static unsafe class RaylibQuiet
     static readonly object once = new();
     static volatile bool applied;
 
+    /// <summary>While true, raylib's lines are dropped (the caller reports the outcome itself).</summary>
+    public static volatile bool Hold;
+
     /// <summary>Safe to call from any thread; the settings are made once, before the first raylib call that logs.</summary>
     public static void Apply()
     {
@@ -112,6 +115,7 @@ internal static unsafe class RaylibQuiet
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void OnTrace(int level, sbyte* format, sbyte* arguments)
     {
+        if (Hold) return;
         try
         {
             const int size = 1024;

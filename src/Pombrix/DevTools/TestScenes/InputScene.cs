@@ -1,5 +1,4 @@
 using Pombrix.Platform;
-using Pombrix.Scenes;
 
 namespace Pombrix.DevTools.TestScenes;
 
@@ -28,12 +27,12 @@ public static class InputScene
         button.transform.sizeDelta = ButtonSize;
         button.transform.anchoredPosition = ButtonCentre;
         button.AddComponent<Image>().color = new Color(0.25f, 0.7f, 0.35f);
-        button.AddComponent<ClickCounter>();
+        button.AddComponent<ClickCountingButton>();
 
         var piece = new GameObject("Piece", canvas.transform);
         piece.transform.sizeDelta = PieceSize;
         piece.transform.anchoredPosition = PieceCentre;
         piece.AddComponent<Image>().color = PieceColor;
-        piece.AddComponent<Draggable>();
+        piece.AddComponent<DraggablePiece>();
     }
 }
