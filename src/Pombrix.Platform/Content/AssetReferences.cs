@@ -14,6 +14,9 @@ internal static class AssetReferences
 {
     const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    static readonly string[] runtimeNamespaces =
+        ["System.Threading", "System.Reflection", "System.IO", "System.Net", "System.Diagnostics", "System.Runtime"];
+
     static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
     static readonly Dictionary<Type, bool> mayHoldReferences = new();
 
@@ -46,8 +49,8 @@ internal static class AssetReferences
                     continue;
             }
             Type type = o.GetType();
-            // Threads, tasks and reflection lead into the runtime, not to assets.
-            if (type.Namespace is { } ns && (ns.StartsWith("System.Threading", StringComparison.Ordinal) || ns.StartsWith("System.Reflection", StringComparison.Ordinal)))
+            // Threads, tasks, reflection, files, processes and the network lead into the runtime, not to assets.
+            if (type.Namespace is { } ns && Array.Exists(runtimeNamespaces, r => ns.StartsWith(r, StringComparison.Ordinal)))
                 continue;
             foreach (var field in FieldsOf(type))
                 if (field.GetValue(o) is { } value) pending.Push(value);
