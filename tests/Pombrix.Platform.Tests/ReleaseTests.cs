@@ -112,6 +112,8 @@ public class ReleaseTests
         Assert.False(host.Backend.Sounds.Holds(clip));
         host.Step(); // the image still names it, but a destroyed texture is not uploaded again
         Assert.False(host.Backend.Textures.Holds(loaded));
+        new GameObject("late").AddComponent<AudioSource>().PlayOneShot(clip); // nor is a destroyed clip's sound made again
+        Assert.False(host.Backend.Sounds.Holds(clip));
         var again = Resources.Load<Texture2D>("lion");
         Assert.NotSame(loaded, again);
         Assert.Equal(9, again!.GetPixel32(0, 0).r);

@@ -9,7 +9,11 @@ public sealed class SilentAudioDevice : IAudioDevice
     public bool IsReady => false;
     public int HeldCount => held.Count;
     public bool Holds(AudioClip clip) => held.Contains(clip);
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) { held.Add(clip); return 0; }
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (!clip.IsDestroyed) held.Add(clip);
+        return 0;
+    }
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }

@@ -34,7 +34,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!IsReady || !SoundFor(clip, out var source)) return 0;
+        // A destroyed clip stays silent rather than having its sound made again.
+        if (!IsReady || clip.IsDestroyed || !SoundFor(clip, out var source)) return 0;
         Sound alias = Raylib.LoadSoundAlias(source);
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
