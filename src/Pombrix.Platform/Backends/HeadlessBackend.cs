@@ -4,7 +4,9 @@ namespace Pombrix.Platform;
 /// A backend with no window: it counts what it would draw in the window, plays nothing, and takes its input
 /// from the test, in window pixels. Render textures get a CPU twin that every draw really fills (materials
 /// through their shader's CPU fragment function), so tests read back what was drawn; with
-/// <see cref="KeepWindowPixels"/> the window gets one too. Text is counted, not drawn.
+/// <see cref="KeepWindowPixels"/> the window gets one too. Text is counted, not drawn. Draws into render textures
+/// are filled when a twin is first read, in the order they were made and with the material values of that moment
+/// (a picture whose pixels are changed in place before then shows the change).
 /// The clock is whatever step the caller passes to the engine.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
@@ -111,7 +113,49 @@ public sealed class HeadlessBackend : IBackend
         return twin;
     }
 
-    public void Clear(Color color) => Current?.Clear(color);
+    // Draws into render textures wait here, in the order made, until something reads a twin: pages that a
+    // camera redraws every frame but nothing reads (the window keeps no twin) then cost nothing on the CPU.
+    sealed record PendingDraw(SoftTarget target, int[] sources, Action run);
+    readonly List<PendingDraw> pending = new();
+
+    void Record(SoftTarget target, Texture? texture, Material? material, Action run)
+    {
+        if (target == window)
+        {
+            Flush();
+            run();
+            return;
+        }
+        var sources = new List<int>();
+        if (texture is RenderTexture rt) sources.Add(rt.id);
+        if (material != null)
+            foreach (var t in material.Textures.Values)
+                if (t is RenderTexture m) sources.Add(m.id);
+        pending.Add(new PendingDraw(target, sources.ToArray(), run));
+        // A target that is drawn into without ever being cleared or read must not hold draws forever.
+        if (pending.Count > 4096) Flush();
+    }
+
+    /// <summary>Runs every waiting draw, in order.</summary>
+    void Flush()
+    {
+        if (pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
+        foreach (var draw in batch) draw.run();
+    }
+
+    bool IsSampled(int id) => pending.Exists(d => Array.IndexOf(d.sources, id) >= 0);
+
+    public void Clear(Color color)
+    {
+        var target = Current;
+        if (target == null) return;
+        // What a clear covers need never be drawn, unless a waiting draw reads it first.
+        int id = targets.Count > 0 && targets[^1] is RenderTexture rt ? rt.id : 0;
+        if (target != window && !IsSampled(id)) pending.RemoveAll(d => d.target == target);
+        Record(target, null, null, () => target.Clear(color));
+    }
 
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
@@ -120,7 +164,10 @@ public sealed class HeadlessBackend : IBackend
         if (target == null || corners.Length < 4) return;
         Span<SoftVertex> v = stackalloc SoftVertex[4];
         for (int i = 0; i < 4; i++) v[i] = new SoftVertex { x = corners[i].x, y = corners[i].y, invW = 1, uv = Corner(uv, i) };
-        SoftRaster.DrawQuad(target, v, false, Shader(texture, tint, material, blend), blend);
+        var corner = v.ToArray();
+        var shade = Shader(texture, tint, Snapshot(material), blend);
+        Rect? clip = target.clips.Count > 0 ? target.clips[^1] : null;
+        Record(target, texture, material, () => SoftRaster.DrawQuad(target, corner, false, shade, blend, clip));
     }
 
     public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
@@ -131,19 +178,25 @@ public sealed class HeadlessBackend : IBackend
         Span<SoftVertex> v = stackalloc SoftVertex[4];
         for (int i = 0; i < 4; i++)
         {
-            var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(corners[i].x, corners[i].y, corners[i].z, 1), viewProjection);
-            float invW = clip.W == 0 ? 0 : 1 / clip.W;
+            var p = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(corners[i].x, corners[i].y, corners[i].z, 1), viewProjection);
+            float invW = p.W == 0 ? 0 : 1 / p.W;
             v[i] = new SoftVertex
             {
-                x = (clip.X * invW + 1) / 2 * target.width,
-                y = (1 - clip.Y * invW) / 2 * target.height,
-                z = clip.Z * invW,
+                x = (p.X * invW + 1) / 2 * target.width,
+                y = (1 - p.Y * invW) / 2 * target.height,
+                z = p.Z * invW,
                 invW = invW,
                 uv = Corner(uv, i),
             };
         }
-        SoftRaster.DrawQuad(target, v, true, Shader(texture, tint, material, blend), blend);
+        var corner = v.ToArray();
+        var shade = Shader(texture, tint, Snapshot(material), blend);
+        Rect? clip = target.clips.Count > 0 ? target.clips[^1] : null;
+        Record(target, texture, material, () => SoftRaster.DrawQuad(target, corner, true, shade, blend, clip));
     }
+
+    // A draw that waits must see the material as it was when drawn (a piece's bake reuses one material).
+    static Material? Snapshot(Material? material) => material?.shader?.cpuFragment == null ? material : new Material(material);
 
     static Vector2 Corner(Rect uv, int i) => i switch
     {
@@ -186,6 +239,7 @@ public sealed class HeadlessBackend : IBackend
 
     public Color32[] ReadPixels(RenderTexture texture)
     {
+        Flush();
         if (!twins.TryGetValue(texture.id, out var twin) || twin.width != texture.width || twin.height != texture.height)
             return new Color32[texture.width * texture.height];
         return (Color32[])twin.pixels.Clone();
@@ -195,6 +249,8 @@ public sealed class HeadlessBackend : IBackend
 
     public void ReleaseTexture(Texture texture)
     {
+        if (IsSampled(texture.id)) Flush();
+        if (twins.TryGetValue(texture.id, out var twin)) pending.RemoveAll(d => d.target == twin);
         twins.Remove(texture.id);
         if (texture is RenderTexture rt) rt.isCreated = false;
     }
@@ -236,7 +292,10 @@ public sealed class HeadlessBackend : IBackend
     public void EndDraw()
     {
         targets.Clear();
-        while (TextureReleaser.TryTake(out int id)) twins.Remove(id);
+        while (TextureReleaser.TryTake(out int id))
+        {
+            if (twins.Remove(id, out var twin)) pending.RemoveAll(d => d.target == twin);
+        }
     }
     public void Dispose() { }
 }
