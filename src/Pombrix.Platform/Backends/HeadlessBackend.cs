@@ -32,8 +32,9 @@ public sealed class HeadlessBackend : IBackend
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
-    public IImageCodec Codec { get; } = new RaylibImageCodec();
-    public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
+    /// <summary>The same native decoders as the window; replaceable, so tests can stand in their own.</summary>
+    public IImageCodec Codec { get; set; } = new RaylibImageCodec();
+    public ISoundCodec SoundCodec { get; set; } = new RaylibSoundCodec();
     public bool Supports3D { get; set; } = true;
 
     /// <summary>When true the window has a CPU twin as well, read through <see cref="WindowPixels"/>.</summary>

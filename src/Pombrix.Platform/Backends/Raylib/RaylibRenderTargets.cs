@@ -11,6 +11,7 @@ namespace Pombrix.Platform;
 internal sealed unsafe class RaylibRenderTargets : IDisposable
 {
     readonly Dictionary<int, RRenderTexture> targets = new();
+    readonly Dictionary<int, (FilterMode, TextureWrapMode)> sampling = new();
 
     public RRenderTexture Get(RenderTexture texture)
     {
@@ -20,6 +21,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
             return rt;
         }
         if (targets.Remove(texture.id, out var old)) Raylib.UnloadRenderTexture(old);
+        sampling.Remove(texture.id);
         rt = Raylib.LoadRenderTexture(texture.width, texture.height);
         if (rt.Id == 0)
         {
@@ -36,8 +38,11 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
         return rt;
     }
 
-    static void Sampling(RRenderTexture rt, RenderTexture texture)
+    void Sampling(RRenderTexture rt, RenderTexture texture)
     {
+        var wanted = (texture.filterMode, texture.wrapMode);
+        if (sampling.TryGetValue(texture.id, out var set) && set == wanted) return;
+        sampling[texture.id] = wanted;
         Raylib.SetTextureFilter(rt.Texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
@@ -47,6 +52,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
     public void Release(int id)
     {
         if (targets.Remove(id, out var rt)) Raylib.UnloadRenderTexture(rt);
+        sampling.Remove(id);
     }
 
     public Color32[] Read(RenderTexture texture)
