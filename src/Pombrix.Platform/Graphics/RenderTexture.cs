@@ -50,6 +50,10 @@ public sealed class RenderTexture : Texture
         version++;
     }
 
+    /// <summary>Says the contents need not be kept because the next draw replaces them all (a full Blit);
+    /// nothing to do here, the draws replace them anyway.</summary>
+    public void DiscardContents() { }
+
     /// <summary>Frees the GPU memory now; the texture is made again on its next use.</summary>
     public void Release() => Engine.Backend.ReleaseTexture(this);
 
