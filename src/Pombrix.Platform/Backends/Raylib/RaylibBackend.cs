@@ -217,7 +217,12 @@ public sealed unsafe class RaylibBackend : IBackend
         if (target != null && target.IsAlive())
         {
             var rt = renderTargets.Get(target);
-            if (rt.Id != 0) { Raylib.BeginTextureMode(rt); return; }
+            if (rt.Id != 0)
+            {
+                Raylib.BeginTextureMode(rt);
+                if (renderTargets.TakeFresh(target.id)) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                return;
+            }
         }
         Raylib.EndTextureMode();
     }

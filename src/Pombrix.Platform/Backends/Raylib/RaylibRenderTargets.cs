@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
 {
     readonly Dictionary<int, RRenderTexture> targets = new();
     readonly Dictionary<int, (FilterMode, TextureWrapMode)> sampling = new();
+    readonly HashSet<int> fresh = new();
 
     public RRenderTexture Get(RenderTexture texture)
     {
@@ -29,14 +30,15 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
             return rt;
         }
         targets[texture.id] = rt;
+        fresh.Add(texture.id);
         texture.isCreated = true;
-        // A new framebuffer holds whatever the driver left there: start it transparent.
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
         Sampling(rt, texture);
         return rt;
     }
+
+    /// <summary>True once for a framebuffer just made: it holds whatever the driver left there, so the first
+    /// time it is bound as a target it is cleared (not here, which could unbind the target being drawn).</summary>
+    public bool TakeFresh(int id) => fresh.Remove(id);
 
     void Sampling(RRenderTexture rt, RenderTexture texture)
     {
@@ -53,6 +55,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
     {
         if (targets.Remove(id, out var rt)) Raylib.UnloadRenderTexture(rt);
         sampling.Remove(id);
+        fresh.Remove(id);
     }
 
     public Color32[] Read(RenderTexture texture)
