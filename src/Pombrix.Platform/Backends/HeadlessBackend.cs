@@ -301,7 +301,23 @@ public sealed class HeadlessBackend : IBackend
         float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-    public void SaveScreenshot(string path) => Screenshots.Add(path);
+    /// <summary>Notes the path; with <see cref="KeepWindowPixels"/> also writes what the window twin holds as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        Screenshots.Add(path);
+        if (window == null) return;
+        Flush();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is string folder && folder.Length > 0) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(full, Codec.EncodePng(window.width, window.height, window.pixels));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"cannot write screenshot {path}: {e.Message}");
+        }
+    }
     public void EndDraw()
     {
         targets.Clear();

@@ -119,6 +119,11 @@ public class ViewTests
         box.color = Color.blue;
         host.Step();
         Assert.Equal(new Color32(0, 0, 255, 255), host.Backend.WindowPixels[150 * 400 + 200]);
+
+        // What the twin holds is what a headless screenshot shows.
+        string shot = Path.Combine(host.DataDir, "shot.png");
+        host.Backend.SaveScreenshot(shot);
+        Assert.Equal(host.Backend.WindowPixels, Texture2D.Decode(File.ReadAllBytes(shot))!.GetPixels32());
     }
 
     [Fact]
