@@ -232,6 +232,36 @@ public sealed class HeadlessBackend : IBackend
             var mat = material!;
             return uv => fragment(new FragmentInput(uv, tint, mat, texture, Sample));
         }
+        if (texture == null) return _ => tint;
+        if (texture is Texture2D picture && picture.PixelArray.Length == picture.width * picture.height && picture.width > 0)
+        {
+            // The common cases, read straight from the pixels without the general sampler.
+            var pixels = picture.PixelArray;
+            int w = picture.width, h = picture.height;
+            bool repeat = picture.wrapMode == TextureWrapMode.Repeat;
+            float tr = tint.r / 255f, tg = tint.g / 255f, tb = tint.b / 255f, ta = tint.a / 255f;
+            int Wrap(int v, int size) => repeat ? ((v % size) + size) % size : v < 0 ? 0 : v >= size ? size - 1 : v;
+            if (picture.filterMode == FilterMode.Point)
+                return uv =>
+                {
+                    var p = pixels[Wrap((int)MathF.Floor(uv.y * h), h) * w + Wrap((int)MathF.Floor(uv.x * w), w)];
+                    return new Color(p.r * tr, p.g * tg, p.b * tb, p.a * ta);
+                };
+            return uv =>
+            {
+                float fx = uv.x * w - 0.5f, fy = uv.y * h - 0.5f;
+                int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+                float tx = fx - x0, ty = fy - y0;
+                int xa = Wrap(x0, w), xb = Wrap(x0 + 1, w), ya = Wrap(y0, h) * w, yb = Wrap(y0 + 1, h) * w;
+                Color32 c00 = pixels[ya + xa], c10 = pixels[ya + xb], c01 = pixels[yb + xa], c11 = pixels[yb + xb];
+                float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
+                return new Color(
+                    (c00.r * w00 + c10.r * w10 + c01.r * w01 + c11.r * w11) * tr,
+                    (c00.g * w00 + c10.g * w10 + c01.g * w01 + c11.g * w11) * tg,
+                    (c00.b * w00 + c10.b * w10 + c01.b * w01 + c11.b * w11) * tb,
+                    (c00.a * w00 + c10.a * w10 + c01.a * w01 + c11.a * w11) * ta);
+            };
+        }
         return uv => Sample(texture, uv) * tint;
     }
 

@@ -150,17 +150,21 @@ internal static class SoftRaster
     /// <summary>Mixes a source colour into a stored pixel; alpha always accumulates as coverage.</summary>
     public static Color32 Blend(Color src, Color32 stored, BlendMode blend)
     {
-        if (blend == BlendMode.Replace) return src;
-        Color dst = stored;
-        float a = Mathf.Clamp01(src.a);
-        float outA = a + dst.a * (1 - a);
-        return blend switch
-        {
-            BlendMode.Additive => new Color(dst.r + src.r * a, dst.g + src.g * a, dst.b + src.b * a, outA),
-            BlendMode.PremultipliedAlpha => new Color(src.r + dst.r * (1 - a), src.g + dst.g * (1 - a), src.b + dst.b * (1 - a), outA),
-            _ => new Color(src.r * a + dst.r * (1 - a), src.g * a + dst.g * (1 - a), src.b * a + dst.b * (1 - a), outA),
-        };
+        // Written out by hand: this runs for every covered pixel, in test builds too.
+        const float ToUnit = 1f / 255f;
+        float a = src.a < 0 ? 0 : src.a > 1 ? 1 : src.a;
+        if (blend == BlendMode.Replace) return new Color32(ToByte(src.r), ToByte(src.g), ToByte(src.b), ToByte(a));
+        float keep = 1 - a;
+        float dr = stored.r * ToUnit, dg = stored.g * ToUnit, db = stored.b * ToUnit, da = stored.a * ToUnit;
+        float outA = a + da * keep;
+        if (blend == BlendMode.Additive)
+            return new Color32(ToByte(dr + src.r * a), ToByte(dg + src.g * a), ToByte(db + src.b * a), ToByte(outA));
+        if (blend == BlendMode.PremultipliedAlpha)
+            return new Color32(ToByte(src.r + dr * keep), ToByte(src.g + dg * keep), ToByte(src.b + db * keep), ToByte(outA));
+        return new Color32(ToByte(src.r * a + dr * keep), ToByte(src.g * a + dg * keep), ToByte(src.b * a + db * keep), ToByte(outA));
     }
+
+    static byte ToByte(float v) => v <= 0 ? (byte)0 : v >= 1 ? (byte)255 : (byte)(v * 255f + 0.5f);
 
     /// <summary>Reads stored pixels at uv (origin lower-left) with a texture's filter and wrap mode.</summary>
     public static Color Sample(ReadOnlySpan<Color32> pixels, int width, int height, Vector2 uv, FilterMode filter, TextureWrapMode wrap)
