@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
     readonly Dictionary<int, RRenderTexture> targets = new();
     readonly Dictionary<int, (FilterMode, TextureWrapMode)> sampling = new();
     readonly HashSet<int> fresh = new();
+    readonly HashSet<(int id, int width, int height)> failed = new();
 
     public RRenderTexture Get(RenderTexture texture)
     {
@@ -21,12 +22,15 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
             Sampling(rt, texture);
             return rt;
         }
+        if (failed.Contains((texture.id, texture.width, texture.height))) return default;
         if (targets.Remove(texture.id, out var old)) Raylib.UnloadRenderTexture(old);
         sampling.Remove(texture.id);
         rt = Raylib.LoadRenderTexture(texture.width, texture.height);
         if (rt.Id == 0)
         {
-            Log.Warning($"cannot make render texture {texture.name} ({texture.width}x{texture.height})");
+            // Said once; not tried again at this size.
+            failed.Add((texture.id, texture.width, texture.height));
+            Log.Warning($"cannot make render texture {texture.name} ({texture.width}x{texture.height}); its draws are dropped");
             return rt;
         }
         targets[texture.id] = rt;
