@@ -114,6 +114,23 @@ public class AsyncLoadTests
         Assert.True(host.Backend.Textures.Holds((Texture2D)request.asset!));
     }
 
+    [Theory]
+    [InlineData("red-over-blue")]
+    [InlineData("red-over-blue-progressive")]
+    public void Jpeg_pictures_load_off_the_main_thread_the_right_way_up(string fixture)
+    {
+        using var host = new TestHost();
+        string root = ContentFolder(host);
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture + ".jpg"), Path.Combine(root, "photo.jpg"));
+        var request = Resources.LoadAsync<Texture2D>("photo");
+        Assert.True(host.StepUntil(() => request.isDone));
+        var photo = Assert.IsType<Texture2D>(request.asset);
+        Assert.Equal((40, 30), (photo.width, photo.height));
+        Color top = photo.GetPixel(20, 29), bottom = photo.GetPixel(20, 0);
+        Assert.True(top.r > 0.9f && top.b < 0.1f, $"top row {top}");
+        Assert.True(bottom.b > 0.9f && bottom.r < 0.1f, $"bottom row {bottom}");
+    }
+
     [Fact]
     public void A_missing_or_broken_picture_ends_its_request_with_no_asset_and_a_warning()
     {
