@@ -96,7 +96,9 @@ public static class Resources
     /// <summary>
     /// Frees now, without waiting for the garbage collector, the GPU copies of textures and the device's sounds
     /// that nothing in the scene, no running routine, no pinned asset and no load in flight references
-    /// (<see cref="AssetReferences"/>). An asset still held elsewhere is uploaded again when next drawn or played.
+    /// (<see cref="AssetReferences"/>). A picture or sound still held elsewhere (a static field, a local) is
+    /// uploaded again when next drawn or played; a render texture held only there comes back empty, so keep
+    /// render textures on a component (as pieces and cameras do) or in a running routine.
     /// </summary>
     public static void UnloadUnusedAssets()
     {
