@@ -7,10 +7,10 @@ public enum EaseType { Linear, Quad, Cubic, Quart, Quint, Sine, Expo, Circ, Elas
 public enum EaseMode { In, Out, InOut }
 
 /// <summary>
-/// The common easing equations. Every curve maps 0 to 0 and 1 to 1; Elastic and Back overshoot in between.
+/// The common easing equations by family and mode (the menu's page glide chooses them in its settings). Every curve maps 0 to 0 and 1 to 1; Elastic and Back overshoot in between.
 /// The In form is the base curve, Out is its mirror, InOut runs In over the first half and Out over the second.
 /// </summary>
-public static class Easing
+public static class EaseCurves
 {
     const float BackOvershoot = 1.70158f;
 
