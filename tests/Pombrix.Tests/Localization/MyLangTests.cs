@@ -63,6 +63,37 @@ public class MyLangTests
         Assert.Equal(logsError, state.Logged(LogLevel.Error, "StringToLangCode(), language not found: " + stored));
     }
 
+    [Theory]
+    [InlineData("MyLang.StringToLangCode")]
+    [InlineData("MyLang.DefaultLanguage")]
+    [InlineData("MyLang.GetSystemLanguage")]
+    [InlineData("MyLang.GetSystemLangCode")]
+    [InlineData("MyLang.SystemLanguageToLangCode")]
+    [InlineData("MyLang.AppPostfix")]
+    [InlineData("MyLocalization.StringToLangCode")]
+    public void Any_first_use_loads_the_tables_before_the_damaged_stored_language_is_reported(string firstUse)
+    {
+        using var state = new GameState(systemLanguage: () => "fr");
+        Prefs.SetString("Language", "klingon");
+
+        object _ = firstUse switch
+        {
+            "MyLang.StringToLangCode" => MyLang.StringToLangCode("de"),
+            "MyLang.DefaultLanguage" => MyLang.DefaultLanguage,
+            "MyLang.GetSystemLanguage" => MyLang.GetSystemLanguage(),
+            "MyLang.GetSystemLangCode" => MyLang.GetSystemLangCode(),
+            "MyLang.SystemLanguageToLangCode" => MyLang.SystemLanguageToLangCode("de"),
+            "MyLang.AppPostfix" => MyLang.AppPostfix,
+            _ => MyLocalization.StringToLangCode("klingon"),
+        };
+
+        var texts = state.Lines.Select(l => l.Text).ToList();
+        int loaded = texts.IndexOf("Load Section: UI");
+        int reported = texts.IndexOf("StringToLangCode(), language not found: klingon");
+        Assert.True(loaded >= 0, "the tables were not loaded");
+        Assert.True(reported > loaded, "the stored language was not reported after the tables were loaded");
+    }
+
     [Fact]
     public void Setting_the_current_language_stores_it_again_without_an_event()
     {
