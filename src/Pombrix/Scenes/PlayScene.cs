@@ -12,5 +12,6 @@ public static class PlayScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<OnRectResizeEvent>();
         canvas.AddComponent<MainCanvas>();
+        HomeButton.Add(canvas.transform);
     }
 }

@@ -224,6 +224,7 @@ public class MyTweenButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
 }
 
 /// <summary>A button's action: listeners without arguments, each one reported on its own if it throws.</summary>
+[Serializable]
 public sealed class ClickEvent
 {
     readonly List<Action> listeners = new();
