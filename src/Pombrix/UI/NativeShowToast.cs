@@ -43,7 +43,7 @@ public class NativeShowToast : MonoBehaviour
         var rt = band.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0);
         rt.pivot = new Vector2(0.5f, 0);
-        rt.anchoredPosition = new Vector2(0, 60);
+        rt.anchoredPosition = new Vector2(0, 110);
         band.AddComponent<Image>().color = new Color(0.1f, 0.1f, 0.1f, 0.8f);
         var label = new GameObject("Text", rt);
         label.transform.Stretch();
