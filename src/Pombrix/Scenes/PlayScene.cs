@@ -12,6 +12,7 @@ public static class PlayScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<OnRectResizeEvent>();
         canvas.AddComponent<MainCanvas>();
+        UiFactory.Sky(canvas.transform, MainScene.SkyTop, MainScene.SkyBottom);
         HomeButton.Add(canvas.transform);
     }
 }
