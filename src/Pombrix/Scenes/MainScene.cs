@@ -37,7 +37,7 @@ public static class MainScene
 
         UiFactory.Sky(root, SkyTop, SkyBottom);
         var header = BuildHeader(root);
-        var levelSelect = BuildPages(root);
+        var levelSelect = BuildPages(root, (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage);
         BuildArrows(root, levelSelect);
         BuildDots(root, levelSelect);
         BuildCornerButtons(root);
@@ -75,7 +75,8 @@ public static class MainScene
         return go;
     }
 
-    static MyLevelSelect BuildPages(RectTransform root)
+    /// <summary>The scroll view with its pages of tiles, in catalogue order, and the pager on it.</summary>
+    internal static MyLevelSelect BuildPages(RectTransform root, int pageCount)
     {
         var view = new GameObject("Pages", root);
         var vrt = view.transform;
@@ -96,7 +97,6 @@ public static class MainScene
         pagesGrid.childAlignment = TextAnchor.MiddleLeft;
         pagesGrid.fitToContent = true;
 
-        int pageCount = (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage;
         for (int p = 0; p < pageCount; p++)
         {
             var page = new GameObject("Page-" + p, crt);
@@ -187,7 +187,7 @@ public static class MainScene
         return Color.Lerp(Color.white, c, s) * v;
     }
 
-    static void BuildArrows(RectTransform root, MyLevelSelect levelSelect)
+    internal static void BuildArrows(RectTransform root, MyLevelSelect levelSelect)
     {
         levelSelect.btnLeft = Arrow(root, "ButtonLeft", left: true, levelSelect.SelectPrev);
         levelSelect.btnRight = Arrow(root, "ButtonRight", left: false, levelSelect.SelectNext);
@@ -213,7 +213,7 @@ public static class MainScene
         return button;
     }
 
-    static void BuildDots(RectTransform root, MyLevelSelect levelSelect)
+    internal static MainMenuPageSelector BuildDots(RectTransform root, MyLevelSelect levelSelect)
     {
         var row = new GameObject("PageDots", root);
         var rt = row.transform;
@@ -229,6 +229,7 @@ public static class MainScene
         var selector = row.AddComponent<MainMenuPageSelector>();
         selector.myLevelSelect = levelSelect;
         selector.toggleTemplate = DotTemplate();
+        return selector;
     }
 
     static GameObject DotTemplate()
