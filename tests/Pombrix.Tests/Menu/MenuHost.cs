@@ -14,9 +14,9 @@ sealed class MenuHost : IDisposable
     public readonly GameState State;
     public readonly UiHost Ui;
 
-    public MenuHost(int width = 1024, int height = 768, Func<string>? systemLanguage = null)
+    public MenuHost(int width = 1024, int height = 768, Func<string>? systemLanguage = null, string? resourcesRoot = null)
     {
-        State = new GameState(systemLanguage: systemLanguage ?? (() => "en"));
+        State = new GameState(resourcesRoot, systemLanguage ?? (() => "en"));
         Ui = new UiHost(width, height);
         ResetMenuState();
     }
