@@ -70,7 +70,8 @@ public static class Program
             Engine.FrameStarting += frames.Tick;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
-            Game.Start();
+            if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
+            else Game.Start();
             if (options.Headless)
             {
                 const double step = 1 / 60.0;
