@@ -104,7 +104,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (!horizontal || content == null) return;
         isDragging = true;
         velocity = 0;
-        pointerStartLocal = LocalPointer(e);
+        // From where the finger went down, so the distance before the drag threshold counts too.
+        pointerStartLocal = LocalPointer(e.pressPosition);
         contentStartX = ContentEdges().min;
         onBeginDrag?.Invoke(e);
     }
@@ -112,7 +113,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnDrag(PointerEventData e)
     {
         if (!isDragging || content == null) return;
-        float wantedMin = contentStartX + (LocalPointer(e).x - pointerStartLocal.x);
+        float wantedMin = contentStartX + (LocalPointer(e.position).x - pointerStartLocal.x);
         if (clamped)
         {
             float hidden = HiddenWidth();
@@ -147,9 +148,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         SetNormalizedPosition(Mathf.Clamp01(next), notify: true);
     }
 
-    Vector2 LocalPointer(PointerEventData e)
+    Vector2 LocalPointer(Vector2 screen)
     {
-        Canvas.ScreenPointToLocalPointInRectangle(View, e.position, out var local);
+        Canvas.ScreenPointToLocalPointInRectangle(View, screen, out var local);
         return local;
     }
 }
