@@ -47,23 +47,35 @@ public sealed class HeadlessBackend : IBackend
     bool held;
     readonly List<KeyCode> keys = new();
     bool? focus;
+    bool eventPending;
 
     public void Resize(int width, int height)
     {
         Width = width;
         Height = height;
+        eventPending = true;
     }
 
     public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
 
-    public void MovePointer(float x, float y) => pointer = new Vector2(x, y);
-    public void PointerDown(float x, float y) { pointer = new Vector2(x, y); held = true; }
-    public void PointerUp(float x, float y) { pointer = new Vector2(x, y); held = false; }
-    public void PressKey(KeyCode key) => keys.Add(key);
-    public void SetFocus(bool focused) => focus = focused;
+    public void MovePointer(float x, float y) { pointer = new Vector2(x, y); eventPending = true; }
+    public void PointerDown(float x, float y) { pointer = new Vector2(x, y); held = true; eventPending = true; }
+    public void PointerUp(float x, float y) { pointer = new Vector2(x, y); held = false; eventPending = true; }
+    public void PressKey(KeyCode key) { keys.Add(key); eventPending = true; }
+    public void SetFocus(bool focused) { focus = focused; eventPending = true; }
+
+    /// <summary>Polls the host made at rest (each one is a poll of the window a real backend would do).</summary>
+    public int EventPolls { get; private set; }
+
+    public bool PollEvents()
+    {
+        EventPolls++;
+        return eventPending;
+    }
 
     public void PollInput(InputFrame input)
     {
+        eventPending = false;
         input.pointerPixels = pointer;
         input.pointerHeld = held;
         input.keysPressed.AddRange(keys);

@@ -31,6 +31,10 @@ public interface IBackend : IDisposable
 
     /// <summary>True where 3-D quads are drawn with perspective and depth; where false, use a 2-D fallback.</summary>
     bool Supports3D { get; }
+    /// <summary>Called while the game rests instead of a frame: takes in the window's pending events without
+    /// drawing and says whether any of them (input, a resize, a focus change, a restore) needs a frame. What it
+    /// took in is kept for the next <see cref="PollInput"/>; it must be cheap.</summary>
+    bool PollEvents();
 
     void BeginDraw();
 

@@ -43,6 +43,8 @@ public sealed class ScriptedBackend : IBackend
     public IImageCodec Codec => inner.Codec;
     public ISoundCodec SoundCodec => inner.SoundCodec;
     public bool Supports3D => inner.Supports3D;
+    /// <summary>The real window's events, or a script step that is due, wake the game from rest.</summary>
+    public bool PollEvents() => inner.PollEvents() | player.WantsFrame(Time.realtimeSinceStartupAsDouble);
 
     public void BeginDraw() => inner.BeginDraw();
     public void PushTarget(RenderTexture? target) => inner.PushTarget(target);

@@ -79,6 +79,9 @@ internal static unsafe class RaylibQuiet
 {
     static bool applied;
 
+    /// <summary>While true, raylib's lines are dropped (the caller reports the outcome itself).</summary>
+    public static volatile bool Hold;
+
     public static void Apply()
     {
         if (applied) return;
@@ -111,6 +114,7 @@ internal static unsafe class RaylibQuiet
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void OnTrace(int level, sbyte* format, sbyte* arguments)
     {
+        if (Hold) return;
         try
         {
             const int size = 1024;

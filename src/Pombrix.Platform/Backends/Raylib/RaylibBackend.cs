@@ -19,32 +19,57 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly List<RenderTexture?> targets = new();
     BlendMode? currentBlend;
     bool focused = true;
+    // What the last frame's input read, and what rest polls took in for the next one.
+    readonly List<KeyCode> pendingKeys = new();
+    readonly List<char> pendingChars = new();
+    System.Numerics.Vector2 seenMouse;
+    int seenButtons, seenWidth, seenHeight;
+    bool seenMinimized;
     bool disposed;
 
     /// <param name="targetFps">frames a second to pace to; 0 runs as fast as it can (benchmarks).</param>
-    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = true, int targetFps = 60)
+    public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = false, int targetFps = 60)
     {
         RaylibQuiet.Apply();
-        // raylib carries on into OpenGL calls (and crashes) when GLFW finds no display, so check first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException("cannot open a window: no display (set DISPLAY, or run through xvfb-run)");
+        if (DisplayCheck.Problem() is string problem) throw new WindowUnavailableException(problem);
         var flags = ConfigFlags.ResizableWindow;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(64, width), Math.Max(64, height), "Pombrix");
+        // Below this the canvas's smallest texts shrink to a few pixels and the font atlases break up.
+        int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
+        if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
+        Raylib.InitWindow(w, h, "Pombrix");
+        // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (no display? under Linux set DISPLAY or run through xvfb-run)");
-        Raylib.SetWindowMinSize(320, 240);
+            throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");
+        Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
         GraphicsRenderer = GlInfo.Describe();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
+        else FitToScreen(w, h);
+        // The window system applies sizes with its events; the log gives the size it really has.
+        Raylib.PollInputEvents();
         audio = new RaylibAudioDevice();
-        Log.Info($"window {Width}x{Height}, renderer {GraphicsRenderer}");
+        Log.Info($"{(IsFullscreen ? "full screen" : "window")} {Width}x{Height}, renderer {GraphicsRenderer}");
+    }
+
+    public const int MinimumWidth = 320, MinimumHeight = 240;
+
+    /// <summary>A window asked larger than the monitor is scaled down to fit it, keeping its shape.</summary>
+    void FitToScreen(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight)) return;
+        float k = Math.Min((float)screenWidth / width, (float)screenHeight / height);
+        int fitWidth = Math.Max(MinimumWidth, (int)(width * k)), fitHeight = Math.Max(MinimumHeight, (int)(height * k));
+        Raylib.SetWindowSize(fitWidth, fitHeight);
+        Raylib.SetWindowPosition((screenWidth - fitWidth) / 2, (screenHeight - fitHeight) / 2);
+        Log.Info($"window {width}x{height} does not fit the screen {screenWidth}x{screenHeight}; fitted to {fitWidth}x{fitHeight}");
     }
 
     public string Name => "raylib";
@@ -68,18 +93,64 @@ public sealed unsafe class RaylibBackend : IBackend
         IsFullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
+    static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle, MouseButton.Side, MouseButton.Back];
+
+    static int ButtonsDown()
+    {
+        int mask = 0;
+        for (int i = 0; i < Buttons.Length; i++)
+            if (Raylib.IsMouseButtonDown(Buttons[i])) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>Moves typed keys and characters out of raylib's queues, which its next poll empties.</summary>
+    void DrainQueues()
+    {
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            var code = RaylibKeys.ToKeyCode((KeyboardKey)key);
+            if (code != KeyCode.None) pendingKeys.Add(code);
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c < 0x10000) pendingChars.Add((char)c);
+    }
+
+    /// <summary>Whether the window's state differs from what the last frame read.</summary>
+    bool ChangedSinceLastFrame()
+    {
+        DrainQueues();
+        return pendingKeys.Count > 0 || pendingChars.Count > 0
+               || Raylib.GetMousePosition() != seenMouse || ButtonsDown() != seenButtons
+               || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
+               || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
+               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized;
+    }
+
+    public bool PollEvents()
+    {
+        // The last frame's own poll (at the end of drawing) may already hold news; polling again would drop them.
+        if (ChangedSinceLastFrame()) return true;
+        Raylib.PollInputEvents();
+        return ChangedSinceLastFrame();
+    }
+
     public void PollInput(InputFrame input)
     {
         System.Numerics.Vector2 mouse = Raylib.GetMousePosition();
+        seenMouse = mouse;
+        seenButtons = ButtonsDown();
+        seenWidth = Raylib.GetScreenWidth();
+        seenHeight = Raylib.GetScreenHeight();
+        seenMinimized = Raylib.IsWindowMinimized();
         input.pointerPixels = new Vector2(mouse.X, mouse.Y);
         input.pointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         input.pointerPresent = Raylib.IsCursorOnScreen();
 
-        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
-        {
-            var code = RaylibKeys.ToKeyCode((KeyboardKey)key);
-            if (code != KeyCode.None) input.keysPressed.Add(code);
-        }
+        DrainQueues();
+        input.keysPressed.AddRange(pendingKeys);
+        input.typed.AddRange(pendingChars);
+        pendingKeys.Clear();
+        pendingChars.Clear();
         // The mouse's back (side) button is the back key.
         if (Raylib.IsMouseButtonPressed(MouseButton.Side) || Raylib.IsMouseButtonPressed(MouseButton.Back))
             input.keysPressed.Add(KeyCode.Escape);
@@ -87,9 +158,6 @@ public sealed unsafe class RaylibBackend : IBackend
         input.keysHeld.Clear();
         foreach (var (raylibKey, code) in RaylibKeys.Map)
             if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
-
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c < 0x10000) input.typed.Add((char)c);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
