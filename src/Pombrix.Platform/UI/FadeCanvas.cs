@@ -36,6 +36,10 @@ public sealed class FadeCanvas : Component
     public float alpha
     {
         get => overlay.color.a;
-        set => overlay.color = overlay.color.WithAlpha(Mathf.Clamp01(value));
+        set
+        {
+            overlay.color = overlay.color.WithAlpha(Mathf.Clamp01(value));
+            Engine.RequestRedraw();
+        }
     }
 }

@@ -77,6 +77,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         // The viewport's x step in the content parent's units.
         float scale = content.parent == null ? 1 : ParentScaleX(content.parent);
         content.anchoredPosition = new Vector2(content.anchoredPosition.x + viewDelta / scale, content.anchoredPosition.y);
+        // Moved from Update (a pager's glide, the inertia): the picture changed, so the loop must not rest.
+        Engine.RequestRedraw();
     }
 
     float ParentScaleX(RectTransform parent)

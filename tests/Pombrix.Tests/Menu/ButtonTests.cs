@@ -211,4 +211,20 @@ public class ButtonTests
         Assert.Empty(fired);
         Assert.Equal(Vector3.one, button.transform.localScale);
     }
+
+    [Fact]
+    public void A_tap_still_fires_and_the_button_springs_back_when_nothing_else_moves()
+    {
+        using var host = new MenuHost();
+        var (button, fired) = Make(host);
+        var p = MenuHost.WindowPoint(MenuHost.Centre(button));
+        host.Backend.PointerDown(p.x, p.y);
+        Engine.Tick(1 / 60.0);
+        host.Backend.PointerUp(p.x, p.y);
+        // The loop as the window runs it: frames only while something moves.
+        for (int i = 0; i < 60; i++) Engine.Tick(1 / 60.0);
+        Assert.Single(fired);
+        Assert.Equal(Vector3.one, button.transform.localScale);
+        Assert.True(Engine.IsResting);
+    }
 }
