@@ -21,8 +21,14 @@ public class NativeShowToast : MonoBehaviour
     /// <summary>The toast on screen now, or null.</summary>
     public static GameObject? Current => shown.IsAlive() ? shown : null;
 
+    bool started;
+
+    protected override void Start() => started = true;
+
+    /// <summary>Shows a short toast; before the component has started it shows nothing.</summary>
     public void ShowToast(string toastString)
     {
+        if (!started) return;
         // Strings do not change, so the toast keeps its own text whatever a later call passes.
         string text = toastString ?? "";
         this.toastString = text;
