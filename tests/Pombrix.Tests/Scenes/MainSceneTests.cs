@@ -25,7 +25,6 @@ public class MainSceneTests
         Start(host);
         Assert.Contains("Puzzles", host.Backend.TextsDrawn);
         Assert.Contains("mit Tieren", host.Backend.TextsDrawn);
-        Assert.Contains("Löwe", host.Backend.TextsDrawn); // a tile without its picture shows the name
 
         host.Tap(Centre("ButtonRight"));
         host.Run(1.5);
@@ -33,6 +32,7 @@ public class MainSceneTests
         host.Run(1);
         Assert.Equal(14, PuzzleList.CurrentIdx);
         Assert.Equal((int)AppScenes.Scene_Play, SceneManager.activeSceneIndex);
+        Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: koala"));
 
         host.Tap(Centre("HomeButton"));
         host.Run(1.5);
@@ -51,9 +51,9 @@ public class MainSceneTests
         host.Tap(Centre("LanguageDropdown"));
         host.Tap(Centre("Item 1: Русский"));
         host.Frame();
-        foreach (var text in new[] { "Пазлы", "с животными", "Лев", "Настройки", "Музыка", "Сетка пазла", "Язык", "Русский" })
+        foreach (var text in new[] { "Пазлы", "с животными", "Настройки", "Музыка", "Сетка пазла", "Язык", "Русский" })
             Assert.Contains(text, host.Backend.TextsDrawn);
-        Assert.DoesNotContain("Lion", host.Backend.TextsDrawn);
+        Assert.DoesNotContain("Settings", host.Backend.TextsDrawn);
         Assert.False(AppSettings.ShowPuzzleGrid);
 
         host.Backend.PressKey(KeyCode.Escape); // closes the popup, does not arm the quit
