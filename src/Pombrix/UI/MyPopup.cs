@@ -99,10 +99,16 @@ public class MyPopup : MonoBehaviour
         closing = true;
 
         var tween = GetComponent<UITween>();
+        var animator = GetComponent<Animator>();
         if (tween != null)
         {
+            // Marked open, so the toggle plays the closing direction.
             if (!tween.isOpen) tween.SetStateImmediately(true);
             tween.Toggle();
+        }
+        else if (animator != null)
+        {
+            if (animator.IsInState("Open")) animator.Play("Close");
         }
         else Log.Error("* Dialog Close: animation not defined!");
 

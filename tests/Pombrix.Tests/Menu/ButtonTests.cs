@@ -227,4 +227,33 @@ public class ButtonTests
         Assert.Equal(Vector3.one, button.transform.localScale);
         Assert.True(Engine.IsResting);
     }
+
+    [Fact]
+    public void The_animated_button_sets_its_pressed_state_and_fires_each_press_after_its_delay()
+    {
+        using var host = new MenuHost();
+        MyAnimatedButton button;
+        Animator animator;
+        int fired = 0;
+        using (Engine.Building())
+        {
+            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var go = new GameObject("Animated", canvas.transform);
+            go.AddComponent<Image>();
+            animator = go.AddComponent<Animator>();
+            button = go.AddComponent<MyAnimatedButton>();
+            button.clickSound = MenuHost.Clip("click");
+            button.onClick.AddListener(() => fired++);
+        }
+        host.Frame();
+        var at = MenuHost.Centre(button);
+        host.Tap(at);
+        Assert.True(animator.GetBool("Pressed"));
+        Assert.Equal(1, host.Count(Sound));
+        Assert.Equal(0, fired);
+        host.Tap(at);
+        host.Run(0.15);
+        Assert.Equal(2, fired); // no guard against repeats
+        Assert.Equal(2, host.Count("MyAnimatedButton.OnPointerDown 0"));
+    }
 }
