@@ -26,7 +26,7 @@ public sealed class MainMenuItem : MonoBehaviour
     /// <summary>Shows the whole picture of the puzzle on the tile.</summary>
     public void LoadImage()
     {
-        var tex = Resources.Load<Texture2D>(PuzzleControl.GetPuzzleTextureResourcePath(puzzleName));
+        var tex = PuzzleControl.LoadPuzzleTexture(puzzleName);
         if (tex == null || puzzleIcon == null) return;
         puzzleIcon.sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), Vector2.half, 100);
     }
