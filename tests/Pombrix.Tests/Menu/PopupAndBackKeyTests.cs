@@ -86,6 +86,7 @@ public class PopupAndBackKeyTests
         int told = 0;
         popup.onDialogClosed = _ => told++;
         popup.CloseSilent();
+        popup.Close(); // the back key and the close button in the same moment
         host.Run(0.6);
         Assert.Equal(1, told);
         Assert.Equal(1, host.Count("* PlayClip 0.01 sec.")); // the opening sound only
