@@ -31,10 +31,10 @@ public static class Loudness
 
     static double ToLufs(double meanSquare) => -0.691 + 10 * Math.Log10(Math.Max(meanSquare, 1e-20));
 
-    /// <summary>The two K-weighting stages (a high shelf near 1.5 kHz, a high pass near 38 Hz) designed for any sample rate.</summary>
+    /// <summary>The two K-weighting stages (a +4 dB high shelf at 1.5 kHz, a high pass at 38 Hz) designed for any sample rate.</summary>
     static double[] KWeight(float[] x, int rate)
     {
-        var shelf = Biquad.HighShelf(1681.97, 4.0, 0.7072, rate);
+        var shelf = Biquad.HighShelf(1500, 4.0, 1 / Math.Sqrt(2), rate);
         var pass = Biquad.HighPass(38.14, 0.5003, rate);
         var y = new double[x.Length];
         for (int i = 0; i < x.Length; i++) y[i] = pass.Next(shelf.Next(x[i]));
