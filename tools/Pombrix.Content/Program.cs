@@ -25,5 +25,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 3;
         }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or KeyNotFoundException or UnauthorizedAccessException)
+        {
+            // A missing or damaged source: say which, without a stack trace.
+            Console.Error.WriteLine($"{args[0]}: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -108,6 +108,23 @@ public class SoundContentTests
         Assert.True(matched.Peak() <= Math.Pow(10, -3 / 20.0) + 1e-4, $"peak {matched.Peak()}");
     }
 
+    [Theory]
+    [InlineData("espeak-ng", "apt-get install espeak-ng")]
+    [InlineData("oggenc", "apt-get install vorbis-tools")]
+    [InlineData("sox", "apt-get install sox libsox-fmt-all")]
+    public void A_missing_program_is_named_with_the_package_that_brings_it(string program, string advice)
+    {
+        string empty = Path.Combine(Path.GetTempPath(), "pombrix-empty-path-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            var e = Assert.Throws<MissingProgramException>(() => ExternalPrograms.Find(program, empty));
+            Assert.StartsWith(program + " is missing", e.Message);
+            Assert.Contains(advice, e.Message);
+        }
+        finally { Directory.Delete(empty); }
+    }
+
     static float[] Sine(double hz, double amplitude, double seconds, int rate) =>
         Enumerable.Range(0, (int)(seconds * rate)).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * hz * i / rate))).ToArray();
 

@@ -23,11 +23,19 @@ public static class ExternalPrograms
     /// <summary>The full path of a program on PATH, or a clear refusal naming the package to install.</summary>
     public static string Find(string program)
     {
-        if (found.TryGetValue(program, out var path)) return path;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        lock (found)
+        {
+            if (found.TryGetValue(program, out var path)) return path;
+            return found[program] = Find(program, Environment.GetEnvironmentVariable("PATH") ?? "");
+        }
+    }
+
+    internal static string Find(string program, string searchPath)
+    {
+        foreach (var dir in searchPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
             string candidate = Path.Combine(dir, program);
-            if (File.Exists(candidate)) return found[program] = candidate;
+            if (File.Exists(candidate)) return candidate;
         }
         string package = packages.GetValueOrDefault(program, program);
         throw new MissingProgramException($"{program} is missing: install it with 'sudo apt-get update && sudo apt-get install {package}'");
