@@ -1,26 +1,27 @@
-using Pombrix.Content.Sounds;
-
 namespace Pombrix.Content;
 
-/// <summary>The content tool: one command per kind of content, each rewriting what is committed under src/Pombrix/Resources.</summary>
-public static class Program
+/// <summary>The content tool: one line per command, each command in its own folder.</summary>
+static class Program
 {
-    static readonly Dictionary<string, (string help, Func<string[], int> run)> commands = new()
+    static int Main(string[] args)
     {
-        ["sounds"] = ("rebuild every sound: animals, effects, spoken names, music", SoundsCommand.Run),
-        ["sound-report"] = ("list sox statistics of every clip and check level and length", SoundReportCommand.Run),
-    };
-
-    public static int Main(string[] args)
-    {
-        if (args.Length == 0 || !commands.TryGetValue(args[0], out var command))
+        string command = args.Length > 0 ? args[0] : "";
+        string[] rest = args.Skip(1).ToArray();
+        try
         {
-            Console.Error.WriteLine("usage: dotnet run --project tools/Pombrix.Content -- COMMAND");
-            foreach (var (name, (help, _)) in commands) Console.Error.WriteLine($"  {name,-14} {help}");
-            return 2;
+            switch (command)
+            {
+                case "sounds": return Sounds.SoundsCommand.Run(rest);
+                case "sound-report": return Sounds.SoundReportCommand.Run(rest);
+                default:
+                    Console.Error.WriteLine("usage: dotnet run --project tools/Pombrix.Content -- <command> [options]");
+                    Console.Error.WriteLine("commands:");
+                    Console.Error.WriteLine("  sounds [animals] [effects] [names] [music]   rebuild the sounds (all parts when none is named)");
+                    Console.Error.WriteLine("  sound-report                                 sox statistics and level checks of every clip");
+                    return 2;
+            }
         }
-        try { return command.run(args[1..]); }
-        catch (MissingProgramException e)
+        catch (Sounds.MissingProgramException e)
         {
             Console.Error.WriteLine(e.Message);
             return 3;
@@ -28,7 +29,7 @@ public static class Program
         catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException or KeyNotFoundException or UnauthorizedAccessException)
         {
             // A missing or damaged source: say which, without a stack trace.
-            Console.Error.WriteLine($"{args[0]}: {e.Message}");
+            Console.Error.WriteLine($"{command}: {e.Message}");
             return 1;
         }
     }

@@ -30,7 +30,7 @@ public static class AnimalSounds
         ["unicorn"] = ("mammals/equines/horse.ogg", "horse, with our own sparkle of magic laid over its end"),
     };
 
-    public static string RecordingPath(string file) => Path.Combine(ContentPaths.Sources, "tuxpaint", "animals", file);
+    public static string RecordingPath(string file) => Path.Combine(SoundPaths.Sources, "tuxpaint", "animals", file);
 
     public static MonoSound Make(string name, double lufs)
     {

@@ -22,7 +22,7 @@ public static class OggEncoder
     /// <summary>A stable number from the path below Resources (FNV-1a), so each file keeps its serial.</summary>
     static int SerialFor(string path)
     {
-        string key = Path.GetRelativePath(ContentPaths.Resources, path).Replace('\\', '/');
+        string key = Path.GetRelativePath(SoundPaths.Resources, path).Replace('\\', '/');
         uint hash = 2166136261;
         foreach (char c in key) { hash ^= c; hash *= 16777619; }
         return (int)(hash & 0x7fffffff);

@@ -18,13 +18,13 @@ public static class SoundCatalog
 
     public sealed record Clip(Kind kind, string resourcePath, double lufs, double minSeconds, double maxSeconds)
     {
-        public string FilePath => Path.Combine(ContentPaths.Resources, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".ogg");
+        public string FilePath => Path.Combine(SoundPaths.Resources, resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".ogg");
     }
 
     public static IReadOnlyList<string> AnimalNames() =>
         SpokenNames.ReadNames(NamesTable).Keys.ToList();
 
-    public static string NamesTable => Path.Combine(ContentPaths.ToolFolder, "Localization", "Names.tsv");
+    public static string NamesTable => Path.Combine(SoundPaths.ToolFolder, "Localization", "Names.tsv");
 
     public static IEnumerable<Clip> All()
     {

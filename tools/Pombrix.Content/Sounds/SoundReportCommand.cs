@@ -28,10 +28,10 @@ public static partial class SoundReportCommand
         var known = clips.Select(c => Path.GetFullPath(c.FilePath)).ToHashSet();
         foreach (var folder in new[] { "Sounds", "Effects", "Names", "Music" })
         {
-            string dir = Path.Combine(ContentPaths.Resources, folder);
+            string dir = Path.Combine(SoundPaths.Resources, folder);
             if (!Directory.Exists(dir)) continue;
             foreach (var extra in Directory.EnumerateFiles(dir, "*.ogg", SearchOption.AllDirectories).Where(f => !known.Contains(Path.GetFullPath(f))))
-                Console.WriteLine($"note: {Path.GetRelativePath(ContentPaths.Resources, extra)} is not made by the tool");
+                Console.WriteLine($"note: {Path.GetRelativePath(SoundPaths.Resources, extra)} is not made by the tool");
         }
         long bytes = clips.Where(c => File.Exists(c.FilePath)).Sum(c => new FileInfo(c.FilePath).Length);
         Console.WriteLine($"{clips.Count} clips, {bytes / 1024.0 / 1024.0:0.0} MB; {failures.Count} failing");

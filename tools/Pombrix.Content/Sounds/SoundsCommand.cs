@@ -60,7 +60,7 @@ public static class SoundsCommand
             // Only a gain: the limiter and fades would change the loop's seam.
             double gain = clip.lufs - Loudness.Measure(music.Samples, music.Rate);
             Write(clip, SoundShaping.Gain(music, gain), 3, progress, "Pombrix Theme");
-            File.Copy(Path.Combine(ContentPaths.ToolFolder, "CCInfo.txt"), Path.Combine(ContentPaths.Resources, "Music", "CCInfo.txt"), true);
+            File.Copy(Path.Combine(SoundPaths.ToolFolder, "CCInfo.txt"), Path.Combine(SoundPaths.Resources, "Music", "CCInfo.txt"), true);
         }
         Console.WriteLine("sounds: done; check them with `dotnet run --project tools/Pombrix.Content -- sound-report`");
         return 0;

@@ -1,7 +1,7 @@
-namespace Pombrix.Content;
+namespace Pombrix.Content.Sounds;
 
-/// <summary>Where the repository's content lives, found from the working folder or the tool's own build folder.</summary>
-public static class ContentPaths
+/// <summary>Where the sound content and its sources live, found from the working folder or the tool's own build folder.</summary>
+public static class SoundPaths
 {
     public static string RepositoryRoot { get; } = FindRoot();
     public static string ToolFolder => Path.Combine(RepositoryRoot, "tools", "Pombrix.Content");
