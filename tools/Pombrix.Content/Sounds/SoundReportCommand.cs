@@ -6,17 +6,28 @@ namespace Pombrix.Content.Sounds;
 /// <summary>
 /// `sound-report`: sox's statistics of every clip the game loads, and the checks they must pass: present,
 /// not silent, not clipped, within their length and within the loudness band of their kind. Exits 1 when
-/// any clip fails.
+/// any clip fails. `--spectrograms DIR` also draws each clip's spectrogram there (sox), to look at.
 /// </summary>
 public static partial class SoundReportCommand
 {
     public static int Run(string[] args)
     {
         ExternalPrograms.Find("sox");
+        string? pictures = null;
+        if (args.Length == 2 && args[0] == "--spectrograms") pictures = Path.GetFullPath(args[1]);
+        else if (args.Length > 0)
+        {
+            Console.Error.WriteLine("usage: sound-report [--spectrograms DIR]");
+            return 2;
+        }
         var clips = SoundCatalog.All().ToList();
         var failures = new List<string>();
         var rows = new string[clips.Count];
-        Parallel.For(0, clips.Count, i => rows[i] = Row(clips[i], failures));
+        Parallel.For(0, clips.Count, i =>
+        {
+            rows[i] = Row(clips[i], failures);
+            if (pictures != null && File.Exists(clips[i].FilePath)) DrawSpectrogram(clips[i], pictures);
+        });
 
         Console.WriteLine($"{"clip",-28} {"length s",8} {"Pk dB",6} {"RMS dB",7} {"RMS Pk dB",9} {"LUFS",6} {"target",6}  verdict");
         foreach (var row in rows) Console.WriteLine(row);
@@ -60,6 +71,15 @@ public static partial class SoundReportCommand
         if (clip.kind == SoundCatalog.Kind.Music) verdicts.Add($"loop seam step {LoopSeam(sound):0.000} of the largest step");
         return $"{clip.resourcePath,-28} {stats.GetValueOrDefault("Length s"),8} {stats.GetValueOrDefault("Pk lev dB"),6} {stats.GetValueOrDefault("RMS lev dB"),7} " +
                $"{stats.GetValueOrDefault("RMS Pk dB"),9} {lufs,6:0.0} {clip.lufs,6:0.0}  {(verdicts.Count == 0 ? "ok" : string.Join("; ", verdicts))}";
+    }
+
+    static void DrawSpectrogram(SoundCatalog.Clip clip, string folder)
+    {
+        string png = Path.Combine(folder, clip.resourcePath.Replace('/', Path.DirectorySeparatorChar) + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(png)!);
+        int width = clip.kind == SoundCatalog.Kind.Music ? 2000 : 600;
+        ExternalPrograms.Run("sox", clip.FilePath, "-n", "spectrogram", "-x", width.ToString(CultureInfo.InvariantCulture), "-y", "257", "-z", "90",
+            "-t", clip.resourcePath, "-o", png);
     }
 
     /// <summary>The jump from the last sample back to the first, as a share of the largest jump inside the track.</summary>
