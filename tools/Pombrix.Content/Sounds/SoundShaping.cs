@@ -35,17 +35,33 @@ public static class SoundShaping
         return sound.Slice(start, end - start);
     }
 
-    /// <summary>The stretch of at most <paramref name="seconds"/> that holds the most sound energy.</summary>
-    public static MonoSound LoudestWindow(MonoSound sound, double seconds)
+    /// <summary>
+    /// The stretch of at most <paramref name="seconds"/> that holds the most sound energy, preferring one that
+    /// begins and ends in a pause (a frame <paramref name="pauseBelowLoudest"/> dB under the loudest), so no
+    /// call is cut in half; without such a stretch, the loudest one anywhere.
+    /// </summary>
+    public static MonoSound LoudestWindow(MonoSound sound, double seconds, double pauseBelowLoudest = 40)
     {
         int length = (int)(seconds * sound.Rate);
         if (sound.Samples.Length <= length) return sound;
         var energy = new double[sound.Samples.Length + 1];
         for (int i = 0; i < sound.Samples.Length; i++) energy[i + 1] = energy[i] + sound.Samples[i] * (double)sound.Samples[i];
-        int best = 0, step = Math.Max(1, sound.Rate / 100);
-        for (int s = 0; s + length <= sound.Samples.Length; s += step)
-            if (energy[s + length] - energy[s] > energy[best + length] - energy[best]) best = s;
-        return sound.Slice(best, length);
+        var levels = FrameLevels(sound, out int frame);
+        double pause = levels.Max() - pauseBelowLoudest;
+        bool Quiet(int sample) => sample >= sound.Samples.Length || sample <= 0 || levels[Math.Min(levels.Length - 1, sample / frame)] < pause;
+
+        int loudest = 0, bestStart = -1, bestEnd = 0;
+        double bestEnergy = -1;
+        for (int s = 0; s + length <= sound.Samples.Length; s += frame)
+        {
+            if (energy[s + length] - energy[s] > energy[loudest + length] - energy[loudest]) loudest = s;
+            if (!Quiet(s)) continue;
+            // A window may stop short, at the last pause before its end.
+            int end = s + length;
+            while (end > s + length / 2 && !Quiet(end)) end -= frame;
+            if (Quiet(end) && energy[end] - energy[s] > bestEnergy) (bestStart, bestEnd, bestEnergy) = (s, end, energy[end] - energy[s]);
+        }
+        return bestStart < 0 ? sound.Slice(loudest, length) : sound.Slice(bestStart, bestEnd - bestStart);
     }
 
     /// <summary>Raised-cosine fades at both ends, so a clip starts and stops at zero without a click.</summary>
