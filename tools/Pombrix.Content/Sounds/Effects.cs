@@ -15,7 +15,7 @@ public static class Effects
         ("piece-away", "a piece flies back after a drop too far from home", PieceAway),
         ("finish", "the picture is complete", Finish),
         ("balloons", "the balloons start rising", Balloons),
-        ("balloon-pop-1", "a balloon pops (the usual one)", () => Pop(1)),
+        ("balloon-pop", "a balloon pops (the usual one, first of the pop sounds)", () => Pop(1)),
         ("balloon-pop-2", "a balloon pops", () => Pop(2)),
         ("balloon-pop-3", "a balloon pops", () => Pop(3)),
         ("ptero", "the flying creature is tapped", Ptero),
