@@ -20,4 +20,6 @@ done
 cp x/usr/share/doc/tuxpaint-stamps-default/copyright "$here/copyright"
 cp /usr/share/common-licenses/GPL-2 "$here/GPL-2.txt"
 ls tuxpaint-stamps-default_*.deb > "$here/VERSION"
+# The committed checksums say whether a refetch brought the very recordings the sounds were made from.
+(cd "$here/animals" && sha256sum --quiet -c "$here/SHA256SUMS") || echo "note: the recordings differ from SHA256SUMS (a newer package?)"
 echo "copied $(find "$here/animals" -name '*.ogg' | wc -l) recordings from $(cat "$here/VERSION")"
