@@ -108,6 +108,25 @@ public class SoundContentTests
         Assert.True(matched.Peak() <= Math.Pow(10, -3 / 20.0) + 1e-4, $"peak {matched.Peak()}");
     }
 
+    [Fact]
+    public void A_long_recording_is_cut_to_whole_calls_between_pauses()
+    {
+        // Three 0.8 s calls with 0.4 s pauses (0.0-0.8, 1.2-2.0, 2.4-3.2), the last the loudest; at most 2.5 s may stay.
+        const int rate = 8000;
+        var samples = new float[(int)(3.4 * rate)];
+        foreach (var (start, amplitude) in new[] { (0.0, 0.2), (1.2, 0.3), (2.4, 0.5) })
+            for (int i = 0; i < (int)(0.8 * rate); i++)
+                samples[(int)(start * rate) + i] = (float)(amplitude * Math.Sin(2 * Math.PI * 300 * i / rate));
+
+        var cut = SoundShaping.LoudestWindow(new MonoSound(samples, rate), 2.5);
+
+        Assert.InRange(cut.Seconds, 1.6, 2.5);
+        // It holds the two loudest calls whole: it begins and ends in a pause, and carries their energy.
+        Assert.True(Math.Abs(cut.Samples[0]) < 1e-6 && Math.Abs(cut.Samples[^1]) < 1e-6);
+        double energy = cut.Samples.Sum(x => (double)x * x), wanted = (0.3 * 0.3 + 0.5 * 0.5) / 2 * 0.8 * rate;
+        Assert.Equal(wanted, energy, wanted * 0.01);
+    }
+
     [Theory]
     [InlineData("espeak-ng", "apt-get install espeak-ng")]
     [InlineData("oggenc", "apt-get install vorbis-tools")]
