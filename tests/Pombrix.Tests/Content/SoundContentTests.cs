@@ -47,6 +47,11 @@ public class SoundContentTests
         Assert.NotNull(music);
         Assert.InRange(music.length, 60f, 120f);
         Assert.StartsWith("*", Resources.Load<TextAsset>("Music/CCInfo")!.text);
+        // The audio device restarts a looping clip a frame after it ends: the tune must have died away by
+        // then, or the restart would click.
+        var (samples, rate) = Decode(Resources.ResolveFile("Music/Music", [".ogg"])!);
+        double tail = samples.Skip(samples.Length - rate / 10).Average(x => (double)x * x);
+        Assert.True(10 * Math.Log10(tail + 1e-12) < -45, "the music still sounds in its last 100 ms");
     }
 
     /// <summary>

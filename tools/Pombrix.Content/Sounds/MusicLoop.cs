@@ -5,8 +5,9 @@ namespace Pombrix.Content.Sounds;
 /// <summary>
 /// "Pombrix Theme", our own background tune: calm and cheerful, C major, 92 beats a minute, 40 bars of 4/4
 /// (about 104 s). Three melodies (A, B and a quieter bridge C) in the order A B A C A, each time on other
-/// instruments, so it does not wear thin within one puzzle. It is rendered on a looping bus: whatever still
-/// rings at the end is laid over the start, so the loop point has no seam and needs no fade.
+/// instruments, so it does not wear thin within one puzzle. The last bar lets every voice die away before
+/// the loop point, so a player that restarts the track a frame late leaves a moment of quiet, not a click;
+/// it is rendered on a looping bus all the same, so any tail that still rings is laid over the start.
 /// </summary>
 public static class MusicLoop
 {
@@ -66,10 +67,12 @@ public static class MusicLoop
             {
                 double t0 = bar * Bar;
                 string chord = section.chords[b];
-                foreach (var n in chordTones[chord]) mix.Add(t0, Pad(Hz(Midi(n)), Bar - 0.3, 0.6, 0.9), 0.05);
-                PlayBass(mix, t0, roots[chord], section.walkingBass, ref seed);
-                if (section.shaker) PlayShaker(mix, t0, ref seed);
-                if (section.arpeggio) PlayArpeggio(mix, t0, chordTones[chord]);
+                bool closing = bar == bars - 1;
+                foreach (var n in chordTones[chord]) mix.Add(t0, Pad(Hz(Midi(n)), closing ? Bar - 1.6 : Bar - 0.3, 0.6, 0.9), 0.05);
+                if (closing) mix.Add(t0, Pluck(Hz(Midi(roots[chord])), Beat * 1.5, seed++, 0.3), 0.26);
+                else PlayBass(mix, t0, roots[chord], section.walkingBass, ref seed);
+                if (section.shaker && !closing) PlayShaker(mix, t0, ref seed);
+                if (section.arpeggio && !closing) PlayArpeggio(mix, t0, chordTones[chord]);
                 PlayMelody(mix, t0, section.melody[b], section.lead, ref seed);
             }
         }

@@ -68,7 +68,12 @@ public static partial class SoundReportCommand
         Check(peakDb <= SoundCatalog.PeakCeiling, $"clipped or too hot (peak {peakDb:0.0} dBFS)");
         Check(sound.Seconds >= clip.minSeconds && sound.Seconds <= clip.maxSeconds, $"length {sound.Seconds:0.00} s outside {clip.minSeconds}-{clip.maxSeconds}");
         Check(Math.Abs(lufs - clip.lufs) <= SoundCatalog.LoudnessBand, $"loudness {lufs:0.0} LUFS outside {clip.lufs} +/- {SoundCatalog.LoudnessBand}");
-        if (clip.kind == SoundCatalog.Kind.Music) verdicts.Add($"loop seam step {LoopSeam(sound):0.000} of the largest step");
+        if (clip.kind == SoundCatalog.Kind.Music)
+        {
+            double end = EndLevel(sound);
+            Check(end < -45, $"the loop does not die away before its end ({end:0.0} dBFS)");
+            verdicts.Add($"loop seam step {LoopSeam(sound):0.000} of the largest step, last 100 ms at {end:0.0} dBFS");
+        }
         return $"{clip.resourcePath,-28} {stats.GetValueOrDefault("Length s"),8} {stats.GetValueOrDefault("Pk lev dB"),6} {stats.GetValueOrDefault("RMS lev dB"),7} " +
                $"{stats.GetValueOrDefault("RMS Pk dB"),9} {lufs,6:0.0} {clip.lufs,6:0.0}  {(verdicts.Count == 0 ? "ok" : string.Join("; ", verdicts))}";
     }
@@ -80,6 +85,13 @@ public static partial class SoundReportCommand
         int width = clip.kind == SoundCatalog.Kind.Music ? 2000 : 600;
         ExternalPrograms.Run("sox", clip.FilePath, "-n", "spectrogram", "-x", width.ToString(CultureInfo.InvariantCulture), "-y", "257", "-z", "90",
             "-t", clip.resourcePath, "-o", png);
+    }
+
+    /// <summary>RMS level (dBFS) of the last 100 ms: a player that restarts the loop late must not cut off sound.</summary>
+    static double EndLevel(MonoSound sound)
+    {
+        int n = Math.Min(sound.Samples.Length, sound.Rate / 10);
+        return 10 * Math.Log10(Math.Max(sound.Samples.Skip(sound.Samples.Length - n).Average(x => (double)x * x), 1e-12));
     }
 
     /// <summary>The jump from the last sample back to the first, as a share of the largest jump inside the track.</summary>

@@ -57,9 +57,10 @@ public static class SoundsCommand
         {
             var clip = clips.Single(c => c.kind == SoundCatalog.Kind.Music);
             var music = MusicLoop.Make();
-            // Only a gain: the limiter and fades would change the loop's seam.
+            // A gain and no limiter (the tune is far below the ceiling); the tune has died away at its ends,
+            // and the short fades make both ends exactly zero.
             double gain = clip.lufs - Loudness.Measure(music.Samples, music.Rate);
-            Write(clip, SoundShaping.Gain(music, gain), 3, progress, "Pombrix Theme");
+            Write(clip, SoundShaping.Fade(SoundShaping.Gain(music, gain), 0.005, 0.05), 3, progress, "Pombrix Theme");
             File.Copy(Path.Combine(SoundPaths.ToolFolder, "CCInfo.txt"), Path.Combine(SoundPaths.Resources, "Music", "CCInfo.txt"), true);
         }
         Console.WriteLine("sounds: done; check them with `dotnet run --project tools/Pombrix.Content -- sound-report`");
