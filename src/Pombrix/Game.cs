@@ -21,5 +21,6 @@ public static class Game
     {
         Boot();
         SceneManager.LoadSceneNow(SceneMain);
+        UI.GameWindow.Dress();
     }
 }
