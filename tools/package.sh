@@ -48,9 +48,10 @@ tool icons --if-stale
 # apart from the developers' builds.
 publish() {
     local rid=$1
+    shift
     rm -rf "$out/build/$rid"
     dotnet publish src/Pombrix -c Release -r "$rid" --self-contained true \
-        -p:DebugType=none -p:DebugSymbols=false -p:SatelliteResourceLanguages=en \
+        -p:DebugType=none -p:DebugSymbols=false -p:SatelliteResourceLanguages=en "$@" \
         --artifacts-path "$artifacts" -o "$out/build/$rid" -v quiet -nologo
     [ -d "$out/build/$rid/Resources" ] || die "the $rid build has no Resources beside its program"
     echo "    $rid: $(du -sh "$out/build/$rid" | cut -f1)"
@@ -143,11 +144,11 @@ fi
 # ---------------------------------------------------------------- Windows
 if wants windows; then
     say "publish win-x64 and zip it"
-    publish win-x64
+    # The icon goes into Pombrix.exe itself, for Explorer and the taskbar.
+    publish win-x64 "-p:ApplicationIcon=$root/tools/packaging/icons/pombrix.ico"
     win="$out/windows/Pombrix"
     rm -rf "$out/windows"; mkdir -p "$win"
     cp -a "$out/build/win-x64/." "$win/"
-    install -m 644 tools/packaging/icons/pombrix.ico "$win/pombrix.ico"
     install -m 644 CREDITS.md LICENSE "$win/"
     zipfile="$out/Pombrix-${version}-windows-x64.zip"
     rm -f "$zipfile"
