@@ -59,6 +59,34 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void A_still_window_rests_for_ten_seconds_and_answers_a_tap_in_the_first_frame_after()
+    {
+        string xvfb = GameProcess.RequireXvfb();
+        string script = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(script, """
+            # the start-up timers (music after 3 s) pass first
+            wait 4
+            wait 10
+            click 640 360
+            wait 0.3
+            quit
+            """);
+        string data = Path.Combine(folder, "data");
+
+        var run = GameProcess.Run(xvfb, Limit, folder, "--window", "1280x720", "--data-dir", data, "--script", script);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var woke = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"script line 4: Click in the first frame after ([\d.]+) s at rest");
+        Assert.True(woke.Success, run.Stdout);
+        Assert.True(double.Parse(woke.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 9.5, woke.Value);
+        var summary = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"frames (\d+), .*at rest ([\d.]+) s");
+        Assert.True(summary.Success, run.Stdout);
+        // Drawing all the time would be some 60 frames a second, 860 in this run.
+        Assert.True(int.Parse(summary.Groups[1].Value) < 120, summary.Value);
+        Assert.True(double.Parse(summary.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) >= 13, summary.Value);
+    }
+
     [Fact]
     public void BadOptionPrintsUsageAndExitsWithTwo()
     {
