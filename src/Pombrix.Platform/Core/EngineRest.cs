@@ -22,7 +22,7 @@ public static partial class Engine
     /// <summary>How long the loop sleeps between two polls of the window at rest.</summary>
     public static readonly TimeSpan RestPollInterval = TimeSpan.FromMilliseconds(8);
 
-    static readonly ManualResetEventSlim wake = new(false);
+    static readonly ManualResetEventSlim wake = new(false, spinCount: 0); // a spinning wait would cost more than the poll
     static int redrawRequested;
     static bool activityThisFrame;
     static int quietFrames;
