@@ -87,7 +87,8 @@ public static class Program
             Engine.RestChanged += frames.OnRestChanged;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
-            Game.Start();
+            if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
+            else Game.Start();
             if (options.Headless)
             {
                 const double step = 1 / 60.0;

@@ -19,7 +19,8 @@ public sealed class StartupFaultTests : IDisposable
     /// <summary>A display number with no X server behind it (":99" unless a virtual display holds it now).</summary>
     static string UnusedDisplay()
     {
-        for (int n = 99; n < 200; n++)
+        // xvfb-run -a counts up from 99, so a window test starting beside this one could take a low number.
+        for (int n = 4099; n < 4200; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
         throw new InvalidOperationException("no free display number");
     }

@@ -56,6 +56,7 @@ public static partial class Engine
         Input.Reset();
         EventSystem.Reset();
         Canvas.ResetAll();
+        Camera.ResetAll();
         QuitRequested = false;
         IsRunning = false;
         firstFrameDone = false;
@@ -81,6 +82,7 @@ public static partial class Engine
         Backend.PollInput(Input.Frame);
         Input.BeginFrame();
         Screen.Refresh(Backend);
+        Canvas.BeginFrame();
         if (InputMoved(pointerBefore) || sizeBefore != (Screen.width, Screen.height)) MarkActivity();
         EventSystem.Process();
 
@@ -274,6 +276,14 @@ public static partial class Engine
 
     // ---- destroy at the end of the frame ----
 
+    /// <summary>Frees a texture's GPU memory (a render texture's twin too) now rather than at collection.</summary>
+    internal static void DestroyTexture(Texture texture)
+    {
+        if (texture.IsDestroyed) return;
+        texture.IsDestroyed = true;
+        Backend.ReleaseTexture(texture);
+    }
+
     internal static void QueueDestroy(EngineObject obj)
     {
         if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
@@ -290,6 +300,7 @@ public static partial class Engine
                 if (obj is GameObject go) go.DestroyNow();
                 else if (obj is RectTransform rt) rt.gameObject.DestroyNow();
                 else if (obj is Component c) c.DestroyNow();
+                else if (obj is Texture t) DestroyTexture(t);
             }
         }
     }

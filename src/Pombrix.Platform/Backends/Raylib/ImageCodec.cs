@@ -90,6 +90,24 @@ internal static unsafe class RaylibQuiet
         if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    [ThreadStatic] static TraceCapture? capture;
+
+    /// <summary>Collects raylib's lines on this thread instead of logging them, until disposed (a shader
+    /// compiler's message becomes one log line of ours).</summary>
+    public static TraceCapture Capture()
+    {
+        Apply();
+        return capture = new TraceCapture(() => capture = null);
+    }
+
+    internal sealed class TraceCapture(Action end) : IDisposable
+    {
+        readonly System.Text.StringBuilder lines = new();
+        public void Add(string line) => lines.AppendLine(line);
+        public string Text => lines.ToString();
+        public void Dispose() => end();
+    }
+
     [DllImport("libc", EntryPoint = "vsnprintf")]
     static extern int FormatArguments(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
 
@@ -107,6 +125,7 @@ internal static unsafe class RaylibQuiet
             // raylib goes on after its window system failed to start and crashes in OpenGL: stop first.
             if (text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal))
                 DisplayCheck.ExitForLostWindow($"cannot open a window: the window system did not start on the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" (it went away or refused the connection); run the game on a desktop, or under xvfb-run");
+            if (capture != null) { capture.Add(text); return; }
             Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info,
                 "raylib: " + text);
         }

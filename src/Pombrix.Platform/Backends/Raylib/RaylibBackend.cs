@@ -10,11 +10,15 @@ namespace Pombrix.Platform;
 public sealed unsafe class RaylibBackend : IBackend
 {
     readonly RaylibTextureCache textures = new();
+    readonly RaylibRenderTargets renderTargets = new();
+    readonly RaylibShaders shaders = new();
     readonly RaylibFontCache fonts = new();
     readonly RaylibAudioDevice audio;
-    readonly List<Rect> clips = new();
+    // One clip stack per target level: the window's first, then each render texture pushed over it.
+    readonly List<List<Rect>> clipStacks = new() { new List<Rect>() };
+    readonly List<RenderTexture?> targets = new();
+    BlendMode? currentBlend;
     bool focused = true;
-    bool warnedShader;
     // What the last frame's input read, and what rest polls took in for the next one.
     readonly List<KeyCode> pendingKeys = new();
     readonly List<char> pendingChars = new();
@@ -79,6 +83,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool CloseRequested => Raylib.WindowShouldClose();
     public string GraphicsRenderer { get; }
     public IAudioDevice Audio => audio;
+    public IImageCodec Codec { get; } = new RaylibImageCodec();
+    public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
+    public bool Supports3D => true;
 
     public void ToggleFullscreen()
     {
@@ -164,53 +171,189 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void BeginDraw()
     {
-        textures.ReleaseCollected();
+        ReleaseCollected();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         // Mirrored quads (negative scales) must not be culled away.
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        currentBlend = null;
+        SetBlend(BlendMode.Alpha);
     }
 
-    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null)
+    void ReleaseCollected()
+    {
+        while (TextureReleaser.TryTake(out int id))
+        {
+            textures.Release(id);
+            renderTargets.Release(id);
+        }
+    }
+
+    // ---- targets ----
+
+    List<Rect> Clips => clipStacks[^1];
+
+    public void PushTarget(RenderTexture? target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (Clips.Count > 0) Raylib.EndScissorMode();
+        targets.Add(target);
+        clipStacks.Add(new List<Rect>());
+        Bind(target);
+    }
+
+    public void PopTarget()
+    {
+        if (targets.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        if (Clips.Count > 0) Raylib.EndScissorMode();
+        targets.RemoveAt(targets.Count - 1);
+        clipStacks.RemoveAt(clipStacks.Count - 1);
+        Bind(targets.Count > 0 ? targets[^1] : null);
+        if (Clips.Count > 0) ApplyClip(Clips[^1]);
+    }
+
+    void Bind(RenderTexture? target)
+    {
+        if (target != null && target.IsAlive())
+        {
+            var rt = renderTargets.Get(target);
+            if (rt.Id != 0) { Raylib.BeginTextureMode(rt); return; }
+        }
+        Raylib.EndTextureMode();
+    }
+
+    public void Clear(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(new RColor(RlglQuad.ToByte(color.r), RlglQuad.ToByte(color.g), RlglQuad.ToByte(color.b), RlglQuad.ToByte(color.a)));
+    }
+
+    public Color32[] ReadPixels(RenderTexture texture) => renderTargets.Read(texture);
+
+    public void CreateTarget(RenderTexture texture) => renderTargets.Get(texture);
+
+    public void ReleaseTexture(Texture texture)
+    {
+        Rlgl.DrawRenderBatchActive();
+        textures.Release(texture.id);
+        renderTargets.Release(texture.id);
+        if (texture is RenderTexture rt) rt.isCreated = false;
+    }
+
+    // ---- quads ----
+
+    uint TextureId(Texture? texture) => texture switch
+    {
+        null => Rlgl.GetTextureIdDefault(),
+        RenderTexture rt => rt.IsAlive() ? renderTargets.Get(rt).Texture.Id : 0,
+        _ => textures.Get(texture),
+    };
+
+    // GL blend factors and equation.
+    const int Zero = 0, One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    /// <summary>Coverage always accumulates as a + dst.a(1 - a), so render textures come out premultiplied.</summary>
+    void SetBlend(BlendMode blend)
+    {
+        if (currentBlend == blend) return;
+        Rlgl.DrawRenderBatchActive();
+        currentBlend = blend;
+        var (src, dst) = blend switch
+        {
+            BlendMode.Additive => (SrcAlpha, One),
+            BlendMode.PremultipliedAlpha => (One, OneMinusSrcAlpha),
+            BlendMode.Replace => (One, Zero),
+            _ => (SrcAlpha, OneMinusSrcAlpha),
+        };
+        var (srcA, dstA) = blend == BlendMode.Replace ? (One, Zero) : (One, OneMinusSrcAlpha);
+        Rlgl.SetBlendFactorsSeparate(src, dst, srcA, dstA, FuncAdd, FuncAdd);
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Sets up a material's program and uniforms for the next quad; false draws plainly.</summary>
+    bool BeginMaterial(Material? material, Texture? texture)
+    {
+        var shader = material?.shader;
+        if (shader == null || shaders.Get(shader) is not Raylib_cs.Shader program) return false;
+        // Uniforms are read when the batch is drawn, so what was batched before goes out first.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(program);
+        shaders.SetUniforms(shader, material!, texture, t => TextureId(t));
+        return true;
+    }
+
+    void EndMaterial()
+    {
+        // Each shaded quad is drawn on its own, with its own uniforms and extra texture units.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+    }
+
+    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
+    {
+        if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace)) return;
+        uint id = TextureId(texture);
+        if (id == 0) return;
+        SetBlend(blend);
+        bool shaded = BeginMaterial(material, texture);
+        RlglQuad.Draw(id, corners[0], corners[1], corners[2], corners[3],
+            new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), VertexColor(tint, blend));
+        if (shaded) EndMaterial();
+    }
+
+    // Premultiplied pictures fade by scaling all four channels.
+    static Color VertexColor(Color tint, BlendMode blend) =>
+        blend == BlendMode.PremultipliedAlpha ? new Color(tint.r * tint.a, tint.g * tint.a, tint.b * tint.a, tint.a) : tint;
+
+    public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (corners.Length < 4 || tint.a <= 0) return;
-        if (material?.shader != null && !warnedShader)
-        {
-            warnedShader = true;
-            Log.Info($"shader {material.shader.name} is not compiled by the window yet; drawing plainly");
-        }
-        uint id = texture == null ? Rlgl.GetTextureIdDefault() : textures.Get(texture);
+        uint id = TextureId(texture);
         if (id == 0) return;
-        RlglQuad.Draw(id, corners[0], corners[1], corners[2], corners[3],
-            new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), tint);
+        SetBlend(blend);
+        Rlgl.DrawRenderBatchActive();
+        // The matrices are swapped in whole and put back after (rlgl's one matrix stack is shared between
+        // projection and model-view, so pushing both and popping them is easy to get wrong).
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelview = Rlgl.GetMatrixModelview();
+        // rlgl works with column vectors: our row-vector matrix goes in transposed.
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Transpose(viewProjection));
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        bool shaded = BeginMaterial(material, texture);
+        RlglQuad.Draw3D(id, corners[0], corners[1], corners[2], corners[3],
+            new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), VertexColor(tint, blend));
+        if (shaded) EndMaterial();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
+    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
+    {
+        SetBlend(BlendMode.Alpha);
         fonts.Draw(font, text, position, sizePixels, rotationDegrees, color);
+    }
 
     public Vector2 MeasureText(Font font, string text, float sizePixels) => fonts.Measure(font, text, sizePixels);
 
     public void PushClip(Rect pixels)
     {
-        var clip = clips.Count > 0 ? Intersect(clips[^1], pixels) : pixels;
+        var clips = Clips;
+        var clip = clips.Count > 0 ? HeadlessBackend.Intersect(clips[^1], pixels) : pixels;
         clips.Add(clip);
         ApplyClip(clip);
     }
 
     public void PopClip()
     {
+        var clips = Clips;
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) ApplyClip(clips[^1]);
         else Raylib.EndScissorMode();
-    }
-
-    static Rect Intersect(Rect a, Rect b)
-    {
-        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
-        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
-        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     static void ApplyClip(Rect r)
@@ -245,7 +388,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void EndDraw()
     {
-        while (clips.Count > 0) PopClip();
+        while (targets.Count > 0) PopTarget();
+        while (Clips.Count > 0) PopClip();
         Raylib.EndDrawing();
     }
 
@@ -255,6 +399,8 @@ public sealed unsafe class RaylibBackend : IBackend
         disposed = true;
         audio.Dispose();
         fonts.Dispose();
+        shaders.Dispose();
+        renderTargets.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
     }
