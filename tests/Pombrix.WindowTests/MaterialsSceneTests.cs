@@ -14,11 +14,10 @@ public sealed class MaterialsSceneTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void GlslMaterialsCutBlendAndFallBackInTheWindow()
     {
-        string? xvfb = GameProcess.RequireXvfb();
-        if (xvfb == null) return;
+        string xvfb = GameProcess.RequireXvfb();
         string script = Path.Combine(folder, "steps.txt");
         File.WriteAllText(script, "wait 0.5\nscreenshot shot.png\nquit\n");
         string data = Path.Combine(folder, "data");
