@@ -40,6 +40,7 @@ public sealed unsafe class RaylibBackend : IBackend
         int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
         if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
         Raylib.InitWindow(w, h, "Pombrix");
+        DisplayCheck.Release();
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");
@@ -218,13 +219,22 @@ public sealed unsafe class RaylibBackend : IBackend
         if (target != null && target.IsAlive())
         {
             var rt = renderTargets.Get(target);
-            if (rt.Id != 0) { Raylib.BeginTextureMode(rt); return; }
+            if (rt.Id != 0)
+            {
+                Raylib.BeginTextureMode(rt);
+                if (renderTargets.TakeFresh(target.id)) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                return;
+            }
         }
         Raylib.EndTextureMode();
     }
 
+    // A render texture the driver could not make takes no draws (they must not land in the window instead).
+    bool TargetUsable => targets.Count == 0 || targets[^1] is not RenderTexture rt || renderTargets.Holds(rt.id);
+
     public void Clear(Color color)
     {
+        if (!TargetUsable) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(new RColor(RlglQuad.ToByte(color.r), RlglQuad.ToByte(color.g), RlglQuad.ToByte(color.b), RlglQuad.ToByte(color.a)));
     }
@@ -292,7 +302,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
-        if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace)) return;
+        if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace) || !TargetUsable) return;
         uint id = TextureId(texture);
         if (id == 0) return;
         SetBlend(blend);
@@ -308,7 +318,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
-        if (corners.Length < 4 || tint.a <= 0) return;
+        if (corners.Length < 4 || tint.a <= 0 || !TargetUsable) return;
         uint id = TextureId(texture);
         if (id == 0) return;
         SetBlend(blend);
@@ -333,6 +343,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
     {
+        if (!TargetUsable) return;
         SetBlend(BlendMode.Alpha);
         fonts.Draw(font, text, position, sizePixels, rotationDegrees, color);
     }
