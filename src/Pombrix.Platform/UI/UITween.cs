@@ -116,7 +116,9 @@ public sealed class UITween : Component
 
     protected internal override void Update()
     {
-        if (playing) Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        if (!playing) return;
+        Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        if (playing) Engine.RequestRedraw(); // its delay and its motion need the next frame
     }
 
     void Step(float dt)
