@@ -21,11 +21,18 @@ Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window
 Console.WriteLine(Report.Series("headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
 
-if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+string pictures = LoadBench.MakeContent();
+try
 {
-    Console.WriteLine("window figures: skipped (no DISPLAY; run the bench through xvfb-run -a -s \"-screen 0 1920x1080x24\")");
-    return 0;
+    Console.WriteLine(LoadBench.DecodeAlone(pictures));
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    {
+        Console.WriteLine("window figures: skipped (no DISPLAY; run the bench through xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+        return 0;
+    }
+    Console.WriteLine(Children.Text("--load-while-drawing", pictures));
 }
+finally { Directory.Delete(pictures, recursive: true); }
 
 // Runs of the game and of the floor take turns, so a busy moment of the machine falls on both alike.
 List<double> gameFrames = new(), msaaFrames = new(), floorFrames = new();
@@ -109,6 +116,12 @@ static class Headless
                 Engine.RunFrame(1 / 60.0);
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
+            if (scene)
+            {
+                var unload = Stopwatch.StartNew();
+                Resources.UnloadUnusedAssets();
+                Console.WriteLine($"headless: UnloadUnusedAssets over the main scene {unload.Elapsed.TotalMilliseconds:0.0} ms (first call, reflection caches cold)");
+            }
             Engine.Reset();
             return times;
         }
@@ -169,6 +182,9 @@ static class Children
                    ?? throw new InvalidOperationException("a window child printed no frame times:\n" + output);
         return line["frame-ms ".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList();
     }
+
+    /// <summary>What a window child printed, as it printed it.</summary>
+    public static string Text(params string[] args) => RunToEnd(Start(Dll("Pombrix.Bench.dll"), args)).TrimEnd();
 
     public static double GameFirstFrame()
     {
@@ -234,6 +250,7 @@ static class Child
             case "--game-frames": return GameFrames(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--msaa"));
             case "--floor-frames": return FloorFrames(int.Parse(args[1], CultureInfo.InvariantCulture));
             case "--floor-first": return FloorFirst();
+            case "--load-while-drawing": return LoadWhileDrawing(args[1]);
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
             default:
                 Console.Error.WriteLine("unknown child mode " + args[0]);
@@ -263,6 +280,24 @@ static class Child
                 times.Add(clock.Elapsed.TotalMilliseconds);
             }
             PrintSeries(times);
+            Engine.Reset();
+            return 0;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>Pictures loaded on worker threads while the game's window draws its main scene.</summary>
+    static int LoadWhileDrawing(string pictures)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            DataFolder.Use(data);
+            using var backend = new RaylibBackend(Width, Height, targetFps: 0);
+            Engine.Init(backend);
+            Game.Start();
+            for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
+            Console.WriteLine(LoadBench.LoadWhileDrawing(pictures));
             Engine.Reset();
             return 0;
         }
