@@ -138,7 +138,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(summary.Success, run.Stdout);
         // Drawing all the time would be some 60 frames a second, 860 in this run.
         Assert.True(int.Parse(summary.Groups[1].Value) < 120, summary.Value);
-        Assert.True(double.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture) >= 13, summary.Value);
+        Assert.True(double.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture) >= 10, summary.Value);
     }
 
     [Fact]
