@@ -30,6 +30,12 @@ sealed class PlayHost : IDisposable
         Control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
         if (!play) GameObject.Find("Page")!.GetComponent<SinglePagePlay>()!.enabled = false;
         Frame();
+        if (!play)
+        {
+            Control.Load(PuzzleList.Current);
+            Control.MakePuzzle();
+            Frame();
+        }
         if (play) Run(SinglePagePlay.PlayDelay + 0.75); // the play delay, then the 0.6 s flight
     }
 
