@@ -34,6 +34,9 @@ sealed class UiHost : IDisposable
         for (int i = 0; i < count; i++) Engine.RunFrame(seconds);
     }
 
+    /// <summary>Runs frames of 1/60 s until the given seconds have passed.</summary>
+    public void Run(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-6));
+
     public void Resize(int width, int height)
     {
         Backend.Resize(width, height);
