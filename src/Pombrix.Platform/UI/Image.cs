@@ -51,11 +51,7 @@ public sealed class Image : Graphic
         }
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, local, corners);
-        Texture? texture = sprite?.texture;
-        Material? drawMaterial = material;
-        // A shader with a CPU stand-in draws as the picture the stand-in worked out.
-        if (CpuShaders.TryRender(material, texture, out var baked)) { texture = baked; drawMaterial = null; }
-        UIRenderer.DrawQuad(context, texture, uv, corners, context.Tint(color), drawMaterial);
+        UIRenderer.DrawQuad(context, sprite?.texture, uv, corners, context.Tint(color), material);
     }
 }
 
@@ -69,9 +65,6 @@ public sealed class RawImage : Graphic
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, rectTransform.rect, corners);
-        Texture? drawn = texture;
-        Material? drawMaterial = material;
-        if (CpuShaders.TryRender(material, texture, out var baked)) { drawn = baked; drawMaterial = null; }
-        UIRenderer.DrawQuad(context, drawn, uvRect, corners, context.Tint(color), drawMaterial);
+        UIRenderer.DrawQuad(context, texture, uvRect, corners, context.Tint(color), material);
     }
 }

@@ -22,11 +22,13 @@ public class PuzzleLoadingTests
         Assert.Equal(128f, green.GetHomePos().x, 3); // box 0.4..1 of 640 wide, centred
         Assert.Equal(0f, green.GetHomePos().y, 3);
         Assert.Equal(new Vector2(384, 480), green.rectTransform.sizeDelta);
-        var cut = green.rTex!;
-        Assert.Equal((240, 300), (cut.width, cut.height));
-        Assert.Equal(0, cut.GetPixel32(5, 5).a);          // the red corner of its box is cut away
-        Assert.Equal(255, cut.GetPixel32(20, 150).a);     // its tab is kept
-        Assert.Equal(control.puzzleImage!.GetPixel32(180, 150), cut.GetPixel32(20, 150));
+        var baked = green.rTex!;
+        Assert.Equal((480, 600), (baked.width, baked.height)); // twice the picture's texels of its box
+        var cut = baked.ReadPixels();
+        Assert.Equal(0, cut[10 * 480 + 10].a);            // the red corner of its box is cut away
+        Assert.Equal(255, cut[300 * 480 + 40].a);         // its tab is kept
+        Color32 expected = control.puzzleImage!.GetPixel32(180, 150), seen = cut[300 * 480 + 40];
+        Assert.InRange(Math.Abs(seen.r - expected.r) + Math.Abs(seen.g - expected.g) + Math.Abs(seen.b - expected.b), 0, 6);
     }
 
     [Fact]

@@ -82,21 +82,36 @@ public class PuzzleShadersTests
 {
     static readonly Color32 A = new(10, 10, 10, 255), B = new(11, 10, 10, 255); // neighbours one step apart
 
+    static Color32[] Blit(Texture2D picture, Material material, int w, int h)
+    {
+        var target = new RenderTexture(w, h) { filterMode = FilterMode.Point };
+        Graphics.Blit(picture, target, material);
+        return target.ReadPixels();
+    }
+
     [Fact]
     public void The_cut_keeps_exactly_the_pieces_own_texels_even_beside_a_colour_one_step_away()
     {
-        var mask = new Texture2D(4, 2, [A, A, B, B, A, B, B, B]);
-        var picture = new Texture2D(4, 2, Enumerable.Range(0, 8).Select(i => new Color32((byte)(i * 30), 0, 0, 255)).ToArray());
+        using var host = new UiHost();
+        // A bilinear mask: the cut must still read it texel by texel.
+        var mask = new Texture2D(4, 2, [A, A, B, B, A, B, B, B]) { filterMode = FilterMode.Bilinear };
+        var picture = new Texture2D(4, 2, Enumerable.Range(0, 8).Select(i => new Color32((byte)(i * 30), 0, 0, 255)).ToArray()) { filterMode = FilterMode.Point };
+        var cut = new Material(PuzzleShaders.CutShader);
+        cut.SetTexture("MaskTexture", mask);
+        cut.SetColor("MaskColor", A);
 
-        var cut = PuzzleShaders.Cut(picture, mask, A, Vector2.one, Vector2.zero);
-        Assert.Equal([255, 255, 0, 0, 255, 0, 0, 0], cut.GetPixels32().Select(c => (int)c.a));
-        Assert.Equal(picture.GetPixel32(1, 0), cut.GetPixel32(1, 0));
+        var whole = Blit(picture, cut, 8, 4); // twice the resolution, as a piece bakes
+        Assert.Equal([255, 255, 255, 255, 0, 0, 0, 0], whole.Take(8).Select(c => (int)c.a));
+        Assert.Equal([255, 255, 0, 0, 0, 0, 0, 0], whole.Skip(16).Take(8).Select(c => (int)c.a));
+        Assert.Equal(picture.GetPixel32(1, 0), whole[3]);
 
-        // The right half only: offset and scale pick the box out of the picture.
-        var box = PuzzleShaders.Cut(picture, mask, B, new Vector2(0.5f, 1), new Vector2(0.5f, 0));
-        Assert.Equal((2, 2), (box.width, box.height));
-        Assert.Equal([255, 255, 255, 255], box.GetPixels32().Select(c => (int)c.a));
-        Assert.Equal(picture.GetPixel32(2, 0), box.GetPixel32(0, 0));
+        // The right half only: offset and scale pick the box out of mask and picture alike.
+        cut.SetColor("MaskColor", B);
+        cut.SetTextureScale("MaskTexture", new Vector2(0.5f, 1));
+        cut.SetTextureOffset("MaskTexture", new Vector2(0.5f, 0));
+        var box = Blit(picture, cut, 2, 2);
+        Assert.Equal([255, 255, 255, 255], box.Select(c => (int)c.a));
+        Assert.Equal(picture.GetPixel32(2, 0), box[0]);
     }
 
     [Theory]
@@ -105,31 +120,16 @@ public class PuzzleShadersTests
     [InlineData(false, true, 105, 105)]   // the mask laid half over it
     public void The_hole_shader_draws_outlines_and_the_mask_as_asked(bool grid, bool showMask, int atBorder, int inside)
     {
+        using var host = new UiHost();
         const int w = 20;
         var mask = new Texture2D(w, 1, Enumerable.Range(0, w).Select(x => x < 10 ? A : B).ToArray());
-        var picture = new Texture2D(w, 1, Enumerable.Repeat(new Color32(200, 200, 200, 255), w).ToArray());
-        var shown = PuzzleShaders.Hole(picture, mask, grid, showMask);
-        Assert.Equal(atBorder, shown.GetPixel32(9, 0).r);
-        Assert.Equal(inside, shown.GetPixel32(2, 0).r);
-    }
-
-    [Fact]
-    public void A_graphic_with_a_registered_shader_draws_the_stand_ins_picture_and_redoes_it_only_on_change()
-    {
-        PuzzleShaders.Register();
-        var mask = new Texture2D(2, 1, [A, B]);
-        var picture = new Texture2D(2, 1, [new Color32(50, 0, 0, 255), new Color32(60, 0, 0, 255)]);
-        var material = new Material(PuzzleShaders.CutShader);
-        material.SetTexture("MaskTexture", mask);
-        material.SetColor("MaskColor", A);
-
-        Assert.True(CpuShaders.TryRender(material, picture, out var first));
-        Assert.Equal([255, 0], first!.GetPixels32().Select(c => (int)c.a));
-        Assert.True(CpuShaders.TryRender(material, picture, out var again));
-        Assert.Same(first, again);
-        material.SetColor("MaskColor", B);
-        Assert.True(CpuShaders.TryRender(material, picture, out var changed));
-        Assert.Equal([0, 255], changed!.GetPixels32().Select(c => (int)c.a));
-        Assert.False(CpuShaders.TryRender(new Material(new Shader("Other", "")), picture, out _));
+        var picture = new Texture2D(w, 1, Enumerable.Repeat(new Color32(200, 200, 200, 255), w).ToArray()) { filterMode = FilterMode.Point };
+        var hole = new Material(PuzzleShaders.HoleShader);
+        hole.SetTexture("MaskTexture", mask);
+        hole.SetInt("ShowGrid", grid ? 1 : 0);
+        hole.SetInt("ShowMask", showMask ? 1 : 0);
+        var shown = Blit(picture, hole, w, 1);
+        Assert.InRange(shown[9].r, atBorder - 1, atBorder + 1);
+        Assert.InRange(shown[2].r, inside - 1, inside + 1);
     }
 }
