@@ -105,6 +105,8 @@ public class InstrumentRotation : MonoBehaviour
 
     protected override void Update()
     {
+        if (animationState == AnimationState.stop) return;
+        Engine.RequestRedraw();
         float step = Time.deltaTime * speed * maxAngle * 2;
         switch (animationState)
         {
