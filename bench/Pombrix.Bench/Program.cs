@@ -6,10 +6,33 @@ using Pombrix.Platform;
 
 // Timings of the game: the headless host, the native window under a display, and start-up to the first frame.
 Log.WriteToConsole = false;
+if (args.Length > 0 && args[0] == "play-window")
+{
+    // Run as a child with a window of its own (one window per process).
+    using var window = new RaylibBackend(1280, 720, targetFps: 0);
+    Console.WriteLine(PlayBench.Run(window));
+    return 0;
+}
 Console.WriteLine(FormattableString.Invariant($"headless: {HeadlessFrames(600):0.0} ms for 600 frames of the main scene"));
 Console.WriteLine(WindowFrames(1280, 720, 300));
 Console.WriteLine(FirstFrame());
+Console.WriteLine(PlayBench.Run(null));
+Console.WriteLine(PlayWindow());
 return 0;
+
+static string PlayWindow()
+{
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        return "puzzle play in a window: skipped (no DISPLAY; run the bench through xvfb-run)";
+    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
+    start.ArgumentList.Add("play-window");
+    using var process = Process.Start(start)!;
+    _ = process.StandardError.ReadToEndAsync();
+    var output = process.StandardOutput.ReadToEndAsync();
+    if (!process.WaitForExit(TimeSpan.FromSeconds(300))) { process.Kill(entireProcessTree: true); return "puzzle play in a window: did not finish"; }
+    return output.Result.TrimEnd();
+}
 
 static double HeadlessFrames(int frames)
 {
