@@ -21,6 +21,7 @@ static class PlayBench
         try
         {
             Resources.Root = root;
+            fixedStep = window == null;
             var steps = new List<ScriptStep>();
             var script = new ScriptPlayer(steps);
             var inner = window ?? new HeadlessBackend(1280, 720);
@@ -38,6 +39,7 @@ static class PlayBench
             // a page reloads the puzzle it showed.
             var cold = new List<double>();
             var warm = new List<double>();
+            var bake = new List<double>();
             for (int i = 0; i < rounds * 2; i++)
             {
                 control.Unload();
@@ -48,6 +50,7 @@ static class PlayBench
                 control.Load(PuzzleList.Current);
                 control.MakePuzzle();
                 (i % 2 == 0 ? cold : warm).Add(clock.Elapsed.TotalMilliseconds);
+                bake.Add(Step()); // the pieces start in the next frame and bake their images then
                 Frames(backend, 2);
             }
             var decode = new List<double>();
@@ -60,7 +63,7 @@ static class PlayBench
                 decode.Add(clock.Elapsed.TotalMilliseconds);
             }
             lines.Add(FormattableString.Invariant(
-                $"puzzle load ({where}): Unload + Load + MakePuzzle of 1600x1200, 12 pieces: median {Median(cold):0.0} ms cold, {Median(warm):0.0} ms with the pictures cached; decoding its 3 pictures alone: median {Median(decode):0.0} ms"));
+                $"puzzle load ({where}): Unload + Load + MakePuzzle of 1600x1200, 12 pieces: median {Median(cold):0.0} ms cold, {Median(warm):0.0} ms with the pictures cached, then {Median(bake):0.0} ms for the frame in which the 12 pieces bake; decoding its 3 pictures alone: median {Median(decode):0.0} ms"));
 
             control.Play();
             Frames(backend, 90); // scatter
@@ -95,6 +98,8 @@ static class PlayBench
 
     static double last;
     static readonly Stopwatch wall = Stopwatch.StartNew();
+    /// <summary>Headless frames advance a fixed 1/60 s, as the headless host does; a window follows the wall clock.</summary>
+    static bool fixedStep;
 
     static void Frames(IBackend backend, int n)
     {
@@ -104,7 +109,7 @@ static class PlayBench
     static double Step()
     {
         double now = wall.Elapsed.TotalSeconds;
-        double dt = last == 0 ? 1 / 60.0 : now - last;
+        double dt = fixedStep || last == 0 ? 1 / 60.0 : now - last;
         last = now;
         var clock = Stopwatch.StartNew();
         Engine.RunFrame(dt);

@@ -122,4 +122,14 @@ public class CompletionTests
         Assert.True(host.Control.isPuzzleAssembled);
         Assert.True(host.Control.balloonGenerator!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_seconds_of_play_are_reported_whole_and_truncated()
+    {
+        using var host = Host();
+        host.Frame(60); // a minute of real time passes in one stalled frame
+        host.Control.startPlayTime = Time.realtimeSinceStartup - 47.8f; // 47.9 s once the pieces are home
+        BringHome(host);
+        Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47", host.Lines.Single(l => l.Contains("Puzzle_Complete")));
+    }
 }

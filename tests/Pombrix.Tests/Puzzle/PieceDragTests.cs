@@ -131,4 +131,45 @@ public class PieceDragTests
         Assert.True((now - finger).magnitude < 1f, $"centre {now} finger {finger}");
         host.Up(finger);
     }
+
+    [Fact]
+    public void Coming_back_to_the_app_in_the_middle_of_a_drag_ends_it_through_the_drop_decision()
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces());
+        var piece = host.Part(0);
+        Vector2 grab = WindowAt(piece, new Vector2(0.5f, 0.5f));
+        host.Down(grab);
+        host.Move(grab + new Vector2(40, 0));
+        host.Move(grab + new Vector2(80, 0));
+        Assert.Equal(PuzzlePart.State.Dragging, piece.state);
+        host.Backend.SetFocus(false);
+        host.Frame();
+        Assert.Equal(PuzzlePart.State.Dragging, piece.state); // losing focus does nothing
+        host.Backend.SetFocus(true);
+        host.Frame();
+        Assert.Equal(1, host.Count("OnApplicationFocus: True  " + piece.gameObject.name));
+        Assert.Equal(PuzzlePart.State.MovingAway, piece.state); // far from home: flies back
+        host.Up(grab + new Vector2(80, 0));
+        Assert.Equal(1, host.Count("* OnEndDrag, distance:"));
+    }
+}
+
+public class ImageAlphaHitTests
+{
+    [Theory]
+    [InlineData(12, false)]  // alpha 0.047: not above 0.05
+    [InlineData(13, true)]   // 0.051
+    [InlineData(15, true)]   // 0.059
+    public void A_plain_image_takes_a_touch_only_where_its_alpha_is_above_five_percent(byte alpha, bool expected)
+    {
+        using var host = new Pombrix.Tests.UI.UiHost(1024, 768);
+        var canvas = Pombrix.Tests.UI.UiHost.MakeCanvas();
+        var go = new GameObject("Cloud", canvas.transform);
+        go.transform.sizeDelta = new Vector2(100, 100);
+        go.AddComponent<Image>().sprite = Sprite.Create(new Texture2D(2, 2, Enumerable.Repeat(new Color32(255, 255, 255, alpha), 4).ToArray()));
+        var test = go.AddComponent<CanDragImageAlfa>();
+        host.Frame();
+        Assert.Equal(expected, test.CanDrag(new Vector2(512, 384), null));
+        Assert.Equal(alpha / 255f, test.color.a, 3);
+    }
 }
