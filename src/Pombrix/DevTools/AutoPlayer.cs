@@ -1,14 +1,17 @@
+using Pombrix.Menu;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
 using Pombrix.Scenes;
+using Pombrix.UI;
 
 namespace Pombrix.DevTools;
 
 /// <summary>
-/// The built-in player of --autoplay N: it plays like a child, through the pointer only. On the start screen it
-/// presses the play button; in play it presses an opaque point of a waiting piece, moves the finger in steps
-/// over about half a second towards the piece's home until the piece snaps, and goes on until the puzzle is
-/// complete. After the celebration it loads the next catalogue puzzle, and after N puzzles it quits.
+/// The built-in player of --autoplay N: it plays like a child, through the pointer only. In the menu it taps the
+/// arrows to the page of the current puzzle and taps its tile; in play it presses an opaque point of a waiting
+/// piece, moves the finger in steps over about half a second towards the piece's home until the piece snaps,
+/// and goes on until the puzzle is complete. After the celebration it taps the next-puzzle button, and after
+/// every tenth puzzle the home button instead, to pick the next tile in the menu. After N puzzles it quits.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -17,6 +20,8 @@ public sealed class AutoPlayer
     public const float GiveUpTime = 2.5f;
     /// <summary>How long the finished picture with its name stays on show before the player moves on.</summary>
     public const float LookTime = 2.5f;
+    /// <summary>Every this many puzzles the player goes back to the menu to pick the next one there.</summary>
+    public const int PuzzlesBetweenMenuVisits = 10;
 
     enum Phase { Idle, Hover, Press, Move, Release, WaitNext }
 
@@ -28,6 +33,7 @@ public sealed class AutoPlayer
     bool held;
     PuzzlePart? piece;
     PuzzleControl? control;
+    PuzzleControl? finished;
     bool wiggle;
 
     public AutoPlayer(int puzzlesToSolve) => this.puzzlesToSolve = puzzlesToSolve;
@@ -58,15 +64,14 @@ public sealed class AutoPlayer
         {
             case Phase.Idle:
                 held = false;
-                if (GameObject.Find(MainScene.PlayButtonName) is { } button)
+                if (FindMenu() is { } menu)
                 {
-                    pointer = WindowPoint(button.transform, Vector2.zero);
-                    piece = null;
-                    Enter(Phase.Hover, now);
+                    if (MenuTarget(menu) is { } target) Tap(target, now);
                     return;
                 }
                 control = FindControl();
-                if (control == null || control.startPlayTime < 0) return;
+                // The puzzle just left waits for its scene to go; its buttons were tapped already.
+                if (control == null || control.startPlayTime < 0 || control == finished) return;
                 if (control.isPuzzleAssembled || control.isPuzzleCompleted) { Enter(Phase.WaitNext, now); return; }
                 if (control.puzzleParts.Length == 0)
                 {
@@ -127,8 +132,17 @@ public sealed class AutoPlayer
                 if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
                 if (inPhase < LookTime) return;
                 solved++;
+                finished = control;
                 Log.Info($"autoplay: solved {control.PuzzleName} ({solved} of {puzzlesToSolve})");
                 if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
+                if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
+                {
+                    // The menu opens on the page just played; the tile to pick is the next one.
+                    PuzzleList.GetNext();
+                    Tap(home.transform, now);
+                    return;
+                }
+                if (GameObject.Find("Press") is { } next && next.GetComponent<MyTweenButton>() != null) { Tap(next.transform, now); return; }
                 NextPuzzle();
                 return;
         }
@@ -139,6 +153,38 @@ public sealed class AutoPlayer
         PuzzleList.GetNext();
         SceneManager.LoadScene(Game.ScenePlay);
         phase = Phase.Idle;
+    }
+
+    /// <summary>A press and release on the middle of an element (a button or a tile).</summary>
+    void Tap(RectTransform target, double now)
+    {
+        pointer = WindowPoint(target, target.rect.center);
+        piece = null;
+        Enter(Phase.Hover, now);
+    }
+
+    static MyLevelSelect? FindMenu()
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (root.GetComponentInChildren<MyLevelSelect>() is { } m) return m;
+        return null;
+    }
+
+    /// <summary>What to tap in the menu: the arrow towards the current puzzle's page, then its tile; null while it moves.</summary>
+    static RectTransform? MenuTarget(MyLevelSelect menu)
+    {
+        if (menu.isDraging || menu.startPosX > -10) return null;
+        if (menu.scrollRect != null && Math.Abs(menu.scrollRect.horizontalNormalizedPosition - menu.targetHorizontalPosition) > 0.001f) return null;
+        int page = PuzzleList.CurrentIdx / MainScene.TilesPerPage;
+        if (page != menu.CurrentPageIdx)
+        {
+            var arrow = page > menu.CurrentPageIdx ? menu.btnRight : menu.btnLeft;
+            // The arrows fade in once the menu rests: tap when fully shown.
+            if (arrow == null || !arrow.gameObject.activeInHierarchy || (arrow.canvasGroup?.alpha ?? 1) < 1) return null;
+            return arrow.rectTransform;
+        }
+        var tile = GameObject.Find("Tile-" + PuzzleList.Current.Name);
+        return tile?.transform.Find("Button");
     }
 
     static PuzzleControl? FindControl()
@@ -171,63 +217,20 @@ public sealed class AutoPlayer
 }
 
 /// <summary>Wraps a backend so that the built-in player's pointer replaces the real one; keys and screenshots pass.</summary>
-public sealed class AutoplayBackend : IBackend
+public sealed class AutoplayBackend : BackendDecorator
 {
-    readonly IBackend inner;
     readonly AutoPlayer player;
 
-    public AutoplayBackend(IBackend inner, AutoPlayer player)
-    {
-        this.inner = inner;
-        this.player = player;
-    }
+    public AutoplayBackend(IBackend inner, AutoPlayer player) : base(inner) => this.player = player;
 
-    public string Name => inner.Name + "+autoplay";
-    public int Width => inner.Width;
-    public int Height => inner.Height;
-    public float Dpi => inner.Dpi;
-    public int MonitorWidth => inner.MonitorWidth;
-    public int MonitorHeight => inner.MonitorHeight;
-    public bool IsFullscreen => inner.IsFullscreen;
-    public bool CloseRequested => inner.CloseRequested;
-    public string GraphicsRenderer => inner.GraphicsRenderer;
-    public IAudioDevice Audio => inner.Audio;
+    public override string Name => inner.Name + "+autoplay";
 
-    public void ToggleFullscreen() => inner.ToggleFullscreen();
-
-    public void PollInput(InputFrame input)
+    public override void PollInput(InputFrame input)
     {
         inner.PollInput(input);
         player.Fill(input, Time.realtimeSinceStartupAsDouble);
     }
 
-    public IImageCodec Codec => inner.Codec;
-    public ISoundCodec SoundCodec => inner.SoundCodec;
-    public bool Supports3D => inner.Supports3D;
-    /// <summary>The player acts every frame, so the game never rests while it plays.</summary>
-    public bool PollEvents()
-    {
-        inner.PollEvents();
-        return true;
-    }
-
-    public void BeginDraw() => inner.BeginDraw();
-    public void PushTarget(RenderTexture? target) => inner.PushTarget(target);
-    public void PopTarget() => inner.PopTarget();
-    public void Clear(Color color) => inner.Clear(color);
-    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha) =>
-        inner.DrawQuad(texture, uv, corners, tint, material, blend);
-    public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha) =>
-        inner.DrawQuad3D(texture, uv, corners, tint, viewProjection, material, blend);
-    public Color32[] ReadPixels(RenderTexture texture) => inner.ReadPixels(texture);
-    public void CreateTarget(RenderTexture texture) => inner.CreateTarget(texture);
-    public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
-        inner.DrawText(font, text, position, sizePixels, rotationDegrees, color);
-    public Vector2 MeasureText(Font font, string text, float sizePixels) => inner.MeasureText(font, text, sizePixels);
-    public void PushClip(Rect pixels) => inner.PushClip(pixels);
-    public void PopClip() => inner.PopClip();
-    public void SaveScreenshot(string path) => inner.SaveScreenshot(path);
-    public void EndDraw() => inner.EndDraw();
-    public void Dispose() => inner.Dispose();
+    /// <summary>The player moves the pointer every frame, so the game never rests while it plays.</summary>
+    public override bool PollEvents() => true;
 }
