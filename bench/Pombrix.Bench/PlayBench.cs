@@ -50,9 +50,21 @@ static class PlayBench
                 control.Load(PuzzleList.Current);
                 control.MakePuzzle();
                 (i % 2 == 0 ? cold : warm).Add(clock.Elapsed.TotalMilliseconds);
-                bake.Add(Step()); // the pieces start in the next frame and bake their images then
+                // The pieces start in the next frame and bake their images then. The headless backend fills a render
+                // texture only when it is first read, so there the read of all twelve is counted as well.
+                double bakeMs = Step();
+                if (window == null)
+                {
+                    var read = Stopwatch.StartNew();
+                    foreach (var part in control.GetComponentsInChildren<PuzzlePart>()) part.rTex?.ReadPixels();
+                    bakeMs += read.Elapsed.TotalMilliseconds;
+                }
+                bake.Add(bakeMs);
                 Frames(backend, 2);
             }
+            // Proof that the pieces were baked: the opaque texels of the first one.
+            var first = control.GetComponentsInChildren<PuzzlePart>().First().rTex!;
+            int opaque = first.ReadPixels().Count(c => c.a > 0);
             var decode = new List<double>();
             string folder = Path.Combine(root, "Puzzles", "lion");
             for (int i = 0; i < rounds; i++)
@@ -63,7 +75,7 @@ static class PlayBench
                 decode.Add(clock.Elapsed.TotalMilliseconds);
             }
             lines.Add(FormattableString.Invariant(
-                $"puzzle load ({where}): Unload + Load + MakePuzzle of 1600x1200, 12 pieces: median {Median(cold):0.0} ms cold, {Median(warm):0.0} ms with the pictures cached, then {Median(bake):0.0} ms for the frame in which the 12 pieces bake; decoding its 3 pictures alone: median {Median(decode):0.0} ms"));
+                $"puzzle load ({where}): Unload + Load + MakePuzzle of 1600x1200, 12 pieces: median {Median(cold):0.0} ms cold, {Median(warm):0.0} ms with the pictures cached, then {Median(bake):0.0} ms for the frame in which the 12 pieces bake ({first.width}x{first.height} texels each, {opaque} opaque in the first); decoding its 3 pictures alone: median {Median(decode):0.0} ms"));
 
             control.Play();
             Frames(backend, 90); // scatter

@@ -81,12 +81,37 @@ public static class PuzzleShaders
 
     public static bool Matches(Color mask, Color piece) => Color.SquaredDistance(mask, piece) < ColorTolerance;
 
+    /// <summary>The cut's properties, read once per material change rather than once per pixel.</summary>
+    sealed class CutParams
+    {
+        public Material? material;
+        public int version = -1;
+        public Vector2 scale, offset;
+        public Texture2D? mask;
+        public Color32 color;
+    }
+
+    [ThreadStatic] static CutParams? cutParams;
+
+    static CutParams ParamsOf(Material m)
+    {
+        var p = cutParams ??= new CutParams();
+        if (ReferenceEquals(p.material, m) && p.version == m.version) return p;
+        p.material = m;
+        p.version = m.version;
+        p.scale = m.GetTextureScale("MaskTexture");
+        p.offset = m.GetTextureOffset("MaskTexture");
+        p.mask = m.GetTexture("MaskTexture") as Texture2D;
+        p.color = m.GetColor("MaskColor");
+        return p;
+    }
+
     static Color CutCpu(in FragmentInput input)
     {
-        var m = input.material;
-        Vector2 uv = Vector2.Scale(input.uv, m.GetTextureScale("MaskTexture")) + m.GetTextureOffset("MaskTexture");
-        Color mask = MaskTexel(m.GetTexture("MaskTexture") as Texture2D, uv);
-        if (!Matches(mask, m.GetColor("MaskColor"))) return Color.clear;
+        var p = ParamsOf(input.material);
+        Vector2 uv = new(input.uv.x * p.scale.x + p.offset.x, input.uv.y * p.scale.y + p.offset.y);
+        // Whole 8-bit mask colours: equal bytes is the same test as the tolerance, and cheaper.
+        if (!MaskTexel(p.mask, uv).Equals(p.color)) return Color.clear;
         return input.SampleMain(uv) * input.color;
     }
 
