@@ -72,7 +72,7 @@ static class Habitats
         else { Glow(c, 1580, 360, 260, C("#fffbe0")); Emoji.Draw(c, "sun", 1590, 430, 120); }
         Clouds(c, variant, 6, 200, 420);
         Hills(c, 560, 26, 900, variant, C("#c7d9a0").Lerp(far, 0.4f), far);
-        Emoji.Draw(c, "snow-capped-mountain", 400, 570, variant == 2 ? 0 : 200);
+        if (variant != 2) Emoji.Draw(c, "snow-capped-mountain", 400, 570, 200);
         Hills(c, 610, 20, 700, variant * 2.1f, far, far.Lerp(near, 0.5f));
         Acacia(c, 960, 640, 300, C("#9fd060"), C("#5e9c3a"));
         Acacia(c, 2100, 630, 220, C("#9fd060"), C("#5e9c3a"));
@@ -266,13 +266,11 @@ static class Habitats
         Sky(c, 620, C("#7ecff7"), C("#fff1d6"));
         Glow(c, 1580, 380, 280, C("#fff4cc"));
         Emoji.Draw(c, "sun", 1590, 430, 120);
-        Emoji.Draw(c, "rainbow", 600, 520, 0);
         Clouds(c, 81, 6, 170, 380);
         Water(c, 590, WorldH, C("#7fdcf2"), C("#2490c8"), 11);
         Emoji.Draw(c, "desert-island", 1000, 680, 220);
         Emoji.Draw(c, "desert-island", 2100, 640, 150, true);
         Emoji.Draw(c, "desert-island", 300, 650, 130);
-        Emoji.Draw(c, "water-wave", 1560, 900, 0);
         var random = new Random(83);
         using var foam = Fill(C("#eefaff").WithAlpha(150));
         for (int i = 0; i < 12; i++)
@@ -286,7 +284,6 @@ static class Habitats
         Emoji.Draw(c, "sun", 1590, 430, 120);
         Clouds(c, 91, 6, 170, 380);
         Hills(c, 580, 30, 850, 0.3f, C("#b9e38a"), C("#8ccc62"));
-        Emoji.Draw(c, "cherry-blossom", 500, 620, 0);
         Hills(c, 650, 24, 640, 1.9f, C("#a9dc78"), C("#75be52"));
         Emoji.Draw(c, "deciduous-tree", 2050, 720, 340, true);
         Emoji.Draw(c, "deciduous-tree", 420, 730, 380);

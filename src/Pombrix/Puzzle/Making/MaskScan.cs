@@ -31,6 +31,7 @@ public static class MaskScan
     /// <summary>The scan, also telling how many non-white pixels matched no discovered colour.</summary>
     public static List<PuzzlePartInfo> ScanMaskForColors(Texture2D mask, float gridSize, out int unmatchedPixels)
     {
+        if (!mask.isReadable) throw new InvalidOperationException($"texture {mask.name} is not readable");
         var maskInfo = new List<PuzzlePartInfo>();
         float step = Math.Clamp(gridSize, 1, 100) / 1000f;
         float limit = 1 - step;
@@ -52,7 +53,6 @@ public static class MaskScan
         // Bounds: every pixel widens the rectangle of the first entry of its colour.
         int w = mask.width, h = mask.height;
         var pixels = mask.RawPixels;
-        if (!mask.isReadable) throw new InvalidOperationException($"texture {mask.name} is not readable");
         unmatchedPixels = 0;
         Color32 cachedPixel = default;
         int cachedIndex = -2; // -2: nothing cached yet
