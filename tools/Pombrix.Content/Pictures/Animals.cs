@@ -19,7 +19,7 @@ static class Animals
         "lion" => new("lion", 430, 1240, 800, shadow: false, front: c => TallGrass(c, 760, C("#f0d270"), C("#c09040"))),
         "zebra" => new("zebra", 470, 1250, front: c => FrontTufts(c, 1, C("#c6e38a"), C("#6f9f3e"))),
         "hippo" => new("hippopotamus", 340, 1250, 850, front: c => FrontWater(c, 800)),
-        "crocodile" => new("crocodile", 560, 1240, 880, rotate: -90, shadow: false, front: c => FrontShells(c)),
+        "crocodile" => new("crocodile", 600, 1250, 880, rotate: 90, shadow: false, front: c => FrontShells(c)),
         "kangaroo" => new("kangaroo", 470, 1240, front: c => FrontTufts(c, 2, C("#c4ec8c"), C("#5e9f3e"))),
         "giraffe" => new("giraffe", 540, 1270, 860, front: c => FrontTufts(c, 3, C("#c6e38a"), C("#6f9f3e"))),
         "camel" => new("two-hump-camel", 440, 1250, 860, front: c => FrontRocks(c)),

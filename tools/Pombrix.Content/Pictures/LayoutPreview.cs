@@ -64,9 +64,15 @@ static class LayoutPreview
         var piece = new SKBitmap(new SKImageInfo(x1 - x0, y1 - y0, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         var colour = (Pombrix.Platform.Color32)part.maskColor;
         int index = Array.IndexOf(cut.pieceColors, colour);
+        piece.Erase(SKColors.Transparent);
+        using var source = picture.Copy(SKColorType.Rgba8888);
+        var from = source.GetPixelSpan();
+        var to = piece.GetPixelSpan();
+        int pw = x1 - x0;
         for (int y = y0; y < y1; y++)
             for (int x = x0; x < x1; x++)
-                piece.SetPixel(x - x0, y - y0, cut.pieceOfPixel[y * cut.width + x] == index ? picture.GetPixel(x, y) : SKColors.Transparent);
+                if (cut.pieceOfPixel[y * cut.width + x] == index)
+                    from.Slice((y * cut.width + x) * 4, 4).CopyTo(to.Slice(((y - y0) * pw + x - x0) * 4, 4));
         return piece;
     }
 }

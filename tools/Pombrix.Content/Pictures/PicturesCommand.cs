@@ -116,15 +116,17 @@ static class PicturesCommand
 
     static Texture2D DecodeMask(byte[] png)
     {
-        using var bitmap = SKBitmap.Decode(png);
+        using var decoded = SKBitmap.Decode(png);
+        using var bitmap = decoded.Copy(SKColorType.Rgba8888);
         int w = bitmap.Width, h = bitmap.Height;
+        var bytes = bitmap.GetPixelSpan();
         var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var c = bitmap.GetPixel(x, h - 1 - y);
-                pixels[y * w + x] = new Color32(c.Red, c.Green, c.Blue, c.Alpha);
-            }
+        {
+            int src = (h - 1 - y) * w * 4, dst = y * w;
+            for (int x = 0; x < w; x++, src += 4)
+                pixels[dst + x] = new Color32(bytes[src], bytes[src + 1], bytes[src + 2], bytes[src + 3]);
+        }
         return new Texture2D(w, h, pixels) { name = "mask" };
     }
 
