@@ -21,6 +21,7 @@ public static class MyLang
     /// </summary>
     internal static Func<string> SystemLanguageSource { get; set; } = ReadSystemLanguage;
 
+    // Every member runs this first, so the first use of any of them chooses the language before it goes on.
     static void EnsureInitialized()
     {
         if (initialized) return;
@@ -44,7 +45,10 @@ public static class MyLang
 
     public static string CurrentLanguageStr => Language.ToString();
 
-    public static LangCode DefaultLanguage => LangCode.en;
+    public static LangCode DefaultLanguage
+    {
+        get { EnsureInitialized(); return LangCode.en; }
+    }
 
     /// <summary>The text of a token in section "UI".</summary>
     public static string Get(string token)
@@ -60,13 +64,19 @@ public static class MyLang
         return MyLocalization.GetLocalizedString(token, section ?? "");
     }
 
-    public static string GetSystemLanguage() => SystemLanguageSource() ?? "";
+    public static string GetSystemLanguage()
+    {
+        EnsureInitialized();
+        return SystemLanguageSource() ?? "";
+    }
 
     public static LangCode GetSystemLangCode() => SystemLanguageToLangCode(GetSystemLanguage());
 
     /// <summary>The game language for a system language; every language without its own table gets en.</summary>
-    public static LangCode SystemLanguageToLangCode(string? systemLanguage) =>
-        (systemLanguage ?? "").Trim().ToLowerInvariant() switch
+    public static LangCode SystemLanguageToLangCode(string? systemLanguage)
+    {
+        EnsureInitialized();
+        return (systemLanguage ?? "").Trim().ToLowerInvariant() switch
         {
             "russian" or "ru" or "belarusian" or "be" or "ukrainian" or "uk" => LangCode.ru,
             "german" or "de" => LangCode.de,
@@ -78,17 +88,32 @@ public static class MyLang
             "japanese" or "ja" => LangCode.ja,
             _ => LangCode.en,
         };
+    }
 
-    public static LangCode StringToLangCode(string? name) => MyLocalization.StringToLangCode(name);
+    public static LangCode StringToLangCode(string? name)
+    {
+        EnsureInitialized();
+        return MyLocalization.StringToLangCode(name);
+    }
 
     /// <summary>
     /// Chooses the starting language: the stored one, or on the first run the system's (which is then stored).
-    /// A stored value that names no language gives en and stays stored until the next choice.
+    /// A stored value that names no language (logged) gives en, which then replaces it in the store.
     /// </summary>
     public static void InitLanguage()
     {
         if (Prefs.HasKey(LanguagePrefKey))
-            MyLocalization.Language = StringToLangCode(Prefs.GetString(LanguagePrefKey, "en"));
+        {
+            string stored = Prefs.GetString(LanguagePrefKey, "en");
+            var used = StringToLangCode(stored);
+            MyLocalization.Language = used;
+            // A name in other letter case is the same language and stays as it is; a wrong one is not kept.
+            if (!string.Equals(stored, used.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"stored language \"{stored}\" replaced by {used}, the language in use");
+                Prefs.SetString(LanguagePrefKey, used.ToString());
+            }
+        }
         else
             Language = GetSystemLangCode();
     }
@@ -98,6 +123,7 @@ public static class MyLang
     {
         get
         {
+            EnsureInitialized();
             if (AppVariant.Current == AppVariant.ZoopaloPuzzles) return "_Zoopalo";
             Log.Error("AppPostfix: Unknown App: " + AppVariant.Current);
             return "";

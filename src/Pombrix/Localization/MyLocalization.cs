@@ -85,6 +85,7 @@ public static class MyLocalization
     /// <summary>The language whose name equals <paramref name="name"/> ignoring case; en (with an error line) for any other name.</summary>
     public static LangCode StringToLangCode(string? name)
     {
+        EnsureInitialized();
         // Enum parsing would also take numbers and comma lists; only the names themselves count.
         foreach (var langName in langNames)
             if (string.Equals(langName, name, StringComparison.OrdinalIgnoreCase))
@@ -102,9 +103,19 @@ public static class MyLocalization
         var data = Resources.Load<MyLocalizationData>(locDataResPath)
                    ?? throw new InvalidOperationException("LoadLocalizationDictionaries ERROR, locDataResName == " + locDataResPath);
 
-        foreach (var sheet in data.GoogleSheets ?? [])
+        // Null entries are a damaged asset: each is reported where it is and skipped, and the rest loads.
+        if (data.GoogleSheets == null) Log.Warning("LoadLocalizationDictionaries: the asset has no sheet list");
+        var sheets = data.GoogleSheets ?? [];
+        for (int sheetIndex = 0; sheetIndex < sheets.Count; sheetIndex++)
         {
-            if (sheet == null) continue;
+            var sheet = sheets[sheetIndex];
+            if (sheet == null)
+            {
+                Log.Warning("LoadLocalizationDictionaries: sheet " + sheetIndex + " is null, skipped");
+                continue;
+            }
+            if (sheet.Name == null)
+                Log.Warning("LoadLocalizationDictionaries: sheet " + sheetIndex + " has no name, loaded as section \"\"");
             string sectionName = sheet.Name ?? "";
             Log.Info("Load Section: " + sectionName);
             if (!localizationDict.TryGetValue(sectionName, out var languages))
@@ -112,9 +123,16 @@ public static class MyLocalization
             else
                 Log.Error("LoadLocalizationDictionaries: duplicate section " + sectionName + ", its entries are merged into the first");
 
-            foreach (var list in sheet.LanguageList ?? [])
+            if (sheet.LanguageList == null) Log.Warning("LoadLocalizationDictionaries: section " + sectionName + " has no language list");
+            var lists = sheet.LanguageList ?? [];
+            for (int listIndex = 0; listIndex < lists.Count; listIndex++)
             {
-                if (list == null) continue;
+                var list = lists[listIndex];
+                if (list == null)
+                {
+                    Log.Warning("LoadLocalizationDictionaries: section " + sectionName + ", language list " + listIndex + " is null, skipped");
+                    continue;
+                }
                 Log.Info("Load Language: " + list.Language);
                 var code = StringToLangCode(list.Language);
                 if (!languages.TryGetValue(code, out var tokens))
@@ -122,9 +140,17 @@ public static class MyLocalization
                 else
                     Log.Error("LoadLocalizationDictionaries: duplicate language " + code + " in section " + sectionName + ", its entries are merged into the first");
 
-                foreach (var entry in list.LocalizedValues ?? [])
+                string where = sectionName + "/" + code;
+                if (list.LocalizedValues == null) Log.Warning("LoadLocalizationDictionaries: " + where + " has no value list");
+                var values = list.LocalizedValues ?? [];
+                for (int valueIndex = 0; valueIndex < values.Count; valueIndex++)
                 {
-                    if (entry?.Token == null) continue;
+                    var entry = values[valueIndex];
+                    if (entry?.Token == null)
+                    {
+                        Log.Warning("LoadLocalizationDictionaries: " + where + ", value " + valueIndex + (entry == null ? " is null" : " has no token") + ", skipped");
+                        continue;
+                    }
                     // The first text of a token wins; a repeated row must not silently replace it.
                     if (!tokens.TryAdd(entry.Token, entry.Value ?? ""))
                         Log.Error("LoadLocalizationDictionaries: duplicate token " + code + "/" + sectionName + "/" + entry.Token + " ignored");

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Pombrix.Platform;
+using Pombrix.UI;
 
 namespace Pombrix.Puzzle;
 
@@ -13,9 +14,6 @@ public partial class PuzzleControl : MonoBehaviour
     public const string PuzzleResPath = "Puzzles";
     public const string BackgroundsResPath = "Backgrounds";
 
-    /// <summary>The source folder of the puzzles, where the layout editor puts its export; null when there is none.</summary>
-    internal static string? EditorPuzzlesFolder { get; set; } = FindSourcePuzzlesFolder();
-
     public static string GetPuzzleTextureResourcePath(string puzzleName) => "Puzzles/" + puzzleName + "/image";
 
     /// <summary>
@@ -27,33 +25,26 @@ public partial class PuzzleControl : MonoBehaviour
         var parts = new JsonArray();
         foreach (var info in partInfos) parts.Add(info.GetJson());
         var root = new JsonObject { ["PuzzleParts"] = parts };
+        // The JSON writer takes an indent of 0 to 127 spaces only; any other request is clamped into that range.
         var options = new JsonSerializerOptions { WriteIndented = true, IndentSize = Math.Clamp(indent, 0, 127) };
         return root.ToJsonString(options);
     }
 
     /// <summary>
-    /// The file the layout editor writes a puzzle's export to: puzzleinfo.txt in the puzzle's source folder.
-    /// A missing folder is a mistake in the editor's setup and throws.
+    /// The file the layout editor writes a puzzle's export to: puzzleinfo.txt in the puzzle's folder under
+    /// Puzzles/Resources/Puzzles in the data folder. The editor never writes into the game's own content.
+    /// A missing folder is a mistake in the editor's setup: the editor's dialog says so, then this throws.
     /// </summary>
     public static string GetPuzzleInfoPath(string puzzleName)
     {
-        string folder = Path.Combine(EditorPuzzlesFolder ?? Path.Combine(Resources.Root, PuzzleResPath), puzzleName);
-        if (!Directory.Exists(folder))
+        string root = Path.GetFullPath(Path.Combine(DataFolder.Path, PuzzleResPath, "Resources", PuzzleResPath));
+        string folder = Path.GetFullPath(Path.Combine(root, puzzleName));
+        bool underRoot = folder.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (!underRoot || !Directory.Exists(folder))
         {
-            // The editor's dialog: "Error" / "Puzzle path not found" + folder / "OK".
-            Log.Error("Error: Puzzle path not found\n" + folder);
+            MyUtils.DisplayEditorDialog("Error", "Puzzle path not found\n" + folder, "OK");
             throw new DirectoryNotFoundException("GetAssetPath() - not found.");
         }
         return Path.Combine(folder, "puzzleinfo.txt");
-    }
-
-    static string? FindSourcePuzzlesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "src", "Pombrix", "Resources", PuzzleResPath);
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -33,7 +33,7 @@ public static class FBA
     {
         if (string.IsNullOrEmpty(text)) return "";
         var safe = new StringBuilder(text.Length);
-        foreach (char c in text) safe.Append(char.IsWhiteSpace(c) || c is '.' or '-' ? '_' : c);
+        foreach (char c in text) safe.Append(c is ' ' or '.' or '-' ? '_' : c);
         return safe.ToString();
     }
 }

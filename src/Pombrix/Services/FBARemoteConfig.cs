@@ -65,7 +65,8 @@ public sealed class FBARemoteConfig : MonoBehaviour
         catch (Exception e)
         {
             CrashReporter.Shared.RecordException(e);
-            Log.Error("FBARemoteConfigInit: Fetch encountered an error.");
+            // The same line and level as a fetch that fails later, in the completion handler.
+            Log.Info("FBARemoteConfigInit: Fetch encountered an error.");
             Volatile.Write(ref fetchEnded, Ended);
             return;
         }

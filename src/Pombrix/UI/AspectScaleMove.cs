@@ -18,7 +18,6 @@ public class AspectScaleMove : MonoBehaviour
     public Vector3 savedScale;
 
     OnRectResizeEvent? resizeEvent;
-    Coroutine? tween;
 
     public float CurrentScale
     {
@@ -26,7 +25,8 @@ public class AspectScaleMove : MonoBehaviour
         set => transform.localScale = new Vector3(value, value, 1);
     }
 
-    /// <summary>Stores new per-aspect scales and multiplier; they are applied at the end of the frame.</summary>
+    /// <summary>Stores new per-aspect scales and multiplier; they are applied with the next change of
+    /// <see cref="scaleK"/> or the next resize.</summary>
     public void SetScale(float scale_iPad, float scale_S8, float scaleK)
     {
         this.scale_iPad = scale_iPad;
@@ -36,7 +36,7 @@ public class AspectScaleMove : MonoBehaviour
 
     /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
     public void TweenScaleK(float newScaleK, float time) =>
-        tween = AspectScaler.RestartScaleTween(this, tween, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
+        AspectScaler.StartScaleTween(this, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
 
     protected override void Start()
     {
@@ -49,8 +49,8 @@ public class AspectScaleMove : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        // All three saved numbers are compared, so a SetScale that keeps scaleK is applied too.
-        if (!savedScale.Equals(new Vector3(scale_iPad, scale_S8, scaleK))) ApplyScalePos();
+        // Only the multiplier is watched; new per-aspect values alone wait for it or for a resize.
+        if (scaleK != savedScale.z) ApplyScalePos();
     }
 
     protected override void OnDestroy() => OnRectResizeEvent.Unsubscribe(resizeEvent, OnScreenAspectChanged);

@@ -25,10 +25,6 @@ public class AspectScaler : MonoBehaviour
     public int savedPosScaleHash;
 
     OnRectResizeEvent? resizeEvent;
-    Coroutine? tween;
-    // The values last written to the element; the change check compares against these.
-    Vector3 appliedIPad, appliedS8;
-    float appliedScaleK = float.NaN;
 
     /// <summary>The aspect blend factor: 0 at 4:3 and below, 1 at 2.1 and above, linear between.</summary>
     public static float AspectBlend(float aspect) => Mathf.Clamp01((aspect - AspectFactor_iPad) / AspectSpan);
@@ -85,7 +81,8 @@ public class AspectScaler : MonoBehaviour
         set => rt.pivot = value ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 0.5f);
     }
 
-    /// <summary>Stores new reference values; they are applied at the end of the frame.</summary>
+    /// <summary>Stores new reference values; they are applied at the end of the frame if they move the hash,
+    /// otherwise at the next resize.</summary>
     public void SetPosScale(Vector3 posScale_iPad, Vector3 posScale_S8, float scaleK)
     {
         this.posScale_iPad = posScale_iPad;
@@ -95,21 +92,20 @@ public class AspectScaler : MonoBehaviour
 
     /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
     public void TweenScaleK(float newScaleK, float time) =>
-        tween = AspectScaler.RestartScaleTween(this, tween, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
+        StartScaleTween(this, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);
 
-    /// <summary>Starts a scale tween in place of the running one: the newest tween owns scaleK, since one left
-    /// running would keep pulling it back to its own target. A very short tween applies at once.</summary>
-    internal static Coroutine? RestartScaleTween(Component owner, Coroutine? running, float newScaleK, float time,
+    /// <summary>Starts a scale tween; a very short one applies at once. A tween already running is left
+    /// alone: both write scaleK each frame until each ends, and the one that ends last has the final word.</summary>
+    internal static void StartScaleTween(Component owner, float newScaleK, float time,
         Func<float> get, Action<float> set, Action apply)
     {
-        owner.StopCoroutine(running);
         if (time < 0.01f)
         {
             set(newScaleK);
             apply();
-            return null;
+            return;
         }
-        return owner.StartCoroutine(ScaleTween(newScaleK, time, get, set, apply));
+        owner.StartCoroutine(ScaleTween(newScaleK, time, get, set, apply));
     }
 
     /// <summary>The scale tween shared by both scaler classes: one pass at once, then one pass per frame.</summary>
@@ -136,8 +132,8 @@ public class AspectScaler : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        // A hash match alone is not trusted: different values can share the hash and would never be applied.
-        if (GetPosScaleHash() != savedPosScaleHash || !AppliedValuesAreCurrent()) ApplyScalePos();
+        // The hash is a cheap change detector only: a change that keeps it waits for the next resize.
+        if (GetPosScaleHash() != savedPosScaleHash) ApplyScalePos();
     }
 
     protected override void OnDestroy() => OnRectResizeEvent.Unsubscribe(resizeEvent, OnScreenAspectChanged);
@@ -153,13 +149,7 @@ public class AspectScaler : MonoBehaviour
             posScale_iPad.x + (posScale_S8.x - posScale_iPad.x) * t,
             posScale_iPad.y + (posScale_S8.y - posScale_iPad.y) * t);
         savedPosScaleHash = GetPosScaleHash();
-        appliedIPad = posScale_iPad;
-        appliedS8 = posScale_S8;
-        appliedScaleK = scaleK;
     }
-
-    bool AppliedValuesAreCurrent() =>
-        appliedIPad.Equals(posScale_iPad) && appliedS8.Equals(posScale_S8) && appliedScaleK.Equals(scaleK);
 
     internal int GetPosScaleHash()
     {

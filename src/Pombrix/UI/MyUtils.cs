@@ -149,7 +149,10 @@ public static partial class MyUtils
     }
 
     /// <summary>A dialog of the editing tools only; the game shows nothing.</summary>
-    public static void DisplayEditorDialog(string title, string message, string ok) { }
+    public static void DisplayEditorDialog(string title, string message, string ok) => EditorDialogPresenter?.Invoke(title, message, ok);
+
+    /// <summary>Where editor dialogs go; none in the game, so they show nothing. Editing tools may set one.</summary>
+    public static Action<string, string, string>? EditorDialogPresenter;
 
     /// <summary>Back to the state of a fresh process (tests).</summary>
     internal static void ResetForTests()
@@ -157,6 +160,7 @@ public static partial class MyUtils
         mListener = null;
         mLoaded = false;
         mGlobalVolume = 1f;
+        EditorDialogPresenter = null;
         ImageAspects.ResetForTests();
     }
 }

@@ -43,7 +43,7 @@ public class LanguageComponentsTests
     [Theory]
     [InlineData("ru", true)]
     [InlineData("de", false)]
-    public void DisableIfNotRussian_decides_once_when_it_starts(string system, bool visible)
+    public void DisableIfNotRussian_decides_once_when_it_starts_and_anew_for_a_new_element(string system, bool visible)
     {
         using var state = new GameState(systemLanguage: () => system);
         Engine.Init(new HeadlessBackend());
@@ -57,6 +57,11 @@ public class LanguageComponentsTests
             MyLang.Language = LangCode.ru;
             Engine.RunFrame(1 / 60.0);
             Assert.Equal(visible, go.activeSelf);
+
+            var again = new GameObject("RussianOnlyAgain"); // created anew, now in Russian
+            again.AddComponent<DisableIfNotRussian>();
+            Engine.RunFrame(1 / 60.0);
+            Assert.True(again.activeSelf);
         }
         finally { Engine.Reset(); }
     }

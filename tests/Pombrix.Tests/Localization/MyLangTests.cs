@@ -51,16 +51,48 @@ public class MyLangTests
     }
 
     [Theory]
-    [InlineData("DE", LangCode.de, false)]
-    [InlineData("klingon", LangCode.en, true)]
-    public void A_stored_value_is_read_without_case_and_left_as_it_was(string stored, LangCode expected, bool logsError)
+    [InlineData("DE", LangCode.de, "DE", false)]
+    [InlineData("klingon", LangCode.en, "en", true)]
+    [InlineData("", LangCode.en, "en", true)]
+    public void A_stored_value_is_read_without_case_and_an_unknown_one_is_replaced_by_the_language_used(string stored, LangCode expected, string storedAfter, bool logsError)
     {
         using var state = new GameState(systemLanguage: () => "fr");
         Prefs.SetString("Language", stored);
 
         Assert.Equal(expected, MyLang.Language);
-        Assert.Equal(stored, Prefs.GetString("Language"));
+        Assert.Equal(storedAfter, Prefs.GetString("Language"));
         Assert.Equal(logsError, state.Logged(LogLevel.Error, "StringToLangCode(), language not found: " + stored));
+    }
+
+    [Theory]
+    [InlineData("MyLang.StringToLangCode")]
+    [InlineData("MyLang.DefaultLanguage")]
+    [InlineData("MyLang.GetSystemLanguage")]
+    [InlineData("MyLang.GetSystemLangCode")]
+    [InlineData("MyLang.SystemLanguageToLangCode")]
+    [InlineData("MyLang.AppPostfix")]
+    [InlineData("MyLocalization.StringToLangCode")]
+    public void Any_first_use_loads_the_tables_before_the_damaged_stored_language_is_reported(string firstUse)
+    {
+        using var state = new GameState(systemLanguage: () => "fr");
+        Prefs.SetString("Language", "klingon");
+
+        object _ = firstUse switch
+        {
+            "MyLang.StringToLangCode" => MyLang.StringToLangCode("de"),
+            "MyLang.DefaultLanguage" => MyLang.DefaultLanguage,
+            "MyLang.GetSystemLanguage" => MyLang.GetSystemLanguage(),
+            "MyLang.GetSystemLangCode" => MyLang.GetSystemLangCode(),
+            "MyLang.SystemLanguageToLangCode" => MyLang.SystemLanguageToLangCode("de"),
+            "MyLang.AppPostfix" => MyLang.AppPostfix,
+            _ => MyLocalization.StringToLangCode("klingon"),
+        };
+
+        var texts = state.Lines.Select(l => l.Text).ToList();
+        int loaded = texts.IndexOf("Load Section: UI");
+        int reported = texts.IndexOf("StringToLangCode(), language not found: klingon");
+        Assert.True(loaded >= 0, "the tables were not loaded");
+        Assert.True(reported > loaded, "the stored language was not reported after the tables were loaded");
     }
 
     [Fact]

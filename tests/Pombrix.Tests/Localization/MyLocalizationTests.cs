@@ -105,14 +105,45 @@ public class MyLocalizationTests
         Assert.Equal("only en", MyLocalization.GetLocalizedString("U", LangCode.en, "UI"));
     }
 
-    [Fact]
-    public void An_asset_without_sheets_loads_and_every_lookup_misses()
+    [Theory]
+    [InlineData("Loc/NoSheets", null)]
+    [InlineData("Loc/NullSheetList", "LoadLocalizationDictionaries: the asset has no sheet list")]
+    public void An_asset_without_sheets_loads_without_an_error_and_every_lookup_misses(string asset, string? warning)
     {
         using var state = new GameState(GameState.FixtureResources);
+        MyLocalization.ClearLocalization(); // the first use loads the fixture tables, which hold a duplicate
+        state.Lines.Clear();
 
-        MyLocalization.LoadLocalizationDictionaries("Loc/NoSheets");
+        MyLocalization.LoadLocalizationDictionaries(asset);
 
+        Assert.DoesNotContain(state.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(warning == null ? [] : [warning], state.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
         Assert.Equal("#Hello#", MyLocalization.GetLocalizedString("Hello"));
+    }
+
+    [Fact]
+    public void Null_sheets_lists_and_tokens_are_each_reported_where_they_are_and_the_rest_loads()
+    {
+        using var state = new GameState(GameState.FixtureResources);
+        MyLocalization.ClearLocalization();
+        state.Lines.Clear();
+
+        MyLocalization.LoadLocalizationDictionaries("Loc/NullEntries");
+
+        string[] expected =
+        [
+            "LoadLocalizationDictionaries: sheet 0 is null, skipped",
+            "LoadLocalizationDictionaries: sheet 1 has no name, loaded as section \"\"",
+            "LoadLocalizationDictionaries: section UI, language list 0 is null, skipped",
+            "LoadLocalizationDictionaries: UI/en, value 0 is null, skipped",
+            "LoadLocalizationDictionaries: UI/en, value 1 has no token, skipped",
+            "LoadLocalizationDictionaries: UI/de has no value list",
+            "LoadLocalizationDictionaries: section Names has no language list",
+        ];
+        Assert.Equal(expected, state.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text));
+        Assert.DoesNotContain(state.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal("kept", MyLocalization.GetLocalizedString("U", LangCode.en, "UI"));
+        Assert.Equal("nameless", MyLocalization.GetLocalizedString("T", LangCode.en, null));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
+using Pombrix.UI;
 
 namespace Pombrix.Tests.Puzzle;
 
@@ -98,7 +99,11 @@ public class PuzzleInfoTests
         Assert.Equal(["maskColor", "maskPosLeftBottom", "maskPosRightUp", "posAway_iPad", "posAway_GS8"], piece.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["r", "g", "b", "a"], piece.GetProperty("maskColor").EnumerateObject().Select(p => p.Name));
         Assert.Equal(0.1f, piece.GetProperty("maskColor").GetProperty("g").GetSingle());
-        Assert.Equal(0, piece.GetProperty("posAway_GS8").GetProperty("x").GetSingle());
+        foreach (string away in new[] { "posAway_iPad", "posAway_GS8" }) // never captured: zeros
+        {
+            Assert.Equal(["x", "y"], piece.GetProperty(away).EnumerateObject().Select(p => p.Name));
+            Assert.All(piece.GetProperty(away).EnumerateObject(), p => Assert.Equal(0f, p.Value.GetSingle()));
+        }
         Assert.DoesNotContain("isKidozFlexy", text);
         string pad = new(' ', indent);
         Assert.Contains("\n" + pad + "\"PuzzleParts\"", text);
@@ -119,20 +124,36 @@ public class PuzzleInfoTests
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
     }
 
-    [Fact]
-    public void The_editor_export_path_needs_the_puzzle_folder()
+    public static TheoryData<string, bool> EditorPuzzleNames => new()
     {
-        using var state = new GameState(GameState.FixtureResources);
-        string? saved = PuzzleControl.EditorPuzzlesFolder;
+        { "tiny", true },
+        { "nothing", false },                                             // no folder under the data folder
+        { Path.Combine(GameState.FixtureResources, "Puzzles", "tiny"), false }, // exists, but outside the data folder
+    };
+
+    [Theory]
+    [MemberData(nameof(EditorPuzzleNames))]
+    public void The_editor_export_path_is_only_ever_under_the_data_folder(string puzzleName, bool found)
+    {
+        using var state = new GameState(GameState.FixtureResources); // holds Puzzles/tiny, which must not be used
+        string puzzles = Path.Combine(state.DataDir, "Puzzles", "Resources", "Puzzles");
+        Directory.CreateDirectory(Path.Combine(puzzles, "tiny"));
+        string folder = Path.Combine(puzzles, puzzleName);
+        var dialogs = new List<(string, string, string)>();
+        MyUtils.EditorDialogPresenter = (title, message, ok) => dialogs.Add((title, message, ok));
         try
         {
-            PuzzleControl.EditorPuzzlesFolder = Path.Combine(GameState.FixtureResources, "Puzzles");
-            Assert.Equal(Path.Combine(GameState.FixtureResources, "Puzzles", "tiny", "puzzleinfo.txt"), PuzzleControl.GetPuzzleInfoPath("tiny"));
-
-            var error = Assert.Throws<DirectoryNotFoundException>(() => PuzzleControl.GetPuzzleInfoPath("nothing"));
+            if (found)
+            {
+                Assert.Equal(Path.Combine(folder, "puzzleinfo.txt"), PuzzleControl.GetPuzzleInfoPath(puzzleName));
+                Assert.Empty(dialogs);
+                return;
+            }
+            var error = Assert.Throws<DirectoryNotFoundException>(() => PuzzleControl.GetPuzzleInfoPath(puzzleName));
             Assert.Equal("GetAssetPath() - not found.", error.Message);
-            Assert.Contains(state.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Error: Puzzle path not found\n"));
+            Assert.Equal([("Error", "Puzzle path not found\n" + folder, "OK")], dialogs);
+            Assert.DoesNotContain(state.Lines, l => l.Level == LogLevel.Error);
         }
-        finally { PuzzleControl.EditorPuzzlesFolder = saved; }
+        finally { MyUtils.EditorDialogPresenter = null; }
     }
 }

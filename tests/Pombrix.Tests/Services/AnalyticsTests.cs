@@ -19,6 +19,7 @@ public sealed class AnalyticsTests : IDisposable
     [Theory]
     [InlineData("Puzzle_Play", "PuzzleName", "lion", "Puzzle_Play", "PuzzleName")]
     [InlineData("Rate Stars.v-2", "Star Count-Str", "a b.c-d", "Rate_Stars_v_2", "Star_Count_Str")]
+    [InlineData("Tab\tCat", "Line\nName", "v", "Tab\tCat", "Line\nName")] // only blanks, dots and hyphens change
     public void LogEvent_makes_the_names_safe_and_keeps_the_value(string category, string name, string value, string safeCategory, string safeName)
     {
         FBA.LogEvent(category, name, value);
@@ -83,5 +84,20 @@ public sealed class AnalyticsTests : IDisposable
         host.Step();
         Assert.Contains((LogLevel.Error, "* doLogScreen() - not implemented"), host.Lines);
         Assert.Equal("GP", StartGoogleAnalytics.GetAppPlatform());
+    }
+
+    [Fact]
+    public void The_placeholders_of_services_this_build_does_not_use_do_nothing()
+    {
+        var services = new GameObject("Services");
+        services.AddComponent<MyAppMetrica>();
+        services.AddComponent<CrashlyticsInit>();
+        services.AddComponent<iOS_EngineAnalyticsSwitch>();
+        host.Step(3);
+        EngineObject.Destroy(services);
+        host.Step();
+
+        Assert.Empty(host.Lines);
+        Assert.Empty(SentEvents());
     }
 }

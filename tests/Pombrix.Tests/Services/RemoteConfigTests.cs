@@ -110,7 +110,7 @@ public sealed class RemoteConfigTests : IDisposable
 
         Assert.Empty(eventThreads);
         Assert.Equal(1, host.Count("Fetching data..."));
-        Assert.Equal(1, host.Count("FBARemoteConfigInit: Fetch encountered an error."));
+        Assert.Single(host.Lines, l => l == (LogLevel.Info, "FBARemoteConfigInit: Fetch encountered an error."));
         Assert.Equal(1, host.Count("FBARemoteConfigInit: Fetch failed for unknown reason"));
         Assert.Equal(0, host.CountStarting("@ FetchComplete Thread: "));
         Assert.Equal(0, host.CountStarting("@ WaitForFetchComplete Thread: "));
@@ -120,6 +120,31 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal("error", MyRS.GetStr("TestValue", "error"));
         Assert.True(AppSettings.UseParentalGate);
         Assert.Equal(0, CrashRecords());
+    }
+
+    [Fact]
+    public void A_client_that_refuses_to_fetch_logs_the_error_line_as_a_failed_fetch_does()
+    {
+        UseClient(null);
+        client!.Dispose(); // fetching now throws at once instead of failing later
+        AddRemoteConfig();
+        host.Step(3);
+
+        Assert.Single(host.Lines, l => l == (LogLevel.Info, "FBARemoteConfigInit: Fetch encountered an error."));
+        Assert.Equal(0, Routines.Count);
+        Assert.Empty(eventThreads);
+        Assert.Equal(1, MyRS.GetInt("AskRate_OnStart", 1));
+    }
+
+    [Fact]
+    public async Task A_key_known_only_as_a_local_default_is_not_present()
+    {
+        UseClient(null);
+        await client!.SetDefaultsAsync(new Dictionary<string, object?> { ["AskRate_OnStart"] = 2 });
+
+        Assert.False(FBARemoteConfig.HasRemoteKey("AskRate_OnStart"));
+        Assert.Equal(1, MyRS.GetInt("AskRate_OnStart", 1));
+        Assert.Contains((LogLevel.Error, "* RS:> NO Key: AskRate_OnStart == 1"), host.Lines);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class AspectScalingTests
     }
 
     [Fact]
-    public void Start_resets_multiplier_and_values_with_an_equal_hash_are_still_applied()
+    public void Start_resets_multiplier_and_values_with_an_equal_hash_wait_for_the_next_resize()
     {
         using var host = new UiHost(1280, 720);
         var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(100, -50, 0.8f));
@@ -81,12 +81,16 @@ public class AspectScalingTests
         Assert.Equal(1f, scaler.scaleK);
         int hash = scaler.savedPosScaleHash;
 
-        // Mirrored positions give the same hash; the element must move anyway.
+        // Mirrored positions give the same hash: the change detector does not see them.
         scaler.SetPosScale(new Vector3(0, 0, 1), new Vector3(-100, 50, 0.8f), 1f);
         Assert.Equal(hash, scaler.GetPosScaleHash());
-        host.Frame();
-        Assert.Equal(-57.97f, scaler.CurrentPos.x, 2);
-        Assert.Equal(28.99f, scaler.CurrentPos.y, 2);
+        host.Frames(3);
+        Assert.Equal(57.97f, scaler.CurrentPos.x, 2);
+        Assert.Equal(-28.99f, scaler.CurrentPos.y, 2);
+
+        host.Resize(1613, 768);
+        Assert.Equal(-100f, scaler.CurrentPos.x, 3);
+        Assert.Equal(50f, scaler.CurrentPos.y, 3);
     }
 
     [Fact]
@@ -116,21 +120,28 @@ public class AspectScalingTests
     }
 
     [Fact]
-    public void Scale_move_applies_new_scales_and_multiplier()
+    public void Scale_move_applies_new_scales_only_with_a_multiplier_change_or_a_resize()
     {
         using var host = new UiHost(1613, 768);
         var move = new GameObject("Tile", UiHost.MakeCanvas().transform).AddComponent<AspectScaleMove>();
         host.Frame();
 
-        move.SetScale(1f, 2f, 1f);
-        host.Frame();
-        Assert.Equal(2f, move.CurrentScale, 4);
-        Assert.Equal(new Vector3(1, 2, 1), move.savedScale);
+        move.SetScale(1f, 2f, 1f); // same multiplier: waits
+        host.Frames(3);
+        Assert.Equal(1f, move.CurrentScale, 4);
+        Assert.Equal(new Vector3(1, 1, 1), move.savedScale);
 
         move.scaleK = 1.5f;
         host.Frame();
         Assert.Equal(3f, move.CurrentScale, 4);
         Assert.Equal(1.5f, move.rectTransform.localScale.z);
+        Assert.Equal(new Vector3(1, 2, 1.5f), move.savedScale);
+
+        move.scale_S8 = 4f;
+        host.Frame();
+        Assert.Equal(3f, move.CurrentScale, 4);
+        host.Resize(1700, 768);
+        Assert.Equal(6f, move.CurrentScale, 4);
     }
 
     [Fact]
@@ -169,18 +180,26 @@ public class AspectScalingTests
     }
 
     [Fact]
-    public void Newer_tween_takes_over_from_a_running_one()
+    public void Overlapping_tweens_both_write_until_each_ends()
     {
         using var host = new UiHost();
         var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
+        var move = new GameObject("Tile", scaler.transform.parent).AddComponent<AspectScaleMove>();
         host.Frame(0.1);
 
         scaler.TweenScaleK(1.1f, 0.3f);
+        move.TweenScaleK(1.1f, 0.3f);
         host.Frame(0.1);
-        scaler.TweenScaleK(1f, 0f);
-        host.Frames(5, 0.1);
+        scaler.TweenScaleK(1f, 0f); // applies at once, but the first tween is still running
+        move.TweenScaleK(1f, 0f);
         Assert.Equal(1f, scaler.scaleK);
-        Assert.Equal(1f, scaler.CurrentScale);
+        Assert.Equal(1f, move.scaleK);
+
+        host.Frames(5, 0.1);
+        Assert.Equal(1.1f, scaler.scaleK);
+        Assert.Equal(1.1f, scaler.CurrentScale, 4);
+        Assert.Equal(1.1f, move.scaleK);
+        Assert.Equal(1.1f, move.CurrentScale, 4);
     }
 
     [Fact]
