@@ -27,9 +27,8 @@ static partial class OwnAnimals
             Tusk(7.3f, 16.2f, -0.35f) + Tusk(9.9f, 16.2f, 0.35f)
             + Dots("#5e3a34", (7.0f, 15.6f), (7.6f, 16.0f), (6.6f, 16.1f), (10.2f, 15.6f), (9.6f, 16.0f), (10.6f, 16.1f))),
         new("hyena", "leopard", b => b.Height < 2.2f && b.Width < 2.2f ? R("#3e2c2a", "#5e4638", "#7e6048") : R("#7a6048", "#b89a72", "#e6d2a8"),
-            // A dark mane along the neck and shoulders, and a dark muzzle.
-            Blob("#4e3a32", "#7a5e4a", "M10.2 10.3c1.6-.5 3.6.4 5.2 1.9 1.3 1.2 2.7 1.6 3.8 1.8l-.3 1c-1.6-.1-3.1-.7-4.3-1.7-1.3-1.1-2.7-1.8-4.2-1.9z")
-            + Blob("#4e3a32", "#6e5444", "M1.9 13.2c.2-.9 1.1-1.3 1.9-1.1l.4 2.4c-.8.3-1.9.2-2.3-.4z")),
+            // A dark muzzle.
+            Blob("#4e3a32", "#6e5444", "M1.9 13.2c.2-.9 1.1-1.3 1.9-1.1l.4 2.4c-.8.3-1.9.2-2.3-.4z")),
         new("gnu", "water-buffalo", b => b.MidY < 6.5f && b.MidX > 10 ? R("#5a5252", "#8e8682", "#c8c0b8") : R("#36323e", "#5e5a6c", "#8e8a9e"),
             // A shaggy beard under the chin and a mane along the neck.
             Blob("#3a3440", "#6a6070", "M4.4 12.6c.6 1.2.5 2.6.9 3.8.3-.9.6-1.6 1-2.2.2.9.5 1.5.9 2 .2-1.2.4-2.4.9-3.5z")
@@ -168,7 +167,7 @@ static partial class OwnAnimals
     static string Saddle()
     {
         string defs = "<defs><linearGradient id=\"pombrix-saddle\" x1=\"0\" y1=\"0\" x2=\"1\" y2=\"1\"><stop stop-color=\"#f4eef6\"/><stop offset=\"1\" stop-color=\"#c8c0d0\"/></linearGradient></defs>";
-        return defs + "<path fill=\"url(#pombrix-saddle)\" d=\"M13.2 11.6h9.6c.8 0 1.3.5 1.3 1.2v7.6c0 .9-.6 1.6-1.5 1.6h-8.4c-.9 0-1.5-.6-1.6-1.4l-.7-7.6c0-.8.5-1.4 1.3-1.4z\" opacity=\".96\"/>";
+        return defs + "<ellipse cx=\"18.6\" cy=\"16.2\" rx=\"5.4\" ry=\"5.6\" fill=\"url(#pombrix-saddle)\" opacity=\".94\"/>";
     }
 
     [GeneratedRegex("<path[^>]*>")]
