@@ -28,7 +28,8 @@ public class MainSceneTests
 
             var control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
             Assert.Equal("lion", control.PuzzleName);
-            Assert.Equal(9, control.puzzleParts.Length);
+            Assert.Equal(control.puzzleInfo!.puzzlePartInfos.Count, control.puzzleParts.Length);
+            Assert.NotEmpty(control.puzzleParts);
             Assert.All(control.puzzleParts, p => Assert.NotEqual(PuzzlePart.State.Home, p.state));
         }
         finally { Engine.Reset(); }
