@@ -16,7 +16,14 @@ static class Animals
 
     public static Pose For(string puzzle) => puzzle switch
     {
-        "lion" => new("lion", 430, 1240, 800, shadow: false, front: c => TallGrass(c, 760, C("#f0d270"), C("#c09040"))),
+        "lion" => new("lion", 430, 1240, 800, shadow: false, front: c =>
+        {
+            TallGrass(c, 760, C("#f0d270"), C("#c09040"));
+            Emoji.Draw(c, "blossom", L + 110, 850, 56);
+            Emoji.Draw(c, "tulip", L + 200, 880, 60);
+            Emoji.Draw(c, "rock", R - 150, 895, 70);
+            Emoji.Draw(c, "butterfly", R - 190, 700, 70, false, 12);
+        }),
         "zebra" => new("zebra", 470, 1250, front: c => FrontTufts(c, 1, C("#c6e38a"), C("#6f9f3e"))),
         "hippo" => new("hippopotamus", 340, 1250, 850, front: c => FrontWater(c, 800)),
         "crocodile" => new("crocodile", 500, 1250, 890, rotate: 90, shadow: false, front: c => FrontShells(c)),
@@ -180,9 +187,15 @@ static class Animals
 
     static void CloudFront(SKCanvas c)
     {
-        Puff(c, 1000, 800, 260, C("#fbf1ff"), C("#cdb6ee"));
-        Puff(c, 1480, 820, 280, C("#fbf1ff"), C("#cdb6ee"));
+        // Clouds of three tints with something on each, so every bottom piece has its own colour and thing.
+        Puff(c, 1000, 800, 260, C("#ffe8f4"), C("#e8a8d0"));
+        Puff(c, 1480, 820, 280, C("#e6f2ff"), C("#a8c4f0"));
         Puff(c, 1240, 880, 300, C("#fbf1ff"), C("#cdb6ee"));
         Emoji.Draw(c, "sparkles", 1520, 520, 80);
+        Emoji.Draw(c, "star", L + 120, 830, 70, false, -12);
+        Emoji.Draw(c, "tulip", 1250, 890, 64);
+        Emoji.Draw(c, "blossom", 1200, 880, 46);
+        Emoji.Draw(c, "glowing-star", R - 110, 860, 70, false, 10);
+        Emoji.Draw(c, "butterfly", L + 80, 600, 60, true, -10);
     }
 }

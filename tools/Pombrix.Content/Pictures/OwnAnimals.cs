@@ -16,7 +16,10 @@ static partial class OwnAnimals
     /// <summary>A coat: colours for the shape's darkest, middle and lightest tones.</summary>
     sealed record Ramp(SKColor dark, SKColor mid, SKColor light);
 
-    sealed record Recipe(string name, string source, Func<SKRect, Ramp> rampOfPart, string extra);
+    /// <summary>extra goes on top; inset goes right after the source's path number insetAfter, clipped to the
+    /// outline of its path number clipPath (written as {CLIP} in the inset).</summary>
+    sealed record Recipe(string name, string source, Func<SKRect, Ramp> rampOfPart, string extra,
+        int clipPath = -1, int insetAfter = -1, string inset = "");
 
     static Ramp R(string dark, string mid, string light) => new(SKColor.Parse(dark), SKColor.Parse(mid), SKColor.Parse(light));
 
@@ -35,16 +38,18 @@ static partial class OwnAnimals
             + Blob("#3a3440", "#6a6070", "M8.6 6.1c1.3-.7 2.8-.5 3.9.3-.6.2-1 .5-1.2.9.6-.1 1.2 0 1.7.3-.8.3-1.4.8-1.7 1.4-.9-.9-1.9-1.6-2.9-1.9z")),
         new("tapir", "pig", b => b.Width < 6 && b.Height < 6 && b.MidY > 20 ? R("#2e2a31", "#3e3a48", "#5a5668") : R("#2e2a31", "#4a4658", "#6e6a80"),
             // A short trunk over the snout and a pale saddle across the back.
-            Blob("#3e3a48", "#6a6680", "M3.4 14.6c-1.4.2-2.3 1.2-2.3 2.8 0 1.3.3 2.5.9 3.4.4.5 1.1.4 1.2-.2.1-.8-.3-1.6-.3-2.5 0-.8.4-1.3 1-1.5z")
-            + Saddle()),
+            Blob("#3e3a48", "#6a6680", "M3.4 14.6c-1.4.2-2.3 1.2-2.3 2.8 0 1.3.3 2.5.9 3.4.4.5 1.1.4 1.2-.2.1-.8-.3-1.6-.3-2.5 0-.8.4-1.3 1-1.5z"),
+            clipPath: 7, insetAfter: 15, inset: Saddle()),
         new("lemur", "monkey", b => b.Left > 21 ? R("#4a4650", "#8e8a96", "#d8d4de") : b.Width < 9 && b.MidY < 14 && b.MidY > 7 ? R("#c8c0c8", "#e8e2ea", "#fbf1fc") : R("#4e4a56", "#8a8694", "#c4c0cc"),
             // Big round amber eyes with dark pupils, a dark nose, and rings on the tail.
             Eye(8.6f, 9.7f) + Eye(11.7f, 9.7f)
             + Blob("#3a3440", "#5a5060", "M9.4 12.2c.4-.3 1.1-.3 1.5 0 .2.2 0 .7-.7.8-.5-.1-1-.5-.8-.8z")
             + TailRings()),
-        new("ostrich", "flamingo", b => b.MidX > 12 && b.MidY > 7.5f && b.MidY < 21 && b.Width > 3 ? R("#2e2a31", "#4a3e56", "#6e5e7e") : R("#b0787a", "#e0a898", "#f6d2c0"),
+        new("ostrich", "flamingo", b => b.MidX > 12 && b.MidY > 7.5f && b.MidY < 19 && b.Width > 3 ? R("#2e2a31", "#4a3e56", "#6e5e7e") : R("#b0787a", "#e0a898", "#f6d2c0"),
             // White wing and tail plumes on the dark body.
-            Plume(25.5f, 13.4f, 2.2f, 1.5f, 20) + Plume(23.6f, 15.6f, 1.8f, 1.2f, -10) + Plume(19.5f, 14.2f, 2.4f, 1.1f, 8)),
+            Plume(25.5f, 13.4f, 2.2f, 1.5f, 20) + Plume(23.6f, 15.6f, 1.8f, 1.2f, -10) + Plume(19.5f, 14.2f, 2.4f, 1.1f, 8),
+            // The long bare neck and the head in pale pink skin, fading into the dark feathers.
+            clipPath: 8, insetAfter: 13, inset: Neck()),
     ];
 
     /// <summary>Writes every own shape into art/, rebuilt from its source; unchanged files keep their bytes.</summary>
@@ -64,21 +69,26 @@ static partial class OwnAnimals
     {
         // Which coat each gradient and each flat fill belongs to, from the bounds of the path that uses it.
         var gradientRamp = new Dictionary<string, Ramp>();
+        var outlines = PathTag().Matches(source).Select(m => Regex.Match(m.Value, "\\sd=\"([^\"]+)\"").Groups[1].Value).ToList();
+        int pathIndex = -1;
         string body = PathTag().Replace(source, m =>
         {
             string tag = m.Value;
+            pathIndex++;
+            string after = pathIndex == recipe.insetAfter ? recipe.inset.Replace("{CLIP}", outlines[recipe.clipPath]) : "";
             var d = Regex.Match(tag, "\\sd=\"([^\"]+)\"");
-            if (!d.Success) return tag;
+            if (!d.Success) return tag + after;
             using var path = SKPath.ParseSvgPathData(d.Groups[1].Value);
             var ramp = recipe.rampOfPart(path?.Bounds ?? SKRect.Empty);
             var url = Regex.Match(tag, "fill=\"url\\(#([^)]+)\\)\"");
             if (url.Success) gradientRamp.TryAdd(url.Groups[1].Value, ramp);
-            return HexColor().Replace(tag, c => Recolour(c.Value, ramp));
+            return HexColor().Replace(tag, c => Recolour(c.Value, ramp)) + after;
         });
         var fallback = recipe.rampOfPart(new SKRect(0, 0, 32, 32));
         body = GradientBlock().Replace(body, m =>
         {
             string id = m.Groups[2].Value;
+            if (id.StartsWith("pombrix")) return m.Value; // our own insets keep their colours
             var ramp = gradientRamp.GetValueOrDefault(id, fallback);
             return HexColor().Replace(m.Value, c => Recolour(c.Value, ramp));
         });
@@ -164,11 +174,26 @@ static partial class OwnAnimals
         return defs + $"<ellipse cx=\"{F(x)}\" cy=\"{F(y)}\" rx=\"{F(rx)}\" ry=\"{F(ry)}\" transform=\"rotate({F(angle)} {F(x)} {F(y)})\" fill=\"url(#{id})\"/>";
     }
 
-    static string Saddle()
-    {
-        string defs = "<defs><linearGradient id=\"pombrix-saddle\" x1=\"0\" y1=\"0\" x2=\"1\" y2=\"1\"><stop stop-color=\"#f4eef6\"/><stop offset=\"1\" stop-color=\"#c8c0d0\"/></linearGradient></defs>";
-        return defs + "<ellipse cx=\"18.6\" cy=\"16.2\" rx=\"5.4\" ry=\"5.6\" fill=\"url(#pombrix-saddle)\" opacity=\".94\"/>";
-    }
+    /// <summary>A pale band over the middle of the body with soft front and back edges, inside the body's outline.</summary>
+    static string Saddle() =>
+        "<defs><clipPath id=\"pombrix-body\"><path d=\"{CLIP}\"/></clipPath>"
+        + "<linearGradient id=\"pombrix-saddle\" x1=\"12.5\" y1=\"0\" x2=\"26\" y2=\"0\" gradientUnits=\"userSpaceOnUse\">"
+        + "<stop stop-color=\"#e8e2ee\" stop-opacity=\"0\"/><stop offset=\".16\" stop-color=\"#ece6f2\"/><stop offset=\".8\" stop-color=\"#d6cee0\"/>"
+        + "<stop offset=\"1\" stop-color=\"#c8c0d2\" stop-opacity=\"0\"/></linearGradient>"
+        + "<linearGradient id=\"pombrix-saddle-shade\" x1=\"0\" y1=\"9\" x2=\"0\" y2=\"27\" gradientUnits=\"userSpaceOnUse\">"
+        + "<stop stop-color=\"#fbf1fc\" stop-opacity=\".5\"/><stop offset=\"1\" stop-color=\"#6e6a80\" stop-opacity=\".45\"/></linearGradient></defs>"
+        + "<g clip-path=\"url(#pombrix-body)\"><rect x=\"12.5\" y=\"8\" width=\"13.5\" height=\"22\" fill=\"url(#pombrix-saddle)\"/>"
+        + "<rect x=\"12.5\" y=\"8\" width=\"13.5\" height=\"22\" fill=\"url(#pombrix-saddle-shade)\" opacity=\".6\"/></g>";
+
+    /// <summary>Pale skin over the head and the neck end of the body's outline, fading out at the chest.</summary>
+    static string Neck() =>
+        "<defs><clipPath id=\"pombrix-neck\"><path d=\"{CLIP}\"/></clipPath>"
+        + "<linearGradient id=\"pombrix-skin\" x1=\"4\" y1=\"0\" x2=\"12\" y2=\"0\" gradientUnits=\"userSpaceOnUse\">"
+        + "<stop stop-color=\"#f2c8b8\"/><stop offset=\".75\" stop-color=\"#e4a898\"/><stop offset=\"1\" stop-color=\"#d89a94\" stop-opacity=\"0\"/></linearGradient>"
+        + "<linearGradient id=\"pombrix-head\" x1=\"6\" y1=\"2\" x2=\"13\" y2=\"8\" gradientUnits=\"userSpaceOnUse\">"
+        + "<stop stop-color=\"#f6d2c2\"/><stop offset=\"1\" stop-color=\"#e0a496\"/></linearGradient></defs>"
+        + "<g clip-path=\"url(#pombrix-neck)\"><rect x=\"0\" y=\"0\" width=\"14\" height=\"8.4\" fill=\"url(#pombrix-head)\"/>"
+        + "<rect x=\"0\" y=\"8.4\" width=\"12\" height=\"12\" fill=\"url(#pombrix-skin)\"/></g>";
 
     [GeneratedRegex("<path[^>]*>")]
     private static partial Regex PathTag();

@@ -55,14 +55,14 @@ static partial class Sprites
         return PictureRenderer.Scaled(picture, crop, IconSize, IconSize);
     }
 
-    /// <summary>A red tone of the balloon turned to another hue; its other colours (the string) stay.</summary>
+    /// <summary>A red or magenta tone of the balloon turned by a hue angle; its other colours (the blue string) stay.</summary>
     static string TurnRed(string hex, float hue)
     {
         var c = SKColor.Parse(hex);
         c.ToHsv(out float h, out float s, out float v);
-        bool red = s > 0.25f && (h < 40 || h > 320);
+        bool red = s > 0.25f && (h < 40 || h > 280);
         if (!red || hue == 0) return hex;
-        float turned = ((h > 180 ? h - 360 : h) + hue + 360) % 360;
+        float turned = ((h > 180 ? h - 360 : h) + hue + 720) % 360;
         // Yellow reads best a little lighter and softer.
         if (hue is > 40 and < 70) { v = Math.Min(100, v * 1.15f); s *= 0.9f; }
         var result = SKColor.FromHsv(turned, s, v);
