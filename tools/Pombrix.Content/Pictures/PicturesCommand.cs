@@ -154,12 +154,12 @@ static class PicturesCommand
         var lines = new List<string>
         {
             "// Picture aspect table: resource path of a picture = width / height.",
-            "// Read only when a picture reports an aspect of exactly 1. Written by the content tool (pictures).",
+            "// Read only when a picture reports an aspect of exactly 1. Written by the content tool (pictures):",
+            "// one line per catalogue background (the default background fills the page without it).",
         };
         string aspect = (Art.WorldW / Art.WorldH).ToString("R", CultureInfo.InvariantCulture);
         foreach (var b in catalogue.Select(p => p.background).Where(b => b != "").Distinct().Order(StringComparer.Ordinal))
             lines.Add($"Backgrounds/{b} = {aspect}");
-        lines.Add($"Backgrounds/default = {(Sprites.DefaultBackgroundW / (float)Sprites.DefaultBackgroundH).ToString("R", CultureInfo.InvariantCulture)}");
         Write("jpg_aspects.txt", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", lines) + "\n"));
     }
 }
