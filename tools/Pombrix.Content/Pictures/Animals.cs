@@ -24,37 +24,43 @@ static class Animals
             Emoji.Draw(c, "rock", R - 150, 895, 70);
             Emoji.Draw(c, "butterfly", R - 190, 700, 70, false, 12);
         }),
-        "zebra" => new("zebra", 470, 1250, front: c => FrontTufts(c, 1, C("#c6e38a"), C("#6f9f3e"))),
+        "zebra" => new("zebra", 470, 1250, front: c => { FrontTufts(c, 1, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("bird", 965, 455, 60, false), ("butterfly", R - 120, 760, 56, true)); }),
         "hippo" => new("hippopotamus", 340, 1250, 850, front: c => FrontWater(c, 800)),
         "crocodile" => new("crocodile", 500, 1250, 890, rotate: 90, shadow: false, front: c => FrontShells(c)),
-        "kangaroo" => new("kangaroo", 470, 1240, front: c => FrontTufts(c, 2, C("#c4ec8c"), C("#5e9f3e"))),
-        "giraffe" => new("giraffe", 540, 1270, 860, front: c => FrontTufts(c, 3, C("#c6e38a"), C("#6f9f3e"))),
+        "kangaroo" => new("kangaroo", 470, 1240, front: c => { FrontTufts(c, 2, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("mushroom", L + 90, 880, 60, false), ("snail", R - 130, 890, 56, true)); }),
+        "giraffe" => new("giraffe", 540, 1270, 860, front: c => { FrontTufts(c, 3, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("butterfly", L + 90, 760, 56, false), ("four-leaf-clover", R - 110, 890, 50, false)); }),
         "camel" => new("two-hump-camel", 440, 1250, 860, front: c => FrontRocks(c)),
-        "walrus" => new("own:walrus", 360, 1250, 835, front: c => FrontSnow(c, 870)),
-        "monkey" => new("monkey", 420, 1240, front: c => FrontTufts(c, 4, C("#c6e38a"), C("#6f9f3e"))),
+        "walrus" => new("own:walrus", 360, 1250, 835, front: c => { FrontSnow(c, 870); Accents(c, ("fish", L + 110, 880, 56, false), ("ice", R - 120, 890, 70, false)); }),
+        "monkey" => new("monkey", 420, 1240, front: c => { FrontTufts(c, 4, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("bird", 965, 455, 60, false), ("mushroom", R - 120, 890, 56, false)); }),
         "tiger" => new("tiger", 400, 1250, front: c => FrontTufts(c, 5, C("#b8e07c"), C("#5f9c40"))),
         "elephant" => new("elephant", 460, 1250, 860, front: c => FrontFlowers(c, 6)),
         "rhino" => new("rhinoceros", 380, 1250, front: c => FrontTufts(c, 7, C("#b8e07c"), C("#5f9c40"))),
-        "bison" => new("bison", 420, 1250, front: c => FrontTufts(c, 8, C("#c4ec8c"), C("#5e9f3e"))),
+        "bison" => new("bison", 420, 1250, front: c => { FrontTufts(c, 8, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("honeybee", L + 130, 640, 50, false), ("mushroom", L + 90, 890, 56, false)); }),
         "dolphin" => new("dolphin", 440, 1250, 800, rotate: -12, shadow: false, front: c => Splash(c, 1230, 800)),
         "koala" => new("koala", 400, 1250, 780, shadow: false, behind: c => Trunk(c, 1250), front: c => BushRow(c, 760)),
-        "polar-bear" => new("polar-bear", 420, 1250, 850, shadow: false, front: c => FrontSnow(c, 775)),
+        "polar-bear" => new("polar-bear", 420, 1250, 850, shadow: false, front: c => { FrontSnow(c, 775); Accents(c, ("snowman-without-snow", L + 110, 880, 130, false), ("fish", R - 120, 880, 56, true)); }),
         "seal" => new("seal", 380, 1250, 840, front: c => FrontCoral(c)),
         "turtle" => new("turtle", 330, 1250, 860, front: c => FrontShells(c)),
         "panda" => new("panda", 440, 1250, 800, shadow: false, front: c => BambooFront(c)),
         "shark" => new("shark", 430, 1240, 830, rotate: 0, shadow: false, front: c => FrontCoral(c)),
         "owl" => new("owl", 400, 1300, 830, shadow: false),
         "lemur" => new("own:lemur", 450, 1240, 860, front: c => FrontFlowers(c, 9)),
-        "hyena" => new("own:hyena", 380, 1250, front: c => FrontTufts(c, 10, C("#c4ec8c"), C("#5e9f3e"))),
-        "gnu" => new("own:gnu", 420, 1250, front: c => FrontTufts(c, 11, C("#c6e38a"), C("#6f9f3e"))),
-        "tapir" => new("own:tapir", 340, 1250, front: c => FrontTufts(c, 12, C("#c4ec8c"), C("#5e9f3e"))),
+        "hyena" => new("own:hyena", 380, 1250, front: c => { FrontTufts(c, 10, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("snail", L + 100, 890, 56, false), ("butterfly", R - 130, 700, 56, true)); }),
+        "gnu" => new("own:gnu", 420, 1250, front: c => { FrontTufts(c, 11, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("bird", 965, 455, 60, false), ("four-leaf-clover", R - 110, 890, 50, false)); }),
+        "tapir" => new("own:tapir", 340, 1250, front: c => { FrontTufts(c, 12, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("mushroom", L + 90, 885, 60, false), ("honeybee", R - 140, 620, 50, true), ("snail", R - 120, 890, 50, true)); }),
         "ostrich" => new("own:ostrich", 530, 1250, 860, front: c => FrontTufts(c, 13, C("#e8d27a"), C("#b08a40"))),
-        "penguin" => new("penguin", 420, 1250, 850, front: c => FrontSnow(c, 880)),
-        "mammoth" => new("mammoth", 470, 1250, 850, front: c => FrontSnow(c, 880)),
+        "penguin" => new("penguin", 420, 1250, 850, front: c => { FrontSnow(c, 880); Accents(c, ("fish", L + 120, 890, 60, false), ("ice", R - 130, 895, 80, false), ("snowman-without-snow", L + 90, 700, 110, false)); }),
+        "mammoth" => new("mammoth", 470, 1250, 850, front: c => { FrontSnow(c, 880); Accents(c, ("evergreen-tree", L + 80, 880, 200, false), ("rock", R - 110, 895, 60, false)); }),
         "dino" => new("sauropod", 500, 1250, 860, front: c => FrontFlowers(c, 14)),
         "unicorn" => new("unicorn", 440, 1220, 800, shadow: false, front: c => CloudFront(c)),
         _ => throw new ArgumentException("no pose for " + puzzle),
     };
+
+    /// <summary>Small things of the scene near the edges, so the pieces there have something of their own.</summary>
+    static void Accents(SKCanvas c, params (string shape, float x, float bottom, float height, bool flip)[] things)
+    {
+        foreach (var t in things) Emoji.Draw(c, t.shape, t.x, t.bottom, t.height, t.flip);
+    }
 
     static void FrontTufts(SKCanvas c, int seed, SKColor light, SKColor dark)
     {

@@ -249,7 +249,7 @@ static class Habitats
         Glow(c, 1560, 380, 260, C("#fffbe8"));
         Emoji.Draw(c, "sun", 1580, 430, 110);
         Clouds(c, 71, 5, 170, 360);
-        Emoji.Draw(c, "snow-capped-mountain", 700, 610, 380);
+        Emoji.Draw(c, "snow-capped-mountain", 540, 610, 380);
         Emoji.Draw(c, "snow-capped-mountain", 1900, 610, 320, true);
         Water(c, 600, 760, C("#86d3ef"), C("#4aa6d2"), 9);
         Hills(c, 720, 26, 720, 0.8f, C("#eef8ff"), C("#c4def0"));
@@ -317,21 +317,21 @@ static class Habitats
         for (int i = 0; i < 8; i++)
             Emoji.Draw(c, "evergreen-tree", 150 + i * 320 + (i % 2) * 50, 640 + (i % 3) * 10, 170 + (i % 3) * 40);
         Hills(c, 680, 26, 620, variant * 1.7f, C("#e4ebff"), C("#b9c6ee"));
+        Ground(c, 760, C("#eef2ff"), C("#bccbf0"));
         if (variant == 2)
         {
             // A bare branch for the owl, reaching in from the right.
             using var branch = new SKPath();
-            branch.MoveTo(WorldW, 760);
-            branch.CubicTo(2100, 770, 1700, 800, 1050, 830);
-            branch.LineTo(1050, 862);
-            branch.CubicTo(1700, 840, 2100, 820, WorldW, 830);
+            branch.MoveTo(WorldW, 740);
+            branch.CubicTo(2100, 760, 1700, 800, 1040, 826);
+            branch.QuadTo(1020, 848, 1044, 870);
+            branch.CubicTo(1700, 850, 2100, 830, WorldW, 840);
             branch.Close();
             using var bp = Vertical(760, 870, C("#9a6a55"), C("#5e3d3f"));
             c.DrawPath(branch, bp);
             using var snow = Vertical(770, 840, C("#f5f8ff"), C("#cfd9f5"));
-            c.DrawRoundRect(1120, 815, 900, 18, 9, 9, snow);
+            c.DrawRoundRect(1110, 806, 900, 22, 11, 11, snow);
         }
-        Ground(c, 760, C("#eef2ff"), C("#bccbf0"));
         var random = new Random(107 + variant);
         for (int i = 0; i < 20; i++)
             Emoji.Draw(c, "snowflake", (float)random.NextDouble() * WorldW, 100 + (float)random.NextDouble() * 900, 22 + (float)random.NextDouble() * 20, false, 0, 180);
