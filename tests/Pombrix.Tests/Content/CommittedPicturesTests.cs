@@ -75,6 +75,27 @@ public class CommittedPicturesTests
             }
     }
 
+    [Theory]
+    [MemberData(nameof(PuzzleNames))]
+    public void Waiting_pieces_stay_on_screen_between_the_reference_aspects(string name)
+    {
+        // Positions and scales blend linearly with the aspect; a piece's screen place is their product.
+        var info = PuzzleInfo.FromJson(File.ReadAllText(Path.Combine(ResourcesDir, "Puzzles", name, "puzzleinfo.json")))!;
+        foreach (float aspect in new[] { 1.5f, 1.6f, 16f / 9f, 1.9f, 2.0f })
+        {
+            float t = Math.Clamp((aspect - 1.3333334f) / (2.1f - 1.3333334f), 0, 1);
+            var posScale = info.posScale_iPad + (info.posScale_S8 - info.posScale_iPad) * t;
+            float halfW = 768 * aspect / 2, halfH = 384;
+            foreach (var part in info.puzzlePartInfos)
+            {
+                var away = part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t;
+                var r = PuzzleLayoutPlanner.AwayRectOnCanvas(posScale, away, part);
+                Assert.True(r.xMin >= -halfW && r.xMax <= halfW && r.yMin >= -halfH && r.yMax <= halfH,
+                    $"at aspect {aspect:0.00} a piece waits off screen at {r}");
+            }
+        }
+    }
+
     [Fact]
     public void Backgrounds_are_wider_than_four_to_three_and_in_the_aspect_table()
     {
