@@ -103,6 +103,7 @@ public sealed class UITween : Component
         _isOpen = intro;
         playingIntro = intro;
         playing = true;
+        Engine.RequestRedraw();
         elapsed = 0;
         var t = Target;
         if (intro && deactivateWhenClosed && !t.gameObject.activeSelf) t.gameObject.SetActive(true);
@@ -123,6 +124,7 @@ public sealed class UITween : Component
 
     void Step(float dt)
     {
+        Engine.RequestRedraw();
         elapsed += dt;
         float delay = playingIntro ? introDelay : 0f;
         float duration = playingIntro ? introTime : exitTime;
