@@ -57,5 +57,6 @@ public sealed class ClipPlayer : Component
         var c = current;
         c.SampleAnimation(gameObject, Math.Min(time, c.length));
         if (time >= c.length && current == c) current = null;
+        if (current != null) Engine.RequestRedraw(); // the next frame samples it further
     }
 }

@@ -126,6 +126,7 @@ public sealed class ParticleEmitter : Graphic
             p.angle += p.spin * dt;
             particles[i] = p;
         }
+        if (emitting || particles.Count > 0) Engine.RequestRedraw();
     }
 
     protected internal override void Draw(DrawContext context)

@@ -119,8 +119,7 @@ public sealed class UITween : Component
     {
         if (!playing) return;
         Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
-        // A play moves the element every frame until it ends; the loop must not rest under it.
-        Engine.RequestRedraw();
+        if (playing) Engine.RequestRedraw(); // its delay and its motion need the next frame
     }
 
     void Step(float dt)
