@@ -27,7 +27,11 @@ public sealed class AutoplayTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("* Load Puzzle: lion", log);
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Play", log);
-        Assert.Equal(9, log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
+        // One landing per piece of the first catalogue puzzle's layout record.
+        string record = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "Resources", "Puzzles", "lion", "puzzleinfo.json");
+        int pieces = System.Text.Json.JsonDocument.Parse(File.ReadAllText(record)).RootElement.GetProperty("puzzlePartInfos").GetArrayLength();
+        Assert.True(pieces > 0);
+        Assert.Equal(pieces, log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Complete", log);
         Assert.Contains("* OnPuzzleCompleted(), name: ", log);
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
