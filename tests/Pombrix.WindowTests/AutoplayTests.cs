@@ -27,7 +27,7 @@ public sealed class AutoplayTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("* Load Puzzle: lion", log);
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Play", log);
-        Assert.Equal(LionPieces(), log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
+        Assert.Equal(PieceCount("lion"), log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Complete", log);
         Assert.Contains("* OnPuzzleCompleted(), name: ", log);
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
@@ -37,10 +37,10 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(picture.Variance > 20, "the play screen looks flat");
     }
 
-    /// <summary>The pieces of the lion's layout record, as the game ships it.</summary>
-    static int LionPieces()
+    /// <summary>How many pieces the puzzle's committed layout record holds, from the game's built Resources.</summary>
+    static int PieceCount(string puzzle)
     {
-        string record = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "Resources", "Puzzles", "lion", "puzzleinfo.json");
+        string record = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "Resources", "Puzzles", puzzle, "puzzleinfo.json");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(record));
         return json.RootElement.GetProperty("puzzlePartInfos").GetArrayLength();
     }
