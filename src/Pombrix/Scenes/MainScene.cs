@@ -19,6 +19,7 @@ public static class MainScene
     {
         // The one remote-configuration fetch of the process and the music player, which outlives the scene.
         new GameObject("RemoteConfig").AddComponent<FBARemoteConfig>();
+        AppServices.AddTo();
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>().loop = true;
         music.AddComponent<MyMusic>();
