@@ -20,11 +20,24 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything is written: a game that cannot open its window leaves no trace behind.
+        if (!options.Headless && DisplayCheck.Problem() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 3;
+        }
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error("unhandled exception: " + (e.ExceptionObject as Exception)?.ToString());
         try
         {
             return Run(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Log.WriteToConsole = false;
+            Log.Error(e.Message);
+            Console.Error.WriteLine(e.Message);
+            return 3;
         }
         catch (Exception e)
         {
@@ -65,16 +78,21 @@ public static class Program
             Engine.FirstFramePresented += () => Log.Info($"first frame after {MillisecondsSinceProcessStart()} ms");
             if (script != null) Engine.FrameDrawn += () => script.AfterDraw(backend);
             if (options.QuitAfter is double seconds)
+            {
+                Engine.RequestRedrawAt(seconds);
                 Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= seconds) Engine.RequestQuit(); };
+            }
             var frames = new FrameStatistics();
             Engine.FrameStarting += frames.Tick;
+            Engine.RestChanged += frames.OnRestChanged;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
-            Game.Start();
+            if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
+            else Game.Start();
             if (options.Headless)
             {
                 const double step = 1 / 60.0;
-                while (!Engine.QuitRequested && !backend.CloseRequested) Engine.RunFrame(step);
+                while (!Engine.QuitRequested && !backend.CloseRequested) Engine.Tick(step);
             }
             else Engine.RunUntilQuit();
         }

@@ -1,4 +1,5 @@
 using Pombrix.Platform;
+using Pombrix.TestSupport;
 
 namespace Pombrix.Platform.Tests;
 
@@ -38,7 +39,6 @@ public class PrefsTests
     [InlineData("{\"int\":{\"MusicOn\":0},\"float\":{\"X\":0.")] // cut off in the middle of a write
     [InlineData("\u0000\u0001garbage\u00ff")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"MusicOn\":\"not a number\"}}")]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_with_an_empty_store(string content)
     {
         using var host = new TestHost();
@@ -46,7 +46,7 @@ public class PrefsTests
         File.WriteAllText(path, content);
         Prefs.Reload();
         Assert.Equal(1, Prefs.GetInt("MusicOn", 1));
-        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(KeptCopies())));
         Assert.Contains(host.Lines, l => l.Contains("prefs.json is damaged"));
         Prefs.SetInt("MusicOn", 0);
         Assert.True(Prefs.Save());
@@ -60,15 +60,143 @@ public class PrefsTests
         using var host = new TestHost();
         Prefs.SetString("Language", "de");
         Prefs.Save();
-        // A write that died before its rename leaves only a partial temporary file behind.
+        // A write that died before its rename (here, or in another running game) leaves only a partial temporary file.
         string path = DataFolder.File(Prefs.FileName);
-        File.WriteAllText(path + ".tmp", "{\"string\":{\"Language\":\"f");
+        string deadWrite = path + ".4242-0123456789abcdef.tmp";
+        File.WriteAllText(deadWrite, "{\"string\":{\"Language\":\"f");
         Prefs.Reload();
         Assert.Equal("de", Prefs.GetString("Language"));
         Prefs.SetString("Language", "fr");
         Assert.True(Prefs.Save());
         Prefs.Reload();
         Assert.Equal("fr", Prefs.GetString("Language"));
-        Assert.False(File.Exists(path + ".tmp"));
+        // This write used a name of its own and left nothing behind; the other one is not touched.
+        Assert.Equal([deadWrite], Directory.GetFiles(host.DataDir, "*.tmp"));
+    }
+
+    static string[] KeptCopies() =>
+        Directory.GetFiles(DataFolder.Path, Prefs.FileName + ".bad-*").Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void Values_of_the_wrong_type_and_sections_of_the_wrong_kind_are_dropped_alone()
+    {
+        using var host = new TestHost();
+        File.WriteAllText(DataFolder.File(Prefs.FileName), """
+            {
+              "int": { "MusicOn": "yes", "ShowPuzzleGrid": 0, "RCNT": 2.5, "InstallDay": 20000, "Big": 99999999999, "Nothing": null },
+              "float": { "Sound": 0.5, "Odd": "NaN", "Word": "loud", "Flag": true },
+              "string": { "Language": "de", "AppVersionList": 12, "List": ["a"] }
+            }
+            """);
+        Prefs.Reload();
+
+        Assert.Equal((0, 20000), (Prefs.GetInt("ShowPuzzleGrid", 1), Prefs.GetInt("InstallDay")));
+        Assert.Equal(0.5f, Prefs.GetFloat("Sound"));
+        Assert.True(float.IsNaN(Prefs.GetFloat("Odd")));
+        Assert.Equal("de", Prefs.GetString("Language"));
+        foreach (var dropped in new[] { "MusicOn", "RCNT", "Big", "Nothing", "Word", "Flag", "AppVersionList", "List" })
+        {
+            Assert.False(Prefs.HasKey(dropped), dropped);
+            Assert.Single(host.Lines, l => l.Contains($"\"{dropped}\"") && l.Contains("dropped"));
+        }
+        Assert.Empty(KeptCopies());
+
+        File.WriteAllText(DataFolder.File(Prefs.FileName), """{ "int": [1, 2], "string": { "Language": "fr" } }""");
+        Prefs.Reload();
+        Assert.Equal("fr", Prefs.GetString("Language"));
+        Assert.Contains(host.Lines, l => l.Contains("section \"int\" is not an object"));
+    }
+
+    [Fact]
+    public void Damaged_files_in_a_row_are_all_kept_and_only_the_oldest_copies_go()
+    {
+        using var host = new TestHost();
+        string path = DataFolder.File(Prefs.FileName);
+        for (int i = 0; i < Prefs.KeptDamagedCopies + 2; i++)
+        {
+            File.WriteAllText(path, $"damaged {i}");
+            Prefs.Reload();
+            Assert.Equal(0, Prefs.GetInt("RCNT"));
+            if (i == 1)
+                Assert.Equal(["damaged 0", "damaged 1"], KeptCopies().Select(File.ReadAllText).Order());
+        }
+        var kept = KeptCopies().Select(File.ReadAllText).ToHashSet();
+        Assert.Equal(Prefs.KeptDamagedCopies, kept.Count);
+        Assert.Contains($"damaged {Prefs.KeptDamagedCopies + 1}", kept);
+        Assert.DoesNotContain("damaged 0", kept);
+    }
+
+    /// <summary>Frames with a few changes in between, as a session of play would make.</summary>
+    static void PlayAWhile(TestHost host)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            Prefs.SetInt("RCNT", i);
+            host.Step(30);
+        }
+    }
+
+    static int StoreFailureLines(TestHost host) => host.Lines.Count(l => l.StartsWith("cannot store anything in"));
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_only_folder_plays_on_in_memory_with_one_line_and_leaves_a_damaged_file_in_place(bool damaged)
+    {
+        using var host = new TestHost();
+        string folder = Path.Combine(host.DataDir, "readonly");
+        using var readOnly = RestrictedFolder.ReadOnly(folder, f => { if (damaged) File.WriteAllText(Path.Combine(f, Prefs.FileName), "{\"int\":{\"RCNT\":"); });
+        Skip.If(readOnly == null, "no way to make a read-only folder here");
+        DataFolder.Use(folder);
+        Prefs.Reload();
+
+        Assert.Equal(0, Prefs.GetInt("RCNT"));
+        PlayAWhile(host);
+        Assert.False(Prefs.Save());
+
+        Assert.Equal(4, Prefs.GetInt("RCNT"));
+        Assert.Equal(1, StoreFailureLines(host));
+        Assert.Contains(host.Lines, l => l.Contains("read-only"));
+        if (damaged)
+        {
+            Assert.Single(host.Lines, l => l.Contains("prefs.json is damaged") && l.Contains("stays where it is"));
+            Assert.Equal("{\"int\":{\"RCNT\":", File.ReadAllText(Path.Combine(folder, Prefs.FileName)));
+        }
+        else Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_plays_on_in_memory_with_one_line()
+    {
+        using var host = new TestHost();
+        string file = Path.Combine(host.DataDir, "not-a-folder");
+        File.WriteAllText(file, "mine");
+        DataFolder.Use(file);
+        Prefs.Reload();
+
+        PlayAWhile(host);
+        Assert.False(Prefs.Save());
+
+        Assert.Equal(4, Prefs.GetInt("RCNT"));
+        Assert.Equal(1, StoreFailureLines(host));
+        Assert.Contains(host.Lines, l => l.Contains("it is a file"));
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [SkippableFact]
+    public void A_full_disk_keeps_the_old_file_and_says_so_once()
+    {
+        using var host = new TestHost();
+        string folder = Path.Combine(host.DataDir, "full");
+        using var full = RestrictedFolder.Full(folder);
+        Skip.If(full == null, "no small file system can be mounted here");
+        DataFolder.Use(folder);
+        Prefs.Reload();
+
+        PlayAWhile(host);
+
+        Assert.Equal(1, StoreFailureLines(host));
+        Assert.Contains(host.Lines, l => l.Contains("the disk is full"));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 }

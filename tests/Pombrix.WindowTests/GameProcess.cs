@@ -5,7 +5,11 @@ namespace Pombrix.WindowTests;
 /// <summary>Starts the built game under a virtual X display and collects what it printed.</summary>
 public static class GameProcess
 {
-    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+    public sealed record Result(int ExitCode, string Output, bool TimedOut)
+    {
+        public string Stdout { get; init; } = "";
+        public string Stderr { get; init; } = "";
+    }
 
     /// <summary>The virtual display runner, or null when none is installed. In CI its absence is a failure.</summary>
     public static string? XvfbRun()
@@ -20,13 +24,14 @@ public static class GameProcess
 
     public static bool InCi => Environment.GetEnvironmentVariable("CI") is string ci && ci != "" && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>xvfb-run, or null to skip: without it a CI run fails with a clear message, a local run skips.</summary>
-    public static string? RequireXvfb()
+    /// <summary>xvfb-run; without it a CI run fails with a clear message and a local run reports the test skipped.</summary>
+    public static string RequireXvfb()
     {
         string? xvfb = XvfbRun();
         if (xvfb == null && InCi)
             throw new InvalidOperationException("xvfb-run is not installed; window tests need it (apt-get install xvfb xauth)");
-        return xvfb;
+        Skip.If(xvfb == null, "xvfb-run is not installed: no virtual display for the window test (apt-get install xvfb xauth)");
+        return xvfb!;
     }
 
     /// <summary>The game's Pombrix.dll, built next to this project in the same configuration.</summary>
@@ -44,7 +49,11 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with the arguments, under the display runner when one is given.</summary>
-    public static Result Run(string? xvfbRun, TimeSpan limit, string workingDirectory, params string[] gameArgs)
+    public static Result Run(string? xvfbRun, TimeSpan limit, string workingDirectory, params string[] gameArgs) =>
+        Run(xvfbRun, null, limit, workingDirectory, gameArgs);
+
+    /// <summary>Runs the game with environment variables changed (a null value removes the variable).</summary>
+    public static Result Run(string? xvfbRun, IReadOnlyDictionary<string, string?>? environment, TimeSpan limit, string workingDirectory, params string[] gameArgs)
     {
         var start = new ProcessStartInfo(xvfbRun ?? "dotnet")
         {
@@ -52,6 +61,11 @@ public static class GameProcess
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (xvfbRun != null)
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
         start.ArgumentList.Add(GameDll());
@@ -63,6 +77,6 @@ public static class GameProcess
         bool exited = process.WaitForExit(limit);
         if (!exited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
-        return new Result(exited ? process.ExitCode : -1, stdout.Result + stderr.Result, !exited);
+        return new Result(exited ? process.ExitCode : -1, stdout.Result + stderr.Result, !exited) { Stdout = stdout.Result, Stderr = stderr.Result };
     }
 }

@@ -14,15 +14,14 @@ public sealed class WindowRunTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1613, 768)]
     [InlineData(800, 800)]
     public void ScriptedRunDrawsAndQuits(int width, int height)
     {
-        string? xvfb = GameProcess.RequireXvfb();
-        if (xvfb == null) return; // no virtual display here; CI fails instead of skipping
+        string xvfb = GameProcess.RequireXvfb();
 
         int cx = width / 2, cy = height / 2;
         string script = Path.Combine(folder, "steps.txt");

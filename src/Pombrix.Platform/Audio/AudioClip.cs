@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace Pombrix.Platform;
 
 /// <summary>A sound: its length and format, and where its samples come from (a file or generated samples).</summary>
@@ -32,25 +30,12 @@ public sealed class AudioClip : EngineObject
     public static AudioClip? FromFile(string name, string path)
     {
         if (!File.Exists(path)) return null;
-        lock (WaveReader.Gate)
+        var format = Engine.Backend.SoundCodec.ReadFormat(path);
+        if (format == null)
         {
-            RaylibQuiet.Apply();
-            Wave wave = Raylib.LoadWave(path);
-            try
-            {
-                if (wave.SampleCount == 0 || wave.SampleRate == 0)
-                {
-                    Log.Warning($"cannot read sound {path}");
-                    return null;
-                }
-                return new AudioClip(name, (int)wave.SampleCount, (int)wave.Channels, (int)wave.SampleRate, path, null);
-            }
-            finally { Raylib.UnloadWave(wave); }
+            Log.Warning($"cannot read sound {path}");
+            return null;
         }
+        return new AudioClip(name, format.sampleFrames, format.channels, format.frequency, path, null);
     }
-}
-
-internal static class WaveReader
-{
-    public static readonly object Gate = new();
 }

@@ -1,8 +1,9 @@
 namespace Pombrix.Platform;
 
 /// <summary>
-/// What the engine needs of a window: its size, input, drawing of textured quads and text, screenshots and
-/// an audio device. Corners and positions are window pixels with the origin at the top-left corner.
+/// What the engine needs of a window: its size, input, drawing of textured quads and text into the window or
+/// a render texture, screenshots, picture decoding and an audio device. Corners and positions are pixels of
+/// the current target with the origin at its top-left corner.
 /// </summary>
 public interface IBackend : IDisposable
 {
@@ -22,11 +23,47 @@ public interface IBackend : IDisposable
     /// <summary>Fills the frame's input: pointer, held button, keys that went down, focus changes.</summary>
     void PollInput(InputFrame input);
 
+    /// <summary>Decodes and encodes pictures; re-entrant, so workers may call it at the same time.</summary>
+    IImageCodec Codec { get; }
+
+    /// <summary>Reads sound files; re-entrant like <see cref="Codec"/>.</summary>
+    ISoundCodec SoundCodec { get; }
+
+    /// <summary>True where 3-D quads are drawn with perspective and depth; where false, use a 2-D fallback.</summary>
+    bool Supports3D { get; }
+    /// <summary>Called while the game rests instead of a frame: takes in the window's pending events without
+    /// drawing and says whether any of them (input, a resize, a focus change, a restore) needs a frame. What it
+    /// took in is kept for the next <see cref="PollInput"/>; it must be cheap.</summary>
+    bool PollEvents();
+
     void BeginDraw();
 
+    /// <summary>Sends the following draws into a render texture (null: the window) until the matching pop.
+    /// Render textures may be drawn into at any time of the frame; the window only between BeginDraw and EndDraw.</summary>
+    void PushTarget(RenderTexture? target);
+    void PopTarget();
+
+    /// <summary>Fills the current target (and its depth buffer) with a colour.</summary>
+    void Clear(Color color);
+
     /// <summary>Draws a texture's uv rectangle (normalized, origin lower-left) onto four corners:
-    /// lower-left, upper-left, upper-right, lower-right of the picture. A null texture draws a flat colour.</summary>
-    void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null);
+    /// lower-left, upper-left, upper-right, lower-right of the picture. A null texture draws a flat colour.
+    /// A material with a shader runs it; the blend mode says how the result mixes with the target.</summary>
+    void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha);
+
+    /// <summary>Draws a quad with corners in 3-D (same order as <see cref="DrawQuad"/>) through a view-projection
+    /// matrix (row vectors, clip space with y up and z from -1 near to 1 far), with perspective-correct texture
+    /// mapping and a depth test against the other 3-D quads since the last clear.</summary>
+    void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha);
+
+    /// <summary>The pixels of a render texture, rows bottom first (transparent where nothing was drawn).</summary>
+    Color32[] ReadPixels(RenderTexture texture);
+
+    /// <summary>Makes a render texture's storage now.</summary>
+    void CreateTarget(RenderTexture texture);
+
+    /// <summary>Frees a texture's GPU memory now (it is uploaded or made again if used later).</summary>
+    void ReleaseTexture(Texture texture);
 
     /// <summary>Draws one line of text with its top-left corner at the position, turned by rotation degrees about it.</summary>
     void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color);

@@ -7,7 +7,7 @@ namespace Pombrix.Platform;
 /// layout and resize notifications, drawing, end-of-frame routines, then destroys and a pending scene load.
 /// The same loop runs in the window and on the headless host; only the backend differs.
 /// </summary>
-public static class Engine
+public static partial class Engine
 {
     static readonly List<EngineObject> destroyQueue = new();
     static readonly List<Component> updateList = new();
@@ -56,9 +56,11 @@ public static class Engine
         Input.Reset();
         EventSystem.Reset();
         Canvas.ResetAll();
+        Camera.ResetAll();
         QuitRequested = false;
         IsRunning = false;
         firstFrameDone = false;
+        ResetRest();
         ExceptionRaised = null;
         FrameStarting = null;
         FrameDrawn = null;
@@ -72,11 +74,16 @@ public static class Engine
     public static void RunFrame(double realDelta)
     {
         Time.Advance(realDelta);
+        BeginFrameForRest();
         FrameStarting?.Invoke();
 
+        var pointerBefore = (Input.Frame.pointerPixels, Input.Frame.pointerHeld);
+        var sizeBefore = (Screen.width, Screen.height);
         Backend.PollInput(Input.Frame);
         Input.BeginFrame();
         Screen.Refresh(Backend);
+        Canvas.BeginFrame();
+        if (InputMoved(pointerBefore) || sizeBefore != (Screen.width, Screen.height)) MarkActivity();
         EventSystem.Process();
 
         CollectUpdatable();
@@ -84,12 +91,13 @@ public static class Engine
         {
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
+            MarkActivity();
             SafeCall(c, c.Start);
         }
         foreach (var c in updateList)
             if (c.started && c.isActiveAndEnabled) SafeCall(c, c.Update);
 
-        Routines.Tick(endOfFrame: false);
+        if (Routines.Tick(endOfFrame: false) > 0) MarkActivity();
         Audio.Device.Update();
 
         foreach (var c in updateList)
@@ -108,14 +116,17 @@ public static class Engine
             FirstFramePresented?.Invoke();
         }
 
-        Routines.Tick(endOfFrame: true);
+        if (Routines.Tick(endOfFrame: true) > 0) MarkActivity();
+        if (destroyQueue.Count > 0 || SceneManager.IsLoadPending) MarkActivity();
         FlushDestroyQueue();
         SceneManager.ApplyPendingLoad();
         Prefs.FlushIfDirty();
         Input.EndFrame();
+        EndFrameForRest();
     }
 
-    /// <summary>Runs frames on the real clock until the window closes or the game quits.</summary>
+    /// <summary>Runs frames on the real clock until the window closes or the game quits. While nothing
+    /// moves it draws nothing and only polls the window (see <see cref="Tick"/>).</summary>
     public static void RunUntilQuit()
     {
         var clock = Stopwatch.StartNew();
@@ -123,8 +134,9 @@ public static class Engine
         while (!QuitRequested && !Backend.CloseRequested)
         {
             double now = clock.Elapsed.TotalSeconds;
-            RunFrame(now - last);
+            bool drew = Tick(now - last);
             last = now;
+            if (!drew) WaitAtRest();
         }
         if (!QuitRequested) RequestQuit();
     }
@@ -194,6 +206,7 @@ public static class Engine
         if (c.enabled && !c.enableCalled && !c.IsDestroyed && c.gameObject.activeInHierarchy)
         {
             c.enableCalled = true;
+            RequestRedraw(); // it starts in the next frame and may change the picture
             SafeCall(c, c.OnEnable);
         }
     }
@@ -202,6 +215,7 @@ public static class Engine
     {
         if (!c.enableCalled) return;
         c.enableCalled = false;
+        RequestRedraw(); // what it drew goes away
         SafeCall(c, c.OnDisable);
     }
 
@@ -262,6 +276,14 @@ public static class Engine
 
     // ---- destroy at the end of the frame ----
 
+    /// <summary>Frees a texture's GPU memory (a render texture's twin too) now rather than at collection.</summary>
+    internal static void DestroyTexture(Texture texture)
+    {
+        if (texture.IsDestroyed) return;
+        texture.IsDestroyed = true;
+        Backend.ReleaseTexture(texture);
+    }
+
     internal static void QueueDestroy(EngineObject obj)
     {
         if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
@@ -278,6 +300,7 @@ public static class Engine
                 if (obj is GameObject go) go.DestroyNow();
                 else if (obj is RectTransform rt) rt.gameObject.DestroyNow();
                 else if (obj is Component c) c.DestroyNow();
+                else if (obj is Texture t) DestroyTexture(t);
             }
         }
     }

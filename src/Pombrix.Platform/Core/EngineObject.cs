@@ -16,6 +16,7 @@ public abstract class EngineObject
             case null: return;
             case GameObject go: Engine.QueueDestroy(go); break;
             case Component c: Engine.QueueDestroy(c); break;
+            case Texture t: Engine.QueueDestroy(t); break;
             default: obj.IsDestroyed = true; break;
         }
     }
@@ -28,6 +29,7 @@ public abstract class EngineObject
             case null: return;
             case GameObject go: go.DestroyNow(); break;
             case Component c: c.DestroyNow(); break;
+            case Texture t: Engine.DestroyTexture(t); break;
             default: obj.IsDestroyed = true; break;
         }
     }

@@ -42,6 +42,8 @@ public static class Log
     /// <summary>Starts appending to pombrix.log in the given folder (replacing an earlier log file).</summary>
     public static void OpenFile(string folder)
     {
+        Exception? failure = null;
+        string? failedFolder = null;
         lock (gate)
         {
             file?.Dispose();
@@ -54,8 +56,15 @@ public static class Log
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Out.WriteLine("[W] cannot write pombrix.log: " + e.Message);
+                failedFolder = folder;
+                failure = e;
             }
+        }
+        // Outside the lock: the report is itself a log line.
+        if (failure != null)
+        {
+            if (string.Equals(Path.GetFullPath(failedFolder!), DataFolder.Path, StringComparison.Ordinal)) DataFolder.ReportWriteFailure(failure);
+            else Warning($"cannot write pombrix.log in {failedFolder}: {failure.Message}");
         }
     }
 

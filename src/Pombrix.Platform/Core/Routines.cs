@@ -40,6 +40,9 @@ public sealed class Coroutine
     internal Func<bool>? resumeWhen;
     internal bool atEndOfFrame;
     internal int startedFrame;
+    // What the routine waits for, so the loop knows whether it may rest and until when.
+    internal RoutineWait wait;
+    internal double wakeAt;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -49,6 +52,8 @@ public sealed class Coroutine
 
     public bool IsDone { get; internal set; }
 }
+
+internal enum RoutineWait { NextFrame, GameTime, RealTime, Condition, OtherRoutine }
 
 /// <summary>
 /// Runs routines: C# iterators that yield null (next frame), a wait for game or real seconds, the end of
@@ -94,9 +99,31 @@ public static class Routines
             if (running[i].owner.gameObject == go) { running[i].IsDone = true; running.RemoveAt(i); }
     }
 
-    /// <summary>Resumes every routine whose wait is over (or, at the end of the frame, those waiting for it).</summary>
-    internal static void Tick(bool endOfFrame)
+    /// <summary>Why a frame is needed for the routines, or null when they all wait on time still to come
+    /// (or on another routine): then the loop may rest until that time.</summary>
+    internal static string? FrameNeededFor()
     {
+        foreach (var co in running)
+        {
+            if (co.IsDone) continue;
+            switch (co.wait)
+            {
+                case RoutineWait.GameTime when Time.timeScale > 0 && Time.time >= co.wakeAt:
+                case RoutineWait.RealTime when Time.realtimeSinceStartupAsDouble >= co.wakeAt:
+                    return $"a routine on {co.owner.gameObject.name} is due";
+                case RoutineWait.NextFrame:
+                case RoutineWait.Condition:
+                    return $"a routine on {co.owner.gameObject.name} runs every frame";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Resumes every routine whose wait is over (or, at the end of the frame, those waiting for it).</summary>
+    /// <returns>how many routines went on</returns>
+    internal static int Tick(bool endOfFrame)
+    {
+        int resumed = 0;
         foreach (var co in running.ToArray())
         {
             if (co.IsDone) continue;
@@ -105,8 +132,10 @@ public static class Routines
             // A routine that yielded during this frame goes on in the next one at the earliest.
             if (!endOfFrame && co.startedFrame == Time.frameCount) continue;
             if (co.resumeWhen != null && !co.resumeWhen()) continue;
+            resumed++;
             Advance(co);
         }
+        return resumed;
     }
 
     static void Advance(Coroutine co)
@@ -135,6 +164,7 @@ public static class Routines
     static bool Suspend(Coroutine co, object? yielded)
     {
         co.startedFrame = Time.frameCount;
+        co.wait = RoutineWait.NextFrame;
         switch (yielded)
         {
             case null:
@@ -142,22 +172,30 @@ public static class Routines
             case WaitForSeconds w:
                 float until = Time.time + w.seconds;
                 co.resumeWhen = () => Time.time >= until;
+                co.wait = RoutineWait.GameTime;
+                co.wakeAt = until;
                 return true;
             case WaitForSecondsRealtime w:
                 double untilReal = Time.realtimeSinceStartupAsDouble + w.seconds;
                 co.resumeWhen = () => Time.realtimeSinceStartupAsDouble >= untilReal;
+                co.wait = RoutineWait.RealTime;
+                co.wakeAt = untilReal;
                 return true;
             case WaitForEndOfFrame:
                 co.atEndOfFrame = true;
                 return true;
             case WaitUntil w:
                 co.resumeWhen = w.condition;
+                co.wait = RoutineWait.Condition;
                 return true;
             case WaitWhile w:
                 co.resumeWhen = () => !w.condition();
+                co.wait = RoutineWait.Condition;
                 return true;
             case Coroutine other:
+                // The other routine keeps the loop awake as long as it needs to.
                 co.resumeWhen = () => other.IsDone;
+                co.wait = RoutineWait.OtherRoutine;
                 return true;
             case IEnumerator nested:
                 co.stack.Push(nested);

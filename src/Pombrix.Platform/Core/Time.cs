@@ -32,6 +32,16 @@ public static class Time
         frameCount++;
     }
 
+    /// <summary>Lets the clocks run on while the loop rests without a frame: game and real time move, the
+    /// frame's delta and the frame count stay, so the first frame after a rest takes a short step, not the rest.</summary>
+    internal static void AdvanceAtRest(double realDelta)
+    {
+        if (realDelta <= 0) return;
+        realtime += realDelta;
+        unscaledTime += (float)realDelta;
+        time += (float)realDelta * Math.Max(0f, timeScale);
+    }
+
     internal static void Reset()
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = 0;

@@ -28,22 +28,21 @@ public sealed class Texture2D : Texture
     /// <summary>Decodes PNG or JPEG bytes. Returns null (and logs) when the bytes are not a picture.</summary>
     public static Texture2D? Decode(byte[] data, string nameForLog = "")
     {
-        var decoded = ImageCodec.Decode(data);
+        var decoded = Engine.Backend.Codec.Decode(data);
         if (decoded == null)
         {
             Log.Warning($"cannot decode picture {nameForLog}");
             return null;
         }
-        var (w, h, px) = decoded.Value;
-        return new Texture2D(w, h, px) { name = nameForLog };
+        return new Texture2D(decoded.width, decoded.height, decoded.pixels) { name = nameForLog };
     }
 
     /// <summary>Replaces the picture with decoded PNG or JPEG bytes; false when they do not decode.</summary>
     public bool LoadImage(byte[] data)
     {
-        var decoded = ImageCodec.Decode(data);
+        var decoded = Engine.Backend.Codec.Decode(data);
         if (decoded == null) return false;
-        (width, height, pixels) = decoded.Value;
+        (width, height, pixels) = (decoded.width, decoded.height, decoded.pixels);
         isReadable = true;
         version++;
         return true;
@@ -139,6 +138,6 @@ public sealed class Texture2D : Texture
     public byte[] EncodeToPNG()
     {
         RequireReadable();
-        return ImageCodec.EncodePng(width, height, pixels);
+        return Engine.Backend.Codec.EncodePng(width, height, pixels);
     }
 }

@@ -57,6 +57,7 @@ public static class EventSystem
 
         GameObject? hit = frame.pointerPresent && pointerEventsEnabled ? hitTester.HitTest(pos) : null;
         e.hitObject = hit;
+        e.view = ViewOf(e.pointerDrag ?? e.pointerPress ?? hit);
         UpdateHover(e, hit);
 
         if (nowHeld && !held) Press(e, hit);
@@ -75,6 +76,8 @@ public static class EventSystem
         if (enterTarget != null) Call<IPointerEnterHandler>(enterTarget, h => h.OnPointerEnter(e));
     }
 
+    static View ViewOf(GameObject? go) => go.IsAlive() ? Canvas.ViewOf(go!.transform) : View.Screen;
+
     static void Press(PointerEventData e, GameObject? hit)
     {
         e.pressPosition = e.position;
@@ -84,6 +87,7 @@ public static class EventSystem
         e.pointerPress = HandlerObject<IPointerDownHandler>(hit) ?? HandlerObject<IPointerClickHandler>(hit);
         Call<IPointerDownHandler>(e.pointerPress, h => h.OnPointerDown(e));
         e.pointerDrag = HandlerObject<IDragHandler>(hit);
+        e.view = ViewOf(e.pointerDrag ?? e.pointerPress ?? hit);
         Call<IInitializePotentialDragHandler>(e.pointerDrag, h => h.OnInitializePotentialDrag(e));
     }
 
@@ -142,10 +146,11 @@ public sealed class GraphicHitTester : IHitTester
         return null;
     }
 
+    /// <summary>Whether a window point falls on the graphic, through the view that shows it this frame.</summary>
     public static bool IsHit(Graphic g, Vector2 screenPoint)
     {
         if (!g.raycastTarget || !g.isActiveAndEnabled) return false;
-        Vector2 world = Canvas.ScreenToWorld(screenPoint);
+        Vector2 world = g.view.PixelsToWorld(screenPoint);
         if (!g.rectTransform.ContainsWorldPoint(world)) return false;
         for (var t = g.transform; t != null; t = t.parent)
         {

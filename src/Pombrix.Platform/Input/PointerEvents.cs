@@ -19,8 +19,12 @@ public sealed class PointerEventData
     /// <summary>The topmost element under the pointer, whether or not it handles anything.</summary>
     public GameObject? hitObject;
 
-    /// <summary>The pointer in world (canvas) units.</summary>
-    public Vector2 worldPosition => Canvas.ScreenToWorld(position);
+    /// <summary>The view that shows the element being pressed or dragged (else the one under the pointer),
+    /// with this frame's mapping; the window's when the pointer is over nothing.</summary>
+    public View view = View.Screen;
+
+    /// <summary>The pointer in world units of the canvas seen through <see cref="view"/>.</summary>
+    public Vector2 worldPosition => view.PixelsToWorld(position);
 
     public void Use() => used = true;
 }

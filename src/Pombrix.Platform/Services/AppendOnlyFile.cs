@@ -30,7 +30,8 @@ internal sealed class AppendOnlyFile(Func<string> path, string what)
             {
                 if (warned) return;
                 warned = true;
-                Log.Warning($"cannot write {what} to {file}: {e.Message}");
+                if (file.Length > 0 && DataFolder.Holds(file)) DataFolder.ReportWriteFailure(e);
+                else Log.Warning($"cannot write {what} to {file}: {e.Message}");
             }
         }
     }

@@ -13,20 +13,26 @@ public abstract class Graphic : Component
     protected internal abstract void Draw(DrawContext context);
 
     public float canvasAlpha { get; internal set; } = 1f;
+
+    /// <summary>The view this graphic is drawn through (its root canvas's).</summary>
+    public View view => Canvas.ViewOf(rectTransform);
 }
 
-/// <summary>What a graphic needs to draw itself this frame.</summary>
+/// <summary>What a graphic needs to draw itself this frame: the backend, the view it draws through, the inherited alpha.</summary>
 public readonly struct DrawContext
 {
     public readonly IBackend backend;
+    /// <summary>The target and canvas-to-pixel mapping of this draw.</summary>
+    public readonly View view;
     public readonly float alpha;
     /// <summary>World offset and colour override used when drawing a drop shadow.</summary>
     public readonly Vector2 offset;
     public readonly Color? colorOverride;
 
-    public DrawContext(IBackend backend, float alpha, Vector2 offset = default, Color? colorOverride = null)
+    public DrawContext(IBackend backend, View view, float alpha, Vector2 offset = default, Color? colorOverride = null)
     {
         this.backend = backend;
+        this.view = view;
         this.alpha = alpha;
         this.offset = offset;
         this.colorOverride = colorOverride;
@@ -38,7 +44,7 @@ public readonly struct DrawContext
         return baseColor.WithAlpha(baseColor.a * alpha);
     }
 
-    /// <summary>The four window-pixel corners of a local rectangle of the element (lower-left first, clockwise).</summary>
+    /// <summary>The four target-pixel corners of a local rectangle of the element (lower-left first, clockwise).</summary>
     public void Corners(RectTransform rt, Rect local, Span<Vector2> corners)
     {
         var m = rt.localToWorldMatrix;
@@ -51,7 +57,7 @@ public readonly struct DrawContext
     Vector2 ToWindow(System.Numerics.Matrix3x2 m, float x, float y)
     {
         var w = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);
-        return Canvas.WorldToWindow(new Vector2(w.X, w.Y) + offset);
+        return view.WorldToTarget(new Vector2(w.X, w.Y) + offset);
     }
 }
 

@@ -24,14 +24,17 @@ public sealed class Text : Graphic
 
     public Font? usedFont => font ?? Font.Default;
 
-    /// <summary>The width of one line at a size, in canvas units.</summary>
-    public float MeasureLine(string line, float size)
+    /// <summary>The width of one line at a size, in canvas units, measured through the view that shows the text.</summary>
+    public float MeasureLine(string line, float size) => MeasureLine(line, size, view);
+
+    float MeasureLine(string line, float size, View through)
     {
         var f = usedFont;
         if (f == null || line.Length == 0) return 0;
-        // Measure at the window's pixel size so rounding in the rasteriser is counted.
-        float px = MathF.Max(1, size * Canvas.PixelsPerUnit);
-        return Engine.Backend.MeasureText(f, line, px).x / Canvas.PixelsPerUnit;
+        // Measure at the target's pixel size so rounding in the rasteriser is counted.
+        float ppu = through.pixelsPerUnit;
+        float px = MathF.Max(1, size * ppu);
+        return Engine.Backend.MeasureText(f, line, px).x / ppu;
     }
 
     /// <summary>The lines as they are drawn at a size inside a width.</summary>
@@ -106,18 +109,18 @@ public sealed class Text : Graphic
         var m = rectTransform.localToWorldMatrix;
         float angle = -MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
         float scaleY = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        float px = size * scaleY * Canvas.PixelsPerUnit;
+        float px = size * scaleY * context.view.pixelsPerUnit;
         Color tint = context.Tint(color);
 
         for (int i = 0; i < lines.Count; i++)
         {
             string line = lines[i];
             if (line.Length == 0) continue;
-            float w = MeasureLine(line, size);
+            float w = MeasureLine(line, size, context.view);
             float x = column switch { 0 => r.x, 1 => r.x + (r.width - w) / 2, _ => r.xMax - w };
             float y = top - i * lineHeight - (lineHeight - size) / 2;
             var world = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);
-            Vector2 pos = Canvas.WorldToWindow(new Vector2(world.X, world.Y) + context.offset);
+            Vector2 pos = context.view.WorldToTarget(new Vector2(world.X, world.Y) + context.offset);
             context.backend.DrawText(f, line, pos, px, angle, tint);
         }
     }

@@ -1,24 +1,62 @@
 namespace Pombrix.Platform;
 
 /// <summary>
-/// Draws the canvases, lowest sorting order first, each depth first in child order, so later siblings
-/// cover earlier ones. Canvas groups multiply their alpha into their subtree; masks clip their children.
+/// Draws the frame: cameras with a render texture, then the window's cameras (each group by depth), then the
+/// canvases that have no camera, lowest sorting order first. Each canvas is drawn depth first in child order,
+/// so later siblings cover earlier ones, through the view of its target. Canvas groups multiply their alpha
+/// into their subtree; masks clip their children.
 /// </summary>
 public static class UIRenderer
 {
     static readonly List<Graphic> candidates = new();
 
-    static IEnumerable<Canvas> Ordered() =>
-        Canvas.All.Where(c => c.isActiveAndEnabled && c.transform.parent == null)
-              .Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => SceneManager.RootIndex(p.c.gameObject)).Select(p => p.c);
+    /// <summary>True while the frame's drawing step runs (the window can be drawn into).</summary>
+    public static bool IsDrawingWindow { get; private set; }
+
+    static IEnumerable<Canvas> Ordered(IEnumerable<Canvas> canvases) =>
+        canvases.Where(c => c.isActiveAndEnabled && c.transform.parent == null)
+              .OrderBy(c => c.sortingOrder).ThenBy(c => SceneManager.RootIndex(c.gameObject));
+
+    static IEnumerable<Canvas> CanvasesOf(Camera? camera) =>
+        Ordered(Canvas.All.Where(c => camera == null ? !c.worldCamera.IsAlive() : c.worldCamera == camera));
+
+    static IEnumerable<Camera> Cameras(bool intoTextures) =>
+        Camera.allCameras.Where(c => c.isActiveAndEnabled && c.targetTexture.IsAlive() == intoTextures).OrderBy(c => c.depth);
 
     internal static void DrawAll(IBackend backend)
     {
-        foreach (var canvas in Ordered().ToArray()) Draw(canvas.gameObject, backend, 1f);
+        IsDrawingWindow = true;
+        try
+        {
+            foreach (var camera in Cameras(intoTextures: true).ToArray()) RenderCamera(camera, backend);
+            foreach (var camera in Cameras(intoTextures: false).ToArray()) RenderCamera(camera, backend);
+            var view = View.Screen;
+            foreach (var canvas in CanvasesOf(null).ToArray()) Draw(canvas.gameObject, backend, view, 1f);
+        }
+        finally { IsDrawingWindow = false; }
     }
 
-    /// <summary>Draws one subtree with an inherited alpha; render targets use this to draw a page.</summary>
-    public static void Draw(GameObject go, IBackend backend, float alpha)
+    internal static void RenderCamera(Camera camera, IBackend backend)
+    {
+        var target = camera.targetTexture.IsAlive() ? camera.targetTexture : null;
+        var view = camera.view;
+        backend.PushTarget(target);
+        try
+        {
+            if (camera.clearFlags == CameraClearFlags.SolidColor) backend.Clear(camera.backgroundColor);
+            foreach (var canvas in CanvasesOf(camera).ToArray()) Draw(canvas.gameObject, backend, view, 1f);
+            foreach (var c in camera.gameObject.components.ToArray())
+            {
+                if (c is not ICameraDrawer drawer || !c.isActiveAndEnabled) continue;
+                try { drawer.OnCameraDraw(camera, view); }
+                catch (Exception e) { Engine.ReportException(e); }
+            }
+        }
+        finally { backend.PopTarget(); }
+    }
+
+    /// <summary>Draws one subtree through a view with an inherited alpha (into whatever target the backend has).</summary>
+    public static void Draw(GameObject go, IBackend backend, View view, float alpha)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
         bool clipped = false;
@@ -35,7 +73,7 @@ public static class UIRenderer
             if (c is Shadow s && s.enabled) shadow = s;
             else if (c is RectMask2D m && m.enabled)
             {
-                backend.PushClip(WindowRect(m.rectTransform));
+                backend.PushClip(TargetRect(m.rectTransform, view));
                 clipped = true;
             }
         }
@@ -48,25 +86,28 @@ public static class UIRenderer
                 if (shadow != null)
                 {
                     float shadowAlpha = shadow.useGraphicAlpha ? alpha * graphic.color.a : alpha;
-                    graphic.Draw(new DrawContext(backend, shadowAlpha, shadow.effectDistance, shadow.effectColor));
+                    graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance, shadow.effectColor));
                 }
-                graphic.Draw(new DrawContext(backend, alpha));
+                graphic.Draw(new DrawContext(backend, view, alpha));
             }
             catch (Exception e) { Engine.ReportException(e); }
         }
-        foreach (var child in go.transform.children.ToArray()) Draw(child.gameObject, backend, alpha);
+        foreach (var child in go.transform.children.ToArray()) Draw(child.gameObject, backend, view, alpha);
         if (clipped) backend.PopClip();
     }
 
     /// <summary>The axis-aligned window rectangle around an element (x, y from the top-left corner).</summary>
-    public static Rect WindowRect(RectTransform rt)
+    public static Rect WindowRect(RectTransform rt) => TargetRect(rt, Canvas.ViewOf(rt));
+
+    /// <summary>The axis-aligned rectangle around an element in a view's target pixels (x, y from the top-left corner).</summary>
+    public static Rect TargetRect(RectTransform rt, View view)
     {
         var corners = new Vector3[4];
         rt.GetWorldCorners(corners);
         Vector2 min = new(float.MaxValue, float.MaxValue), max = new(float.MinValue, float.MinValue);
         foreach (var c in corners)
         {
-            Vector2 p = Canvas.WorldToWindow(c);
+            Vector2 p = view.WorldToTarget(c);
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
@@ -76,14 +117,17 @@ public static class UIRenderer
     internal static void DrawQuad(DrawContext context, Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material)
     {
         if (tint.a <= 0f) return;
-        context.backend.DrawQuad(texture, uv, corners, tint, material);
+        context.backend.DrawQuad(texture, uv, corners, tint, material, material?.blendMode ?? BlendMode.Alpha);
     }
 
-    /// <summary>Every active graphic in drawing order: the hit tester walks it from the end.</summary>
+    /// <summary>Every active graphic of the canvases shown in the window, in drawing order: the hit tester walks
+    /// it from the end. Canvases drawn into render textures (hidden pages) are not among them.</summary>
     public static List<Graphic> HitCandidates()
     {
         candidates.Clear();
-        foreach (var canvas in Ordered()) Collect(canvas.gameObject);
+        foreach (var camera in Cameras(intoTextures: false))
+            foreach (var canvas in CanvasesOf(camera)) Collect(canvas.gameObject);
+        foreach (var canvas in CanvasesOf(null)) Collect(canvas.gameObject);
         return candidates;
     }
 

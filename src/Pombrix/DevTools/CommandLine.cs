@@ -15,6 +15,7 @@ public sealed class CommandLine
     public double? QuitAfter { get; private set; }
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
+    public string? TestScene { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>The options that hold data for later use (remote configuration, autoplay) as the game reads them.</summary>
@@ -31,6 +32,7 @@ public sealed class CommandLine
           --quit-after S          quit after S seconds of real time
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
+          --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials (developer option)
           --help                  show this text
         """;
 
@@ -79,6 +81,11 @@ public sealed class CommandLine
                     if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || s < 0 || !double.IsFinite(s))
                         return Fail(out error, "--quit-after needs seconds");
                     options.QuitAfter = s;
+                    break;
+                case "--test-scene":
+                    if (Value() is not string scene || Array.IndexOf(TestScenes.TestScenes.Names, scene) < 0)
+                        return Fail(out error, "--test-scene needs one of: " + string.Join(", ", TestScenes.TestScenes.Names));
+                    options.TestScene = scene;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

@@ -25,6 +25,14 @@ public sealed class ScriptPlayer
 
     public bool Finished => current == null && next >= steps.Count;
 
+    /// <summary>True when a step is due at <paramref name="now"/>: a wait that is over, a step still to start or one
+    /// half done (a click's release, a drag). A running wait lets the game rest.</summary>
+    public bool WantsFrame(double now)
+    {
+        if (current == null) return next < steps.Count;
+        return current.Kind != ScriptStepKind.Wait || now - startedAt >= current.Seconds;
+    }
+
     /// <summary>Writes this frame's scripted input; <paramref name="now"/> is seconds on the engine's real clock.</summary>
     public void Fill(InputFrame input, double now)
     {

@@ -98,12 +98,22 @@ public static class MyLang
 
     /// <summary>
     /// Chooses the starting language: the stored one, or on the first run the system's (which is then stored).
-    /// A stored value that names no language gives en and stays stored until the next choice.
+    /// A stored value that names no language (logged) gives en, which then replaces it in the store.
     /// </summary>
     public static void InitLanguage()
     {
         if (Prefs.HasKey(LanguagePrefKey))
-            MyLocalization.Language = StringToLangCode(Prefs.GetString(LanguagePrefKey, "en"));
+        {
+            string stored = Prefs.GetString(LanguagePrefKey, "en");
+            var used = StringToLangCode(stored);
+            MyLocalization.Language = used;
+            // A name in other letter case is the same language and stays as it is; a wrong one is not kept.
+            if (!string.Equals(stored, used.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"stored language \"{stored}\" replaced by {used}, the language in use");
+                Prefs.SetString(LanguagePrefKey, used.ToString());
+            }
+        }
         else
             Language = GetSystemLangCode();
     }

@@ -51,15 +51,16 @@ public class MyLangTests
     }
 
     [Theory]
-    [InlineData("DE", LangCode.de, false)]
-    [InlineData("klingon", LangCode.en, true)]
-    public void A_stored_value_is_read_without_case_and_left_as_it_was(string stored, LangCode expected, bool logsError)
+    [InlineData("DE", LangCode.de, "DE", false)]
+    [InlineData("klingon", LangCode.en, "en", true)]
+    [InlineData("", LangCode.en, "en", true)]
+    public void A_stored_value_is_read_without_case_and_an_unknown_one_is_replaced_by_the_language_used(string stored, LangCode expected, string storedAfter, bool logsError)
     {
         using var state = new GameState(systemLanguage: () => "fr");
         Prefs.SetString("Language", stored);
 
         Assert.Equal(expected, MyLang.Language);
-        Assert.Equal(stored, Prefs.GetString("Language"));
+        Assert.Equal(storedAfter, Prefs.GetString("Language"));
         Assert.Equal(logsError, state.Logged(LogLevel.Error, "StringToLangCode(), language not found: " + stored));
     }
 

@@ -8,13 +8,13 @@ public sealed class CommandLineTests
     public void ReadsEveryOption()
     {
         var options = CommandLine.Parse(["--window", "1613x768", "--fullscreen", "--data-dir", "/tmp/d", "--remote-config", "file:///x.json",
-            "--script", "s.txt", "--autoplay", "3", "--quit-after", "2.5", "--seed", "-7", "--headless"], out var error);
+            "--script", "s.txt", "--autoplay", "3", "--quit-after", "2.5", "--seed", "-7", "--headless", "--test-scene", "cube"], out var error);
 
         Assert.Null(error);
         Assert.NotNull(options);
-        Assert.Equal((1613, 768, true, "/tmp/d", "file:///x.json", "s.txt", 3, 2.5, -7, true),
+        Assert.Equal((1613, 768, true, "/tmp/d", "file:///x.json", "s.txt", 3, 2.5, -7, true, "cube"),
             (options.WindowWidth, options.WindowHeight, options.Fullscreen, options.DataDir, options.RemoteConfig, options.ScriptFile,
-             options.Autoplay, options.QuitAfter, options.Seed, options.Headless));
+             options.Autoplay, options.QuitAfter, options.Seed, options.Headless, options.TestScene));
     }
 
     [Fact]
@@ -34,6 +34,7 @@ public sealed class CommandLineTests
     [InlineData("--autoplay", "-1")]
     [InlineData("--script")]
     [InlineData("--bogus")]
+    [InlineData("--test-scene", "teapot")]
     public void RejectsBadArguments(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

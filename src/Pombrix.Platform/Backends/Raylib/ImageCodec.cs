@@ -79,6 +79,9 @@ internal static unsafe class RaylibQuiet
 {
     static bool applied;
 
+    /// <summary>While true, raylib's lines are dropped (the caller reports the outcome itself).</summary>
+    public static volatile bool Hold;
+
     public static void Apply()
     {
         if (applied) return;
@@ -87,12 +90,31 @@ internal static unsafe class RaylibQuiet
         if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnTrace);
     }
 
+    [ThreadStatic] static TraceCapture? capture;
+
+    /// <summary>Collects raylib's lines on this thread instead of logging them, until disposed (a shader
+    /// compiler's message becomes one log line of ours).</summary>
+    public static TraceCapture Capture()
+    {
+        Apply();
+        return capture = new TraceCapture(() => capture = null);
+    }
+
+    internal sealed class TraceCapture(Action end) : IDisposable
+    {
+        readonly System.Text.StringBuilder lines = new();
+        public void Add(string line) => lines.AppendLine(line);
+        public string Text => lines.ToString();
+        public void Dispose() => end();
+    }
+
     [DllImport("libc", EntryPoint = "vsnprintf")]
     static extern int FormatArguments(byte* buffer, nuint size, sbyte* format, sbyte* arguments);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void OnTrace(int level, sbyte* format, sbyte* arguments)
     {
+        if (Hold) return;
         try
         {
             const int size = 1024;
@@ -100,6 +122,7 @@ internal static unsafe class RaylibQuiet
             // The argument list is the C va_list raylib was handed; only the C library can format it.
             int length = FormatArguments(buffer, size, format, arguments);
             string text = length > 0 ? Marshal.PtrToStringUTF8((nint)buffer) ?? "" : Marshal.PtrToStringUTF8((nint)format) ?? "";
+            if (capture != null) { capture.Add(text); return; }
             Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info,
                 "raylib: " + text);
         }

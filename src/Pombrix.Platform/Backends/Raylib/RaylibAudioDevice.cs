@@ -25,9 +25,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public RaylibAudioDevice()
     {
         RaylibQuiet.Apply();
-        Raylib.InitAudioDevice();
+        QuietSoundOpen.Run(Raylib.InitAudioDevice);
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Warning("no audio device; the game runs silent");
+        if (!IsReady) Log.Warning("no sound device could be opened (no sound card?); the game runs silent");
     }
 
     public bool IsReady { get; private set; }

@@ -82,11 +82,10 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         Raylib.SetTextureWrap(entry.texture, picture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    /// <summary>Frees the GPU copies of textures that were collected.</summary>
-    public void ReleaseCollected()
+    /// <summary>Frees the GPU copy of one texture (destroyed or collected).</summary>
+    public void Release(int id)
     {
-        while (TextureReleaser.TryTake(out int id))
-            if (entries.Remove(id, out var entry)) Raylib.UnloadTexture(entry.texture);
+        if (entries.Remove(id, out var entry)) Raylib.UnloadTexture(entry.texture);
     }
 
     public void Dispose()

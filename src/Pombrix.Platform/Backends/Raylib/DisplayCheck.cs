@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace Pombrix.Platform;
+
+/// <summary>Raised when no window can be opened (no display, or the window system refused one).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// Checks, before raylib is asked for a window, that an X display is there to be reached. raylib goes on
+/// into OpenGL calls when its window system fails to start, and crashes, so the question is asked first.
+/// </summary>
+public static partial class DisplayCheck
+{
+    const string WhatToDo = "run the game on a desktop, or without a screen under a virtual display: xvfb-run -a dotnet run --project src/Pombrix";
+
+    /// <summary>Why no window can be opened here, as one line beginning "cannot open a window: ", or null.</summary>
+    public static string? Problem() => Problem(Environment.GetEnvironmentVariable("DISPLAY"), CanReach);
+
+    internal static string? Problem(string? display, Func<string, bool?> canReach)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (display == null) return $"cannot open a window: DISPLAY is not set, so there is no X display to open it on; {WhatToDo}";
+        if (display.Trim().Length == 0) return $"cannot open a window: DISPLAY is empty, so there is no X display to open it on; {WhatToDo}";
+        return canReach(display) switch
+        {
+            false => $"cannot open a window: the X display \"{display}\" (from DISPLAY) cannot be reached; start its X server or correct DISPLAY, or {WhatToDo}",
+            null => "cannot open a window: the X client library libX11.so.6 is missing; install it (apt-get install libx11-6)",
+            _ => null,
+        };
+    }
+
+    /// <summary>True when a connection to the display opens, false when it does not, null without libX11.</summary>
+    static bool? CanReach(string display)
+    {
+        try
+        {
+            nint connection = XOpenDisplay(display);
+            if (connection == 0) return false;
+            XCloseDisplay(connection);
+            return true;
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
+}

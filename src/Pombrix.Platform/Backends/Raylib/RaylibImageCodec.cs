@@ -1,0 +1,11 @@
+namespace Pombrix.Platform;
+
+/// <summary>The backend-facing face of raylib's CPU picture loader; it needs no window, so the headless host
+/// decodes exactly as the game window does. Holds no state of its own.</summary>
+public sealed class RaylibImageCodec : IImageCodec
+{
+    public DecodedImage? Decode(byte[] data) =>
+        ImageCodec.Decode(data) is var (w, h, pixels) ? new DecodedImage(w, h, pixels) : null;
+
+    public byte[] EncodePng(int width, int height, Color32[] pixels) => ImageCodec.EncodePng(width, height, pixels);
+}

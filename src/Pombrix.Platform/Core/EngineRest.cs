@@ -1,0 +1,135 @@
+namespace Pombrix.Platform;
+
+/// <summary>
+/// Rest: while nothing moves, the loop draws nothing. It keeps polling the window for input at a low cost
+/// and lets the clocks run on, feeds the sound device, and runs the next frame at once when anything changes.
+///
+/// Something moves when: the pointer, a key, the wheel, the focus or the window size changed; a component
+/// is switched on or off, or starts; a routine waits for the next frame or a condition, or its waiting time is up; an object is
+/// destroyed or a scene loads; or a component asked for a frame with <see cref="RequestRedraw"/>.
+/// After the last movement a few quiet frames still run, so one-shot request flags set by a tap are acted on
+/// and the final state is drawn.
+///
+/// Components that animate outside routines (tweens, particles, clips, scroll motion, anything that changes
+/// what is drawn from Update) call <see cref="RequestRedraw"/> in every frame they move; when they stop
+/// calling it, the game comes to rest.
+/// </summary>
+public static partial class Engine
+{
+    /// <summary>Quiet frames run after the last movement before the loop rests.</summary>
+    public const int QuietFramesBeforeRest = 3;
+
+    /// <summary>How long the loop sleeps between two polls of the window at rest.</summary>
+    public static readonly TimeSpan RestPollInterval = TimeSpan.FromMilliseconds(8);
+
+    static readonly ManualResetEventSlim wake = new(false);
+    static int redrawRequested;
+    static bool activityThisFrame;
+    static int quietFrames;
+    static double redrawAt = double.PositiveInfinity;
+
+    /// <summary>True while the loop rests (draws nothing and only polls).</summary>
+    public static bool IsResting { get; private set; }
+
+    /// <summary>Frames run since start (drawn or not a frame is a frame; rest runs none).</summary>
+    public static long FramesRun { get; private set; }
+
+    /// <summary>Raised with true when the loop comes to rest and with false when it wakes.</summary>
+    public static event Action<bool>? RestChanged;
+
+    /// <summary>
+    /// Asks for the next frame to be run and drawn. Call it in every frame in which something you draw moves
+    /// (a tween, particles, a clip, scroll motion); the loop rests once nobody asks. Safe from any thread:
+    /// a worker that finished loading something calls it to have the result drawn.
+    /// </summary>
+    public static void RequestRedraw()
+    {
+        Volatile.Write(ref redrawRequested, 1);
+        wake.Set();
+    }
+
+    /// <summary>Asks for a frame at a moment of real time since start-up (a deadline checked by a frame hook).
+    /// Main thread only.</summary>
+    public static void RequestRedrawAt(double realtimeSinceStartup) =>
+        redrawAt = Math.Min(redrawAt, realtimeSinceStartup);
+
+    /// <summary>Why the next frame must run, or null when the game may rest (the window is not asked).</summary>
+    public static string? FrameNeededFor()
+    {
+        if (QuitRequested) return "quitting";
+        if (Volatile.Read(ref redrawRequested) != 0) return "a redraw was requested";
+        if (quietFrames < QuietFramesBeforeRest) return "something moved in the last frames";
+        if (SceneManager.IsLoadPending) return "a scene is loading";
+        if (destroyQueue.Count > 0) return "objects are being destroyed";
+        if (Time.realtimeSinceStartupAsDouble >= redrawAt) return "a frame was asked for at this time";
+        return Routines.FrameNeededFor();
+    }
+
+    /// <summary>
+    /// One turn of the window's loop, <paramref name="realDelta"/> seconds after the last: runs a frame when
+    /// something moves or the window reports an event, otherwise rests (polls, feeds the sound, lets the clock
+    /// run). True when a frame ran. The headless host steps it with its own clock.
+    /// </summary>
+    public static bool Tick(double realDelta)
+    {
+        if (FrameNeededFor() != null || Backend.PollEvents())
+        {
+            if (IsResting) SetResting(false);
+            RunFrame(realDelta);
+            return true;
+        }
+        if (!IsResting) SetResting(true);
+        Time.AdvanceAtRest(realDelta);
+        Audio.Device.Update();
+        return false;
+    }
+
+    static void SetResting(bool resting)
+    {
+        IsResting = resting;
+        try { RestChanged?.Invoke(resting); }
+        catch (Exception e) { ReportException(e); }
+    }
+
+    /// <summary>Sleeps until the next poll, or less when a redraw is requested from another thread.</summary>
+    static void WaitAtRest()
+    {
+        wake.Reset();
+        if (Volatile.Read(ref redrawRequested) != 0) return;
+        wake.Wait(RestPollInterval);
+    }
+
+    static void BeginFrameForRest()
+    {
+        FramesRun++;
+        activityThisFrame = Volatile.Read(ref redrawRequested) != 0;
+        Volatile.Write(ref redrawRequested, 0);
+        if (Time.realtimeSinceStartupAsDouble >= redrawAt)
+        {
+            redrawAt = double.PositiveInfinity;
+            activityThisFrame = true;
+        }
+    }
+
+    static void MarkActivity() => activityThisFrame = true;
+
+    static bool InputMoved((Vector2 pointer, bool held) before)
+    {
+        var f = Input.Frame;
+        return f.pointerPixels != before.pointer || f.pointerHeld != before.held || f.keysPressed.Count > 0
+               || f.typed.Count > 0 || f.wheel != 0 || f.focusChangedTo.HasValue;
+    }
+
+    static void EndFrameForRest() => quietFrames = activityThisFrame ? 0 : quietFrames + 1;
+
+    static void ResetRest()
+    {
+        Volatile.Write(ref redrawRequested, 0);
+        activityThisFrame = false;
+        quietFrames = 0;
+        redrawAt = double.PositiveInfinity;
+        IsResting = false;
+        FramesRun = 0;
+        RestChanged = null;
+    }
+}
