@@ -48,6 +48,22 @@ public static class GameProcess
         return dll;
     }
 
+    static int nextDisplay = -1;
+
+    /// <summary>
+    /// A display number of this test run's own. xvfb-run -a picks the lowest free number, so runs starting at the
+    /// same moment (tests in parallel, other test runs on the machine) can pick the same one and one of them fails.
+    /// </summary>
+    static int FreeDisplayNumber()
+    {
+        if (nextDisplay < 0) Interlocked.CompareExchange(ref nextDisplay, 1000 + Environment.ProcessId % 2000 * 16, -1);
+        while (true)
+        {
+            int n = Interlocked.Increment(ref nextDisplay);
+            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+        }
+    }
+
     /// <summary>Runs the game with the arguments, under the display runner when one is given.</summary>
     public static Result Run(string? xvfbRun, TimeSpan limit, string workingDirectory, params string[] gameArgs) =>
         Run(xvfbRun, null, limit, workingDirectory, gameArgs);
@@ -67,7 +83,7 @@ public static class GameProcess
             else start.Environment[name] = value;
         }
         if (xvfbRun != null)
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-n", FreeDisplayNumber().ToString(), "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
         start.ArgumentList.Add(GameDll());
         foreach (var a in gameArgs) start.ArgumentList.Add(a);
 

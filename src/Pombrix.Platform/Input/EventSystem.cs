@@ -146,6 +146,15 @@ public sealed class GraphicHitTester : IHitTester
         return null;
     }
 
+    /// <summary>Every graphic under the point that takes hits, topmost first (a hit tester that filters starts here).</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        var graphics = UIRenderer.HitCandidates();
+        for (int i = graphics.Count - 1; i >= 0; i--)
+            if (IsHit(graphics[i], screenPoint)) results.Add(graphics[i]);
+    }
+
     /// <summary>Whether a window point falls on the graphic, through the view that shows it this frame.</summary>
     public static bool IsHit(Graphic g, Vector2 screenPoint)
     {

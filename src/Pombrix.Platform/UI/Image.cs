@@ -51,7 +51,11 @@ public sealed class Image : Graphic
         }
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, local, corners);
-        UIRenderer.DrawQuad(context, sprite?.texture, uv, corners, context.Tint(color), material);
+        Texture? texture = sprite?.texture;
+        Material? drawMaterial = material;
+        // A shader with a CPU stand-in draws as the picture the stand-in worked out.
+        if (CpuShaders.TryRender(material, texture, out var baked)) { texture = baked; drawMaterial = null; }
+        UIRenderer.DrawQuad(context, texture, uv, corners, context.Tint(color), drawMaterial);
     }
 }
 
@@ -65,6 +69,9 @@ public sealed class RawImage : Graphic
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, rectTransform.rect, corners);
-        UIRenderer.DrawQuad(context, texture, uvRect, corners, context.Tint(color), material);
+        Texture? drawn = texture;
+        Material? drawMaterial = material;
+        if (CpuShaders.TryRender(material, texture, out var baked)) { drawn = baked; drawMaterial = null; }
+        UIRenderer.DrawQuad(context, drawn, uvRect, corners, context.Tint(color), drawMaterial);
     }
 }

@@ -8,12 +8,13 @@ using Pombrix.UI;
 namespace Pombrix.Scenes;
 
 /// <summary>
-/// The main scene: a title, a picture, a button that counts its presses and a piece that can be dragged.
-/// The puzzle menu takes its place once it exists.
+/// The main scene: for now a plain start screen, the title, the first puzzle's picture and name, and a button
+/// into the play scene. The puzzle menu takes its place once it exists.
 /// </summary>
 public static class MainScene
 {
     public static readonly Color Sky = new(0.55f, 0.80f, 0.98f);
+    public const string PlayButtonName = "PlayButton";
 
     public static void Build()
     {
@@ -37,26 +38,25 @@ public static class MainScene
         title.color = new Color(1f, 0.55f, 0.1f);
         title.AddComponent<Shadow>().effectDistance = new Vector2(4, -4);
 
+        // The puzzle the play scene opens on, its picture and its name in the child's language.
+        var current = PuzzleList.Current;
         var picture = new GameObject("Picture", canvas.transform);
         picture.transform.sizeDelta = new Vector2(400, 300);
-        picture.transform.anchoredPosition = new Vector2(-180, -20);
-        picture.AddComponent<RawImage>().texture = DemoPicture.Make(320, 240);
+        picture.transform.anchoredPosition = new Vector2(0, 40);
+        var pictureTexture = PuzzleControl.LoadPuzzleTexture(current.Name);
+        picture.AddComponent<RawImage>().texture = pictureTexture ?? DemoPicture.Make(320, 240);
         picture.AddComponent<Shadow>().effectDistance = new Vector2(6, -6);
 
-        // The puzzle the menu will open on, named in the child's language.
-        var current = UiFactory.Label(canvas.transform, "PuzzleName", PuzzleList.Current.LocalizedName, 48, new Vector2(-180, -195), new Vector2(400, 60));
-        current.color = new Color(0.15f, 0.25f, 0.5f);
+        var name = UiFactory.Label(canvas.transform, "PuzzleName", current.LocalizedName, 48, new Vector2(0, -150), new Vector2(400, 60));
+        name.color = new Color(0.15f, 0.25f, 0.5f);
 
-        var button = UiFactory.Button(canvas.transform, "PlayButton", "Play", new Vector2(-180, -270), new Vector2(280, 90));
-        var counter = button.gameObject.AddComponent<ClickCounter>();
-        counter.label = button.GetComponentInChildren<Text>();
-
-        var piece = new GameObject("Piece", canvas.transform);
-        piece.transform.sizeDelta = new Vector2(140, 140);
-        piece.transform.anchoredPosition = new Vector2(260, -40);
-        piece.AddComponent<Image>().color = new Color(0.98f, 0.35f, 0.45f);
-        piece.AddComponent<Shadow>().effectDistance = new Vector2(5, -5);
-        piece.AddComponent<Draggable>();
-        UiFactory.Label(piece.transform, "Hint", "Drag me", 30, Vector2.zero, new Vector2(140, 140)).alignment = TextAnchor.MiddleCenter;
+        var button = UiFactory.Button(canvas.transform, PlayButtonName, "Play", new Vector2(0, -260), new Vector2(280, 100));
+        button.gameObject.AddComponent<StartPlayButton>();
     }
+}
+
+/// <summary>Opens the play scene on the current catalogue puzzle.</summary>
+public sealed class StartPlayButton : MonoBehaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e) => SceneManager.LoadScene(Game.ScenePlay);
 }

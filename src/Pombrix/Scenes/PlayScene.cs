@@ -1,16 +1,236 @@
+using System.Collections;
 using Pombrix.Platform;
+using Pombrix.Puzzle;
 using Pombrix.UI;
 
 namespace Pombrix.Scenes;
 
-/// <summary>The puzzle scene; for now only its main canvas, which the puzzle pages will fill.</summary>
+/// <summary>
+/// The puzzle scene with one page: the puzzle rectangle and its controller, the name label, the next-puzzle
+/// and back buttons, and the balloon panel on top. The page loads, builds and plays the current catalogue puzzle.
+/// </summary>
 public static class PlayScene
 {
+    public static readonly Color Sky = new(0.62f, 0.85f, 0.97f);
+
+    // Effect sounds, played when the content has them.
+    public const string PieceHomeSound = "Effects/piece-home";
+    public const string PieceAwaySound = "Effects/piece-away";
+    public const string ScatterSound = "Effects/scatter";
+    public const string FinishSound = "Effects/finish";
+    public const string BalloonsSound = "Effects/balloons";
+    public const string BalloonPopSound = "Effects/balloon-pop";
+
     public static void Build()
     {
-        var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<OnRectResizeEvent>();
-        canvas.AddComponent<MainCanvas>();
+        PuzzleShaders.Register();
+        using var building = Engine.Building();
+
+        var canvasObject = new GameObject("Canvas");
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<OnRectResizeEvent>();
+        canvasObject.AddComponent<MainCanvas>();
+        canvasObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
+        var canvas = canvasObject.transform;
+
+        var background = new GameObject("Background", canvas);
+        background.transform.Stretch();
+        background.AddComponent<Image>().color = Sky;
+
+        var page = new GameObject("Page", canvas);
+        page.transform.Stretch();
+        var driver = page.AddComponent<SinglePagePlay>();
+
+        var rect = new GameObject("Puzzle", page.transform);
+        rect.transform.sizeDelta = new Vector2(640, 480);
+        rect.AddComponent<Image>();
+        var shadow = rect.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0, 0, 0, 0.35f);
+        rect.AddComponent<AspectScaler>();
+        var control = rect.AddComponent<PuzzleControl>();
+        control.puzzleHoleMaterial = new Material(PuzzleShaders.HoleShader);
+        control.puzzlePartTemplate = MakePieceTemplate();
+        control.playSound = Optional(ScatterSound);
+        control.finishSound = Optional(FinishSound);
+        driver.puzzleControl = control;
+
+        var instrument = new GameObject("Instrument", rect.transform);
+        instrument.transform.sizeDelta = new Vector2(300, 300);
+        var instrumentImage = instrument.AddComponent<Image>();
+        instrument.AddComponent<InstrumentMusic>();
+        instrument.AddComponent<InstrumentRotation>();
+        instrument.SetActive(false);
+        control.puzzleInstrumentImage = instrumentImage;
+
+        control.animalNameLabel = MakeNameLabel(page.transform);
+        control.buttonNext = MakeButton(page.transform, "ButtonNext", ">", new Vector2(1, 0), new Vector2(-90, 90), new Color(0.25f, 0.7f, 0.35f))
+            .AddComponent<NextPuzzleButton>().gameObject.GetComponent<UITween>();
+        MakeButton(page.transform, "ButtonBack", "<", new Vector2(0, 1), new Vector2(70, -70), new Color(0.95f, 0.55f, 0.2f), size: 90)
+            .AddComponent<BackToMenuButton>();
+
+        control.balloonGenerator = MakeBalloonPanel(canvas);
+    }
+
+    static AudioClip? Optional(string path) => Resources.Load<AudioClip>(path);
+
+    /// <summary>The piece every puzzle part is made from: baked image, shadow, sounds, sparkle, flight clip.</summary>
+    public static PuzzlePart MakePieceTemplate()
+    {
+        var go = GameObject.CreateDetached("PuzzlePartTemplate");
+        go.AddComponent<RawImage>();
+        var shadow = go.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0, 0, 0, 0.4f);
+        shadow.effectDistance = new Vector2(1, -2);
+        var part = go.AddComponent<PuzzlePart>();
+        part.useRenderTexture = true;
+        part.resized = true;
+        part.puzzlePartMaterial = new Material(PuzzleShaders.CutShader);
+        part.goHomeSound = Optional(PieceHomeSound);
+        part.goAwaySound = Optional(PieceAwaySound);
+        go.AddComponent<ClipPlayer>().playAutomatically = false;
+        go.AddComponent<PuzzlePartAnimator>().goAwayAnimation = PuzzlePartAnimator.MakeGoAwayClip();
+        go.AddComponent<PuzzlePartDragHandeler>();
+        go.AddComponent<CanDragPuzzlePart>();
+
+        var sparkle = new GameObject("Sparkle", go.transform);
+        sparkle.transform.sizeDelta = Vector2.zero;
+        var emitter = sparkle.AddComponent<ParticleEmitter>();
+        emitter.texture = Sparkle;
+        emitter.playOnEnable = false;
+        emitter.burstCount = 24;
+        emitter.duration = 0.1f;
+        emitter.color = new Color(1f, 0.95f, 0.55f, 1f);
+        emitter.endColor = new Color(1f, 0.7f, 0.2f, 0f);
+        emitter.speed = new Vector2(80, 220);
+        emitter.gravity = 60;
+        emitter.startSize = new Vector2(14, 30);
+        emitter.additive = true;
+        return part;
+    }
+
+    static Texture2D? sparkle;
+    static Texture2D Sparkle => sparkle ??= ParticleEmitter.SoftDot(32);
+
+    static SoundLabel MakeNameLabel(RectTransform page)
+    {
+        var go = new GameObject("AnimalName", page);
+        go.transform.anchorMin = go.transform.anchorMax = new Vector2(0.5f, 0);
+        go.transform.anchoredPosition = new Vector2(0, 80);
+        go.transform.sizeDelta = new Vector2(420, 100);
+        go.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.92f);
+        go.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
+        var tween = go.AddComponent<UITween>();
+        tween.introTime = 0.4f;
+        var text = UiFactory.Label(go.transform, "Text", "", 64, Vector2.zero, new Vector2(400, 100));
+        text.color = new Color(0.85f, 0.35f, 0.1f);
+        var label = go.AddComponent<SoundLabel>();
+        label.label = text;
+        label.tween = tween;
+        label.soundDelay = 0.2f;
+        go.SetActive(false);
+        return label;
+    }
+
+    static GameObject MakeButton(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position, Color color, float size = 120)
+    {
+        var image = UiFactory.Button(parent, name, text, position, new Vector2(size, size));
+        image.color = color;
+        var t = image.rectTransform;
+        t.anchorMin = t.anchorMax = anchor;
+        t.anchoredPosition = position;
+        image.gameObject.AddComponent<UITween>();
+        return image.gameObject;
+    }
+
+    static BalloonGenerator MakeBalloonPanel(RectTransform canvas)
+    {
+        var panel = new GameObject("BalloonPanel", canvas);
+        panel.transform.Stretch();
+        var generator = panel.AddComponent<BalloonGenerator>();
+        generator.sound = Optional(BalloonsSound);
+        generator.balloonTemplate = MakeBalloonTemplate();
+        panel.SetActive(false);
+        return generator;
+    }
+
+    public static Balloon MakeBalloonTemplate()
+    {
+        var go = GameObject.CreateDetached("Balloon");
+        go.transform.sizeDelta = new Vector2(90, 150);
+        go.AddComponent<Image>();
+        var balloon = go.AddComponent<Balloon>();
+        if (Optional(BalloonPopSound) is { } pop) balloon.popSounds.Add(pop);
+
+        var burst = new GameObject("Pop", go.transform);
+        burst.transform.sizeDelta = Vector2.zero;
+        burst.transform.anchoredPosition = new Vector2(0, 30);
+        var emitter = burst.AddComponent<ParticleEmitter>();
+        emitter.texture = Sparkle;
+        emitter.burstCount = 30;
+        emitter.duration = 0.05f;
+        emitter.color = new Color(1f, 1f, 0.85f, 1f);
+        emitter.endColor = new Color(1f, 0.6f, 0.8f, 0f);
+        emitter.speed = new Vector2(150, 320);
+        emitter.gravity = 250;
+        emitter.additive = true;
+        burst.SetActive(false);
+        balloon.balloonPopParticle = emitter;
+        return balloon;
+    }
+}
+
+/// <summary>The one page's driver: loads, builds and, about 0.8 s later, plays the current catalogue puzzle.</summary>
+public sealed class SinglePagePlay : MonoBehaviour
+{
+    public const float PlayDelay = 0.8f;
+    public PuzzleControl? puzzleControl;
+
+    protected override void Start()
+    {
+        if (puzzleControl == null) return;
+        puzzleControl.Unload();
+        puzzleControl.Load(PuzzleList.Current);
+        puzzleControl.MakePuzzle();
+        StartCoroutine(doPlay());
+    }
+
+    IEnumerator doPlay()
+    {
+        yield return new WaitForSeconds(PlayDelay);
+        puzzleControl?.Play();
+    }
+}
+
+/// <summary>Moves on to the next catalogue puzzle by loading the play scene again.</summary>
+public sealed class NextPuzzleButton : MonoBehaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e)
+    {
+        PuzzleList.GetNext();
+        SceneManager.LoadScene(Game.ScenePlay);
+    }
+}
+
+/// <summary>Back to the start screen.</summary>
+public sealed class BackToMenuButton : MonoBehaviour, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e) => SceneManager.LoadScene(Game.SceneMain);
+}
+
+/// <summary>Puts the shape hit filter in charge of the pointer while its canvas is on, and the standard tester back after.</summary>
+public sealed class UseShapeHitFilter : MonoBehaviour
+{
+    public bool DoCanDragTest = true;
+    IHitTester? previous;
+
+    protected override void OnEnable()
+    {
+        previous = EventSystem.hitTester;
+        EventSystem.hitTester = new MyShapeHitFilter(DoCanDragTest);
+    }
+
+    protected override void OnDisable()
+    {
+        if (EventSystem.hitTester is MyShapeHitFilter) EventSystem.hitTester = previous ?? new GraphicHitTester();
     }
 }

@@ -36,11 +36,24 @@ public static partial class DisplayCheck
         {
             nint connection = XOpenDisplay(display);
             if (connection == 0) return false;
-            XCloseDisplay(connection);
+            // Held until the window is open: an X server whose last client leaves resets itself, and a window
+            // asked for during that reset is refused (seen with Xvfb under load).
+            Release();
+            held = connection;
             return true;
         }
         catch (DllNotFoundException) { return null; }
         catch (EntryPointNotFoundException) { return null; }
+    }
+
+    static nint held;
+
+    /// <summary>Closes the connection the check opened; called once the window is open, or has failed to.</summary>
+    public static void Release()
+    {
+        if (held == 0) return;
+        XCloseDisplay(held);
+        held = 0;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

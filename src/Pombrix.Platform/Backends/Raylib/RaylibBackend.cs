@@ -40,6 +40,7 @@ public sealed unsafe class RaylibBackend : IBackend
         int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
         if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
         Raylib.InitWindow(w, h, "Pombrix");
+        DisplayCheck.Release();
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");

@@ -1,0 +1,187 @@
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+using Pombrix.Scenes;
+
+namespace Pombrix.DevTools;
+
+/// <summary>
+/// The built-in player of --autoplay N: it plays like a child, through the pointer only. On the start screen it
+/// presses the play button; in play it presses an opaque point of a waiting piece, moves the finger in steps
+/// over about half a second towards the piece's home until the piece snaps, and goes on until the puzzle is
+/// complete. After the celebration it loads the next catalogue puzzle, and after N puzzles it quits.
+/// </summary>
+public sealed class AutoPlayer
+{
+    public const float MoveTime = 0.5f;
+    /// <summary>How long the finger keeps nudging at home before it lets go and lets the drop decide.</summary>
+    public const float GiveUpTime = 2.5f;
+    /// <summary>How long the finished picture with its name stays on show before the player moves on.</summary>
+    public const float LookTime = 2.5f;
+
+    enum Phase { Idle, Hover, Press, Move, Release, WaitNext }
+
+    readonly int puzzlesToSolve;
+    int solved;
+    Phase phase = Phase.Idle;
+    double phaseStart;
+    Vector2 pointer;
+    bool held;
+    PuzzlePart? piece;
+    PuzzleControl? control;
+    bool wiggle;
+
+    public AutoPlayer(int puzzlesToSolve) => this.puzzlesToSolve = puzzlesToSolve;
+
+    public int Solved => solved;
+
+    /// <summary>Writes this frame's pointer; <paramref name="now"/> is the engine's real clock.</summary>
+    public void Fill(InputFrame input, double now)
+    {
+        try { Advance(now); }
+        catch (Exception e) { Engine.ReportException(e); phase = Phase.Idle; held = false; }
+        input.pointerPixels = pointer;
+        input.pointerHeld = held;
+        input.pointerPresent = true;
+    }
+
+    void Enter(Phase next, double now)
+    {
+        phase = next;
+        phaseStart = now;
+    }
+
+    void Advance(double now)
+    {
+        if (SceneManager.IsLoadPending) return;
+        double inPhase = now - phaseStart;
+        switch (phase)
+        {
+            case Phase.Idle:
+                held = false;
+                if (GameObject.Find(MainScene.PlayButtonName) is { } button)
+                {
+                    pointer = WindowPoint(button.transform, Vector2.zero);
+                    piece = null;
+                    Enter(Phase.Hover, now);
+                    return;
+                }
+                control = FindControl();
+                if (control == null || control.startPlayTime < 0) return;
+                if (control.isPuzzleAssembled || control.isPuzzleCompleted) { Enter(Phase.WaitNext, now); return; }
+                if (control.puzzleParts.Length == 0)
+                {
+                    if (Time.realtimeSinceStartup - control.startPlayTime < 1) return;
+                    Log.Warning("autoplay: puzzle " + control.PuzzleName + " has no pieces; going on to the next");
+                    NextPuzzle();
+                    return;
+                }
+                if (control.puzzleParts.Any(p => p.IsAlive() && p.state == PuzzlePart.State.MovingAway)) return;
+                piece = control.puzzleParts.FirstOrDefault(p => p.IsAlive() && p.state == PuzzlePart.State.Away);
+                if (piece == null) return;
+                if (GrabPoint(piece) is not Vector2 grab) { Log.Warning("autoplay: no free point on " + piece.gameObject.name); return; }
+                pointer = grab;
+                Enter(Phase.Hover, now);
+                return;
+
+            case Phase.Hover:
+                Enter(Phase.Press, now);
+                held = true;
+                return;
+
+            case Phase.Press:
+                if (piece == null) { held = false; Enter(Phase.Idle, now); return; } // a button: press, release
+                Enter(Phase.Move, now);
+                return;
+
+            case Phase.Move:
+                if (!piece.IsAlive() || piece!.state == PuzzlePart.State.Home || piece.state == PuzzlePart.State.MovingAway || inPhase > MoveTime + GiveUpTime)
+                {
+                    held = false;
+                    Enter(Phase.Release, now);
+                    return;
+                }
+                // Steer the finger by what is left between the piece and its home, a share each frame,
+                // so the piece arrives after about MoveTime whatever grab offset is still easing away.
+                Vector2 error = WindowPoint(piece.transform.parent!, piece.GetHomePos()) - WindowPoint(piece.transform, Vector2.zero);
+                float remaining = (float)Math.Max(MoveTime - inPhase, 1 / 60.0);
+                float share = Math.Clamp(Time.unscaledDeltaTime / remaining, 0f, 1f);
+                Vector2 step = error * share;
+                // Holding still sends no drag events: nudge by a pixel so the piece keeps checking its distance.
+                wiggle = !wiggle;
+                if (step.sqrMagnitude < 1) step += new Vector2(wiggle ? 1 : -1, 0);
+                pointer += step;
+                return;
+
+            case Phase.Release:
+                if (inPhase < 0.05) return;
+                Enter(Phase.Idle, now);
+                return;
+
+            case Phase.WaitNext:
+                control = FindControl();
+                if (control == null) { Enter(Phase.Idle, now); return; }
+                // Done once the celebration has run to its end: picture, sound, name and the next button shown.
+                if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
+                if (inPhase < LookTime) return;
+                solved++;
+                Log.Info($"autoplay: solved {control.PuzzleName} ({solved} of {puzzlesToSolve})");
+                if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
+                NextPuzzle();
+                return;
+        }
+    }
+
+    void NextPuzzle()
+    {
+        PuzzleList.GetNext();
+        SceneManager.LoadScene(Game.ScenePlay);
+        phase = Phase.Idle;
+    }
+
+    static PuzzleControl? FindControl()
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (root.GetComponentInChildren<PuzzleControl>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>A point of the piece's own shape that the hit test gives to this piece, in window pixels.</summary>
+    static Vector2? GrabPoint(PuzzlePart part)
+    {
+        Rect r = part.rectTransform.rect;
+        // From the centre outwards, so the finger takes the piece by its body rather than a tab.
+        for (int ring = 0; ring <= 4; ring++)
+            for (int i = -ring; i <= ring; i++)
+                for (int j = -ring; j <= ring; j++)
+                {
+                    if (Math.Max(Math.Abs(i), Math.Abs(j)) != ring) continue;
+                    Vector2 uv = new(0.5f + i * 0.1f, 0.5f + j * 0.1f);
+                    if (part.IsMaskTextelTransparent(uv)) continue;
+                    Vector2 window = WindowPoint(part.transform, new Vector2(r.x + uv.x * r.width, r.y + uv.y * r.height));
+                    Vector2 screen = new(window.x, Screen.height - window.y);
+                    if (EventSystem.hitTester.HitTest(screen) == part.gameObject) return window;
+                }
+        return null;
+    }
+
+    static Vector2 WindowPoint(RectTransform t, Vector2 local) => Canvas.WorldToWindow(t.TransformPoint(local));
+}
+
+/// <summary>Wraps a backend so that the built-in player's pointer replaces the real one; keys and screenshots pass.</summary>
+public sealed class AutoplayBackend : BackendDecorator
+{
+    readonly AutoPlayer player;
+
+    public AutoplayBackend(IBackend inner, AutoPlayer player) : base(inner) => this.player = player;
+
+    public override string Name => inner.Name + "+autoplay";
+
+    public override void PollInput(InputFrame input)
+    {
+        inner.PollInput(input);
+        player.Fill(input, Time.realtimeSinceStartupAsDouble);
+    }
+
+    /// <summary>The player moves the pointer every frame, so the game never rests while it plays.</summary>
+    public override bool PollEvents() => true;
+}

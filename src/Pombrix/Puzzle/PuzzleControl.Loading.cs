@@ -1,0 +1,290 @@
+using System.Globalization;
+using Pombrix.Platform;
+using Pombrix.Settings;
+using Pombrix.UI;
+
+namespace Pombrix.Puzzle;
+
+/// <summary>
+/// The controller of one puzzle on one play page. Its own element is the puzzle rectangle: an image showing
+/// the back side (with the piece grid drawn over it by a shader), with a drop shadow, parent of the pieces.
+/// This half loads a catalogue puzzle, builds its pieces, keeps the shader in step with the display flags,
+/// and unloads.
+/// </summary>
+public partial class PuzzleControl : IPointerClickHandler
+{
+    public Puzzle? puzzle;
+    public Texture2D? puzzleImage;
+    public Texture2D? puzzleMask;
+    public Texture2D? puzzleBackImage;
+    public Image? puzzleInstrumentImage;
+    /// <summary>The template every piece is made from.</summary>
+    public PuzzlePart? puzzlePartTemplate;
+    public PuzzleInfo? puzzleInfo;
+    public Material? puzzleHoleMaterial;
+    /// <summary>The advertising tile; nothing in this build fills it.</summary>
+    public GameObject? crossPromo;
+    public float playSoundScale = 1.1f;
+    public AudioClip? playSound;
+    public AudioClip? finishSound;
+    public AudioClip? animalSound;
+    public AudioClip? animalNameSound;
+    public SoundLabel? animalNameLabel;
+    public bool isEditMode;
+    public bool autoLoadPuzzle;
+    public bool showImage;
+    public bool showMask;
+    public BalloonGenerator? balloonGenerator;
+    /// <summary>The next-puzzle button, shown and hidden through its open/close tween.</summary>
+    public UITween? buttonNext;
+    public Canvas? canvas;
+    public bool _showImage;
+    public bool _showMask;
+    public PuzzlePart[] puzzleParts = [];
+    public bool isPuzzleCompleted;
+    public bool isPuzzleAssembled;
+    public float startPlayTime = -1;
+    public bool isFlexiAlerted;
+    public bool _showGridSaved = true;
+    AspectScaler? _aspectScaler;
+    Shadow? _shadow;
+    public bool _playingSound;
+    public bool _isInstrumentPressed;
+
+    AspectScaler? Scaler => _aspectScaler.IsAlive() ? _aspectScaler : _aspectScaler = GetComponent<AspectScaler>();
+    Shadow? PuzzleShadow => _shadow.IsAlive() ? _shadow : _shadow = GetComponent<Shadow>();
+    Image? RectImage => GetComponent<Image>();
+
+    public string PuzzleName => puzzle?.Name ?? "";
+
+    public bool ShowGrid
+    {
+        get => _showGridSaved;
+        set
+        {
+            if (value == _showGridSaved) return;
+            _showGridSaved = value;
+            AppSettings.ShowPuzzleGrid = value;
+            ApplyShaderProps();
+        }
+    }
+
+    public float CurrentScale => Scaler?.CurrentScale ?? 1f;
+    public Vector2 CurrentPos => Scaler?.CurrentPos ?? Vector2.zero;
+    public bool PivotBottom => Scaler?.PivotBottom ?? false;
+
+    public void SetIsEditMode(bool value) => isEditMode = value;
+
+    public float GetCanvasAspect() => AspectScaler.CanvasAspect(canvas ?? GetComponentInParent<Canvas>());
+
+    protected override void Start()
+    {
+        canvas = GetComponentInParent<Canvas>();
+    }
+
+    protected override void Update()
+    {
+        if (autoLoadPuzzle)
+        {
+            autoLoadPuzzle = false;
+            Load((Puzzle?)null);
+        }
+        if (showImage != _showImage)
+        {
+            _showImage = showImage;
+            SetImageTexture(showImage ? puzzleImage : puzzleBackImage);
+        }
+        if (showMask != _showMask)
+        {
+            _showMask = showMask;
+            ApplyShaderProps();
+        }
+        if (AppSettings.ShowPuzzleGrid != _showGridSaved) ShowGrid = AppSettings.ShowPuzzleGrid;
+    }
+
+    /// <summary>Loads that puzzle (or reloads the current one); the pieces are built by <see cref="MakePuzzle"/>.</summary>
+    public void Load(Puzzle? argument)
+    {
+        var toLoad = argument ?? puzzle;
+        Log.Info("* Load Puzzle: " + (toLoad?.Name ?? ""));
+        if (crossPromo != null) crossPromo.SetActive(false);
+        if (RectImage is { } image) image.color = Color.white;
+        isPuzzleCompleted = false;
+        isPuzzleAssembled = false;
+        if (argument != null) puzzle = argument;
+        if (toLoad == null)
+        {
+            Log.Error("* Load Puzzle: no puzzle to load");
+            return;
+        }
+        puzzleImage = LoadTexture(toLoad.ImagePath, false, FilterMode.Bilinear);
+        puzzleMask = LoadTexture(toLoad.MaskPath, true, FilterMode.Point);
+        puzzleBackImage = LoadTexture(toLoad.BacksidePath, true, FilterMode.Bilinear);
+
+        if (puzzleInstrumentImage != null)
+        {
+            puzzleInstrumentImage.gameObject.SetActive(false);
+            if (toLoad.isMusical) puzzleInstrumentImage.sprite = Resources.Load<Sprite>(toLoad.InstrumentPath);
+        }
+        puzzleInfo = LoadPuzzleInfo(toLoad.PuzzleInfoPath);
+
+        if (Scaler is { } scaler)
+        {
+            scaler.SetPosScale(puzzleInfo.posScale_iPad, puzzleInfo.posScale_S8, 1);
+            scaler.PivotBottom = puzzleInfo.pivotBottom;
+        }
+        SetImageTexture(puzzleBackImage);
+        ApplyShaderProps();
+
+        animalSound = toLoad.GetPuzzleSound();
+        animalNameSound = toLoad.GetPuzzleNameSound();
+        if (animalNameLabel != null)
+        {
+            animalNameLabel.gameObject.SetActive(false);
+            animalNameLabel.SetTextSound(toLoad.LocalizedName, animalNameSound);
+        }
+        if (buttonNext != null) buttonNext.SetStateImmediately(false);
+        SetShasowSize(Vector2.zero, 0);
+    }
+
+    /// <summary>Loads a puzzle by name, outside the catalogue (the layout editor's way in).</summary>
+    public void Load(string puzzleName)
+    {
+        puzzle = new Puzzle(puzzleName, "", false);
+        Load(puzzle);
+    }
+
+    // Loads happen inside one frame, so they are timed on the wall clock rather than the frame clock.
+    static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    static string Ms(double startReal) => ((float)((Now - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The layout record at the path, or an empty one (no pieces) when there is none.</summary>
+    public PuzzleInfo LoadPuzzleInfo(string path)
+    {
+        double start = Now;
+        Log.Info("* Load PuzzlePartInfos: " + path);
+        var info = Resources.Load<PuzzleInfo>(path);
+        if (info != null)
+        {
+            Log.Info("* PuzzleInfo loaded, time: " + Ms(start) + " ms");
+            return info;
+        }
+        Log.Error("* PuzzleInfo not found, creating..");
+        info = CreatePuzzleInfo();
+        Log.Info("* PuzzleInfo created, time: " + Ms(start) + " ms");
+        return info;
+    }
+
+    PuzzleInfo CreatePuzzleInfo()
+    {
+        if (!isEditMode) Log.Error("* CreatePuzzleInfo() - Not in EDIT mode.");
+        return new PuzzleInfo();
+    }
+
+    /// <summary>A picture by resource path: a stored texture as it is, or PNG/JPEG bytes decoded; none when missing.</summary>
+    public static Texture2D? LoadTexture(string path, bool markReadable, FilterMode filterMode)
+    {
+        double start = Now;
+        var texture = Resources.Load<Texture2D>(path);
+        if (texture != null)
+        {
+            Log.Info("* Load Texture2D, time:" + Ms(start) + " ms, path:" + path);
+            return texture;
+        }
+        var raw = Resources.Load<TextAsset>(path);
+        if (raw != null)
+        {
+            var tex = new Texture2D(1, 1) { filterMode = filterMode, wrapMode = TextureWrapMode.Repeat, name = System.IO.Path.GetFileName(path) };
+            if (tex.LoadImage(raw.bytes))
+            {
+                tex.Apply(makeNoLongerReadable: !markReadable);
+                Log.Info("* Load TextureBIN, time:" + Ms(start) + " ms, path:" + path);
+                return tex;
+            }
+        }
+        Log.Error("* Error load Texture, time" + Ms(start) + " ms, path:" + path);
+        return null;
+    }
+
+    public static Texture2D? LoadPuzzleTexture(string puzzleName) =>
+        LoadTexture(GetPuzzleTextureResourcePath(puzzleName), false, FilterMode.Bilinear);
+
+    /// <summary>Shows a whole texture on the puzzle rectangle.</summary>
+    public void SetImageTexture(Texture2D? texture)
+    {
+        if (RectImage is not { } image) return;
+        image.sprite = texture == null ? null : Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.half, 100f);
+    }
+
+    /// <summary>The grid shader with the mask, or the plain picture when the grid is off.</summary>
+    public void ApplyShaderProps()
+    {
+        _showGridSaved = AppSettings.ShowPuzzleGrid;
+        if (RectImage is not { } image) return;
+        if (!_showGridSaved)
+        {
+            image.material = null;
+            return;
+        }
+        var material = puzzleHoleMaterial != null ? new Material(puzzleHoleMaterial) : new Material(PuzzleShaders.HoleShader);
+        material.name = PuzzleName;
+        material.SetTexture("MaskTexture", puzzleMask);
+        material.SetInt("ShowGrid", 1);
+        material.SetInt("ShowMask", showMask ? 1 : 0);
+        image.material = material;
+    }
+
+    /// <summary>Builds one piece per layout entry, standing assembled.</summary>
+    public void MakePuzzle()
+    {
+        ClearPuzzleParts();
+        isPuzzleCompleted = false;
+        isFlexiAlerted = false;
+        startPlayTime = -1;
+        if (puzzleInfo == null) return;
+        if (puzzlePartTemplate == null)
+        {
+            Log.Error("* MakePuzzle: no piece template");
+            return;
+        }
+        foreach (var info in puzzleInfo.puzzlePartInfos) MakePuzzlePart(info);
+    }
+
+    void MakePuzzlePart(PuzzlePartInfo info)
+    {
+        var part = Instantiate(puzzlePartTemplate!, rectTransform);
+        part.transform.localScale = PuzzlePart.HomeScale;
+        part.gameObject.name = "PuzzlePart-" + PuzzlePart.ColorText(info.maskColor);
+        part.name = part.gameObject.name;
+        part.puzzleImage = puzzleImage;
+        part.puzzleMask = puzzleMask;
+        part.puzzlePartInfo = info;
+        part.pivotBottom = PivotBottom;
+        part.SetHomeState();
+        Log.Info("Created " + part.gameObject.name);
+    }
+
+    /// <summary>Drops the puzzle, its pieces and its pictures and sounds, then lets the resource system free them.</summary>
+    public void Unload()
+    {
+        puzzle = null;
+        ClearPuzzleParts();
+        puzzleParts = [];
+        puzzleImage = puzzleMask = puzzleBackImage = null;
+        animalSound = animalNameSound = null;
+        if (RectImage is { } image) { image.sprite = null; image.material = null; }
+        Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>Destroys every piece under the puzzle rectangle.</summary>
+    public void ClearPuzzleParts()
+    {
+        foreach (var part in GetComponentsInChildren<PuzzlePart>(includeInactive: true))
+        {
+            // Gone from the lists at once, destroyed at the end of the frame.
+            part.transform.SetParent(null, false);
+            Destroy(part.gameObject);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+using Pombrix.Platform;
+
+namespace Pombrix.Puzzle;
+
+/// <summary>
+/// Turns finger input into piece movement: brings the touched piece to the front, refuses drags of pieces
+/// already home, moves the piece with the finger while easing the grab offset away so that its centre ends
+/// under the finger, and hands it to its drop decision when the drag ends (also on regaining focus mid-drag).
+/// One piece is dragged at a time: all pieces share <see cref="itemBeingDragged"/>.
+/// </summary>
+public class PuzzlePartDragHandeler : MonoBehaviour, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public static GameObject? itemBeingDragged;
+
+    public RectTransform? rt;
+    public Canvas? canvas;
+    public PuzzlePart? puzzlePart;
+    public Vector3 moveOffset3;
+    public bool isZeroOffsetWorking;
+
+    protected override void Start()
+    {
+        rt = rectTransform;
+        canvas = GetComponentInParent<Canvas>();
+        puzzlePart = GetComponent<PuzzlePart>();
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        Log.Info("* OnPointerDown: " + e.position);
+        rt ??= rectTransform;
+        rt.SetAsLastSibling();
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (canvas == null)
+        {
+            Log.Error("* OnBeginDrag: canvas == null");
+            return;
+        }
+        puzzlePart ??= GetComponent<PuzzlePart>();
+        if (puzzlePart != null && puzzlePart.state == PuzzlePart.State.Home)
+        {
+            Log.Info("* OnBeginDrag: CANCEL, puzzlePart.state == PuzzlePart.State.Home");
+            return;
+        }
+        Log.Info("* OnBeginDrag: " + e.position);
+        rt ??= rectTransform;
+        if (Platform.Canvas.ScreenPointToWorldPointInRectangle(rt, e.pressPosition, out Vector3 pressWorld))
+            moveOffset3 = pressWorld - rt.position;
+        itemBeingDragged = gameObject;
+        Group().blocksRaycasts = false;
+        SetDraggedPosition(e);
+        if (puzzlePart != null) puzzlePart.state = PuzzlePart.State.Dragging;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        if (itemBeingDragged == null) return;
+        SetDraggedPosition(e);
+        puzzlePart?.OnDrag();
+        if (!isZeroOffsetWorking) StartCoroutine(doZeroOffset(1f));
+    }
+
+    public void OnEndDrag(PointerEventData e) => EndDrag();
+
+    /// <summary>Ends the running drag; a second call (auto-completion first, the engine's end later) does nothing.</summary>
+    public void EndDrag()
+    {
+        if (itemBeingDragged == null) return;
+        itemBeingDragged = null;
+        Group().blocksRaycasts = true;
+        puzzlePart?.OnEndDrag();
+    }
+
+    void OnApplicationFocus(bool focused)
+    {
+        if (!focused || puzzlePart == null || puzzlePart.state != PuzzlePart.State.Dragging) return;
+        Log.Info("OnApplicationFocus: " + "True" + "  " + gameObject.name);
+        EndDrag();
+    }
+
+    void SetDraggedPosition(PointerEventData e)
+    {
+        if (!Platform.Canvas.ScreenPointToWorldPointInRectangle(rt!, e.position, out Vector3 world)) return;
+        rt!.position = world - moveOffset3;
+        rt.localEulerAngles = Vector3.zero;
+    }
+
+    IEnumerator doZeroOffset(float time)
+    {
+        isZeroOffsetWorking = true;
+        float startTime = time;
+        while (true)
+        {
+            float k = Mathf.Clamp01((startTime - time) / startTime);
+            moveOffset3 = moveOffset3 + (Vector3.zero - moveOffset3) * k;
+            time -= Time.deltaTime;
+            yield return null;
+            if (!(time > 0)) break;
+        }
+        moveOffset3 = Vector3.zero;
+        isZeroOffsetWorking = false;
+    }
+
+    CanvasGroup Group() => GetComponent<CanvasGroup>() ?? AddComponent<CanvasGroup>();
+
+    internal static void ResetForTests() => itemBeingDragged = null;
+}
