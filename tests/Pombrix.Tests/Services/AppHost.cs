@@ -20,6 +20,8 @@ internal sealed class AppHost : IDisposable
     readonly Action<string> handler = ExternalLinks.Handler;
     RemoteConfigClient? remote;
 
+    public HeadlessBackend Backend { get; private set; } = null!;
+
     public AppHost()
     {
         ExternalLinks.Handler = Opened.Add;
@@ -71,7 +73,8 @@ internal sealed class AppHost : IDisposable
     void StartProcess()
     {
         Log.WriteToConsole = false;
-        Engine.Init(new HeadlessBackend(1280, 720));
+        Backend = new HeadlessBackend(1280, 720);
+        Engine.Init(Backend);
         ResetProcessState();
         DaysFromInstall.Now = () => Today;
     }
@@ -92,6 +95,8 @@ internal sealed class AppHost : IDisposable
         AMLogStartValues.ResetForTests();
         RemoteSettings.Reset();
         AndroidSystem.LaunchIntentLookup = _ => null;
+        Pombrix.Parents.DoYouLikeThisApp.ResetForTests();
+        Pombrix.Parents.RateThisGameStars.ResetForTests();
         RemoteConfigClient.Shared = new RemoteConfigClient(null);
     }
 
