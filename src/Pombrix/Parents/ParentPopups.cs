@@ -41,6 +41,9 @@ internal static class ParentPopups
         state.StartCoroutine(RemoveLater(state.gameObject));
     }
 
+    /// <summary>True once the popup on <paramref name="go"/> is closing (or gone).</summary>
+    public static bool IsClosing(GameObject go) => !go.IsAlive() || go.GetComponent<PopupState>()?.closing == true;
+
     static System.Collections.IEnumerator RemoveLater(GameObject go)
     {
         yield return new WaitForSeconds(0.5f);
