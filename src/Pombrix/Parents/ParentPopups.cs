@@ -32,10 +32,10 @@ internal static class ParentPopups
     /// <summary>The message the popup around <paramref name="c"/> was opened with.</summary>
     public static string MessageOf(Component c) => c.GetComponentInParent<PopupState>()?.message ?? "";
 
-    /// <summary>Closes the popup on the object of <paramref name="c"/>, if there is one.</summary>
+    /// <summary>Closes the popup <paramref name="c"/> belongs to, if there is one.</summary>
     public static void Close(Component c)
     {
-        var state = c.GetComponent<PopupState>();
+        var state = c.GetComponentInParent<PopupState>();
         if (state == null || state.closing) return;
         state.closing = true;
         state.StartCoroutine(RemoveLater(state.gameObject));

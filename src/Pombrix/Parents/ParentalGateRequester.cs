@@ -3,11 +3,11 @@ using Pombrix.Platform;
 namespace Pombrix.Parents;
 
 /// <summary>Where a requester finds its canvas when none is set: the first object tagged "Main Canvas".</summary>
-internal static class ParentalGateRequester
+public static class ParentalGateRequester
 {
     public const string MainCanvasTag = "Main Canvas";
 
-    public static Canvas? FindMainCanvas()
+    internal static Canvas? FindMainCanvas()
     {
         var tagged = GameObject.FindWithTag(MainCanvasTag);
         if (tagged == null)

@@ -29,6 +29,9 @@ public static class MainScene
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<OnRectResizeEvent>();
         canvas.AddComponent<MainCanvas>();
+        canvas.tag = Parents.ParentalGateRequester.MainCanvasTag;
+        var parentPopups = ParentAreaPopups.Build();
+        Parents.ParentArea.AddTo(parentPopups.Question);
 
         var background = new GameObject("Background", canvas.transform);
         background.transform.Stretch();
@@ -52,6 +55,14 @@ public static class MainScene
 
         var button = UiFactory.Button(canvas.transform, PlayButtonName, "Play", new Vector2(0, -260), new Vector2(280, 100));
         button.gameObject.AddComponent<StartPlayButton>();
+
+        // The about screen for grown-ups, in the top left corner.
+        var aboutTemplate = parentPopups.About;
+        var about = UiFactory.Button(canvas.transform, "AboutButton", "i", Vector2.zero, new Vector2(90, 90));
+        var rt = about.transform;
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0, 1);
+        rt.anchoredPosition = new Vector2(24, -24);
+        about.gameObject.AddComponent<PressAction>().action = () => Parents.ParentPopups.Open(aboutTemplate, MainCanvas.GetCanvas(), "");
     }
 }
 
