@@ -15,7 +15,7 @@ public sealed class MaterialsSceneTests : IDisposable
     }
 
     [Fact]
-    public void GlslMaterialsCutBlendAndFallBackInTheWindow()
+    public void Glsl_materials_cut_blend_and_fall_back_in_the_window()
     {
         string? xvfb = GameProcess.RequireXvfb();
         if (xvfb == null) return;
@@ -29,6 +29,8 @@ public sealed class MaterialsSceneTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         // Read back from the GPU: exactly the piece's pixels, each the picture's colour.
         Assert.Contains("the cut leaves 768 opaque pixels, 768 in the mask, 0 wrong", log);
+        Assert.Contains("mask offset 0 keeps 3072 of 3072 pixels", log);       // texture scale and offset reach the shader
+        Assert.Contains("mask offset 0.375 keeps 0 of 3072 pixels", log);
         var broken = log.Split('\n').Where(l => l.Contains("shader broken does not compile")).ToList();
         Assert.Single(broken);
         Assert.Contains("nonsense", broken[0]);   // the compiler's own message

@@ -4,7 +4,9 @@ namespace Pombrix.Platform;
 /// A backend with no window: it counts what it would draw in the window, plays nothing, and takes its input
 /// from the test, in window pixels. Render textures get a CPU twin that every draw really fills (materials
 /// through their shader's CPU fragment function), so tests read back what was drawn; with
-/// <see cref="KeepWindowPixels"/> the window gets one too. Text is counted, not drawn.
+/// <see cref="KeepWindowPixels"/> the window gets one too. Text is counted, not drawn. Draws into render textures
+/// are filled when a twin is first read, in the order they were made and with the material values of that moment
+/// (a picture whose pixels are changed in place before then shows the change).
 /// The clock is whatever step the caller passes to the engine.
 /// </summary>
 public sealed class HeadlessBackend : IBackend
@@ -29,9 +31,11 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
-    public IImageCodec Codec { get; } = new RaylibImageCodec();
-    public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
+    public IAudioDevice Audio => Sounds;
+    public readonly SilentAudioDevice Sounds = new();
+    /// <summary>The same native decoders as the window; replaceable, so tests can stand in their own.</summary>
+    public IImageCodec Codec { get; set; } = new RaylibImageCodec();
+    public ISoundCodec SoundCodec { get; set; } = new RaylibSoundCodec();
     public bool Supports3D { get; set; } = true;
 
     /// <summary>When true the window has a CPU twin as well, read through <see cref="WindowPixels"/>.</summary>
@@ -41,6 +45,9 @@ public sealed class HeadlessBackend : IBackend
     public int QuadsDrawn { get; private set; }
     public readonly List<string> TextsDrawn = new();
     public readonly List<string> Screenshots = new();
+
+    /// <summary>What would be on the GPU.</summary>
+    public readonly HeadlessTextureMemory Textures = new();
 
     // Injected input, applied at the next PollInput.
     Vector2 pointer;
@@ -90,6 +97,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void BeginDraw()
     {
+        Textures.ReleaseCollected();
         QuadsDrawn = 0;
         TextsDrawn.Clear();
         targets.Clear();
@@ -128,39 +136,92 @@ public sealed class HeadlessBackend : IBackend
         return twin;
     }
 
-    public void Clear(Color color) => Current?.Clear(color);
+    // Draws into render textures wait here, in the order made, until something reads a twin: pages that a
+    // camera redraws every frame but nothing reads (the window keeps no twin) then cost nothing on the CPU.
+    sealed record PendingDraw(SoftTarget target, int[] sources, Action run);
+    readonly List<PendingDraw> pending = new();
+
+    void Record(SoftTarget target, Texture? texture, Material? material, Action run)
+    {
+        if (target == window)
+        {
+            Flush();
+            run();
+            return;
+        }
+        var sources = new List<int>();
+        if (texture is RenderTexture rt) sources.Add(rt.id);
+        if (material != null)
+            foreach (var t in material.Textures.Values)
+                if (t is RenderTexture m) sources.Add(m.id);
+        pending.Add(new PendingDraw(target, sources.ToArray(), run));
+        // A target that is drawn into without ever being cleared or read must not hold draws forever.
+        if (pending.Count > 4096) Flush();
+    }
+
+    /// <summary>Runs every waiting draw, in order.</summary>
+    void Flush()
+    {
+        if (pending.Count == 0) return;
+        var batch = pending.ToArray();
+        pending.Clear();
+        foreach (var draw in batch) draw.run();
+    }
+
+    bool IsSampled(int id) => pending.Exists(d => Array.IndexOf(d.sources, id) >= 0);
+
+    public void Clear(Color color)
+    {
+        var target = Current;
+        if (target == null) return;
+        // What a clear covers need never be drawn, unless a waiting draw reads it first.
+        int id = targets.Count > 0 && targets[^1] is RenderTexture rt ? rt.id : 0;
+        if (target != window && !IsSampled(id)) pending.RemoveAll(d => d.target == target);
+        Record(target, null, null, () => target.Clear(color));
+    }
 
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (DrawingToWindow) QuadsDrawn++;
+        if (texture != null) Textures.EnsureUploaded(texture);
         var target = Current;
         if (target == null || corners.Length < 4) return;
         Span<SoftVertex> v = stackalloc SoftVertex[4];
         for (int i = 0; i < 4; i++) v[i] = new SoftVertex { x = corners[i].x, y = corners[i].y, invW = 1, uv = Corner(uv, i) };
-        SoftRaster.DrawQuad(target, v, false, Shader(texture, tint, material, blend), blend);
+        var corner = v.ToArray();
+        var shade = Shader(texture, tint, Snapshot(material), blend);
+        Rect? clip = target.clips.Count > 0 ? target.clips[^1] : null;
+        Record(target, texture, material, () => SoftRaster.DrawQuad(target, corner, false, shade, blend, clip));
     }
 
     public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (DrawingToWindow) QuadsDrawn++;
+        if (texture != null) Textures.EnsureUploaded(texture);
         var target = Current;
         if (target == null || corners.Length < 4) return;
         Span<SoftVertex> v = stackalloc SoftVertex[4];
         for (int i = 0; i < 4; i++)
         {
-            var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(corners[i].x, corners[i].y, corners[i].z, 1), viewProjection);
-            float invW = clip.W == 0 ? 0 : 1 / clip.W;
+            var p = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(corners[i].x, corners[i].y, corners[i].z, 1), viewProjection);
+            float invW = p.W == 0 ? 0 : 1 / p.W;
             v[i] = new SoftVertex
             {
-                x = (clip.X * invW + 1) / 2 * target.width,
-                y = (1 - clip.Y * invW) / 2 * target.height,
-                z = clip.Z * invW,
+                x = (p.X * invW + 1) / 2 * target.width,
+                y = (1 - p.Y * invW) / 2 * target.height,
+                z = p.Z * invW,
                 invW = invW,
                 uv = Corner(uv, i),
             };
         }
-        SoftRaster.DrawQuad(target, v, true, Shader(texture, tint, material, blend), blend);
+        var corner = v.ToArray();
+        var shade = Shader(texture, tint, Snapshot(material), blend);
+        Rect? clip = target.clips.Count > 0 ? target.clips[^1] : null;
+        Record(target, texture, material, () => SoftRaster.DrawQuad(target, corner, true, shade, blend, clip));
     }
+
+    // A draw that waits must see the material as it was when drawn (a piece's bake reuses one material).
+    static Material? Snapshot(Material? material) => material?.shader?.cpuFragment == null ? material : new Material(material);
 
     static Vector2 Corner(Rect uv, int i) => i switch
     {
@@ -183,6 +244,36 @@ public sealed class HeadlessBackend : IBackend
             var mat = material!;
             return uv => fragment(new FragmentInput(uv, tint, mat, texture, Sample));
         }
+        if (texture == null) return _ => tint;
+        if (texture is Texture2D picture && picture.PixelArray.Length == picture.width * picture.height && picture.width > 0)
+        {
+            // The common cases, read straight from the pixels without the general sampler.
+            var pixels = picture.PixelArray;
+            int w = picture.width, h = picture.height;
+            bool repeat = picture.wrapMode == TextureWrapMode.Repeat;
+            float tr = tint.r / 255f, tg = tint.g / 255f, tb = tint.b / 255f, ta = tint.a / 255f;
+            int Wrap(int v, int size) => repeat ? ((v % size) + size) % size : v < 0 ? 0 : v >= size ? size - 1 : v;
+            if (picture.filterMode == FilterMode.Point)
+                return uv =>
+                {
+                    var p = pixels[Wrap((int)MathF.Floor(uv.y * h), h) * w + Wrap((int)MathF.Floor(uv.x * w), w)];
+                    return new Color(p.r * tr, p.g * tg, p.b * tb, p.a * ta);
+                };
+            return uv =>
+            {
+                float fx = uv.x * w - 0.5f, fy = uv.y * h - 0.5f;
+                int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+                float tx = fx - x0, ty = fy - y0;
+                int xa = Wrap(x0, w), xb = Wrap(x0 + 1, w), ya = Wrap(y0, h) * w, yb = Wrap(y0 + 1, h) * w;
+                Color32 c00 = pixels[ya + xa], c10 = pixels[ya + xb], c01 = pixels[yb + xa], c11 = pixels[yb + xb];
+                float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
+                return new Color(
+                    (c00.r * w00 + c10.r * w10 + c01.r * w01 + c11.r * w11) * tr,
+                    (c00.g * w00 + c10.g * w10 + c01.g * w01 + c11.g * w11) * tg,
+                    (c00.b * w00 + c10.b * w10 + c01.b * w01 + c11.b * w11) * tb,
+                    (c00.a * w00 + c10.a * w10 + c01.a * w01 + c11.a * w11) * ta);
+            };
+        }
         return uv => Sample(texture, uv) * tint;
     }
 
@@ -203,6 +294,7 @@ public sealed class HeadlessBackend : IBackend
 
     public Color32[] ReadPixels(RenderTexture texture)
     {
+        Flush();
         if (!twins.TryGetValue(texture.id, out var twin) || twin.width != texture.width || twin.height != texture.height)
             return new Color32[texture.width * texture.height];
         return (Color32[])twin.pixels.Clone();
@@ -212,8 +304,21 @@ public sealed class HeadlessBackend : IBackend
 
     public void ReleaseTexture(Texture texture)
     {
+        if (IsSampled(texture.id)) Flush();
+        if (twins.TryGetValue(texture.id, out var twin)) pending.RemoveAll(d => d.target == twin);
         twins.Remove(texture.id);
+        Textures.Release(texture.id);
         if (texture is RenderTexture rt) rt.isCreated = false;
+    }
+
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => Textures.Upload(texture, Textures.RowsPerUpload);
+
+    /// <summary>Frees picture copies and render-texture twins not in use. A released render texture is made again
+    /// (empty) when next drawn into; its isCreated flag is not cleared here, as nothing holds it to read.</summary>
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
+    {
+        Textures.ReleaseUnused(inUse);
+        foreach (var id in twins.Keys.Where(id => !inUse.Contains(id)).ToList()) twins.Remove(id);
     }
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
@@ -249,11 +354,30 @@ public sealed class HeadlessBackend : IBackend
         float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-    public void SaveScreenshot(string path) => Screenshots.Add(path);
+    /// <summary>Notes the path; with <see cref="KeepWindowPixels"/> also writes what the window twin holds as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        Screenshots.Add(path);
+        if (window == null) return;
+        Flush();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is string folder && folder.Length > 0) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(full, Codec.EncodePng(window.width, window.height, window.pixels));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"cannot write screenshot {path}: {e.Message}");
+        }
+    }
     public void EndDraw()
     {
         targets.Clear();
-        while (TextureReleaser.TryTake(out int id)) twins.Remove(id);
+        while (TextureReleaser.TryTake(out int id))
+        {
+            if (twins.Remove(id, out var twin)) pending.RemoveAll(d => d.target == twin);
+        }
     }
     public void Dispose() { }
 }

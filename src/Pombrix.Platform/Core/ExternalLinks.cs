@@ -18,9 +18,14 @@ public static class ExternalLinks
     /// addresses are refused.</summary>
     public static Func<string, string>? StorePageForPackage { get; set; }
 
-    public static bool IsAllowed(string url) =>
+    public static bool IsAllowed(string url) => Parse(url) != null;
+
+    /// <summary>The address as the handler gets it: parsed and written back in its canonical form, so what was
+    /// checked is exactly what is opened (no stray spaces, escapes or dot segments of the raw text).</summary>
+    static Uri? Parse(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto)
+            ? uri : null;
 
     /// <summary>True when <see cref="Open"/> would hand the address (or its store page) to the handler.</summary>
     public static bool CanOpen(string url) => IsAllowed(ResolveStoreAddress(url) ?? url);
@@ -33,13 +38,15 @@ public static class ExternalLinks
             Log.Info("OpenURL: " + url + " opens the store page " + page);
             url = page;
         }
-        if (!IsAllowed(url))
+        var uri = Parse(url);
+        if (uri == null)
         {
             Log.Warning("OpenURL refused (only http, https and mailto are opened): " + url);
             return false;
         }
-        Log.Info("OpenURL: " + url);
-        try { Handler(url); return true; }
+        string canonical = uri.AbsoluteUri;
+        Log.Info("OpenURL: " + canonical);
+        try { Handler(canonical); return true; }
         catch (Exception e)
         {
             Log.Warning("OpenURL failed: " + e.Message);

@@ -27,6 +27,7 @@ public static class Graphics
         backend.PushTarget(dest);
         try { backend.DrawQuad(source, new Rect(0, 0, 1, 1), corners, Color.white, material, BlendMode.Replace); }
         finally { backend.PopTarget(); }
+        Engine.RequestRedraw(); // the texture may be on screen
     }
 
     /// <summary>Draws a texture's uv rectangle onto a rectangle of the destination's pixels (x, y from its top-left
@@ -43,6 +44,7 @@ public static class Graphics
         backend.PushTarget(dest);
         try { backend.DrawQuad(texture, uv, corners, tint, material, blend ?? material?.blendMode ?? BlendMode.Alpha); }
         finally { backend.PopTarget(); }
+        Engine.RequestRedraw();
     }
 
     /// <summary>Fills a render texture with a colour (transparent by default).</summary>
@@ -53,6 +55,7 @@ public static class Graphics
         backend.PushTarget(dest);
         try { backend.Clear(color ?? Color.clear); }
         finally { backend.PopTarget(); }
+        Engine.RequestRedraw();
     }
 
     /// <summary>Draws a 3-D quad (corners lower-left, upper-left, upper-right, lower-right) through a perspective

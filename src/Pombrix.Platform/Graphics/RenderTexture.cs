@@ -10,7 +10,8 @@ public sealed class RenderTexture : Texture
 {
     View? cachedView;
 
-    /// <summary>Bits of depth buffer; 0 for none (3-D quads drawn into it then sort only by drawing order).</summary>
+    /// <summary>Bits of depth buffer asked for. Kept for callers that state it; both backends give every render
+    /// texture a depth buffer for 3-D quads, as framebuffers here are cheap.</summary>
     public int depth { get; }
 
     /// <summary>True while the backend holds GPU memory (or a CPU twin) for it.</summary>
@@ -48,6 +49,10 @@ public sealed class RenderTexture : Texture
         height = newHeight;
         version++;
     }
+
+    /// <summary>Says the contents need not be kept because the next draw replaces them all (a full Blit);
+    /// nothing to do here, the draws replace them anyway.</summary>
+    public void DiscardContents() { }
 
     /// <summary>Frees the GPU memory now; the texture is made again on its next use.</summary>
     public void Release() => Engine.Backend.ReleaseTexture(this);

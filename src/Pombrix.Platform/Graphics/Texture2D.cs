@@ -51,6 +51,9 @@ public sealed class Texture2D : Texture
     /// <summary>The pixels for the backend's upload; empty once a non-readable texture was uploaded.</summary>
     public ReadOnlySpan<Color32> RawPixels => pixels;
 
+    /// <summary>The pixel array itself, for the headless backend's sampler (replaced, not resized, by LoadImage).</summary>
+    internal Color32[] PixelArray => pixels;
+
     void RequireReadable()
     {
         if (!isReadable) throw new InvalidOperationException($"texture {name} is not readable");

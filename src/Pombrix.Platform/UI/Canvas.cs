@@ -76,6 +76,13 @@ public sealed class Canvas : Component
         rt.localEulerAngles = Vector3.zero;
     }
 
+    // Once a frame: refit only when the view's size changed, so a root moved on purpose between resizes stays put.
+    void FitIfResized()
+    {
+        View v = view;
+        if ((v.width, v.height) != fittedPixels) FitRoot();
+    }
+
     /// <summary>Works out the canvas size and pixel mapping for a target of that many pixels.</summary>
     public static (Vector2 size, float pixelsPerUnit, Vector2 offset) Fit(int windowWidth, int windowHeight)
     {
@@ -128,14 +135,14 @@ public sealed class Canvas : Component
     internal static void BeginFrame()
     {
         if (View.RefreshScreen(Screen.width, Screen.height)) screenChanged = true;
-        foreach (var c in all.ToArray()) c.FitRoot();
+        foreach (var c in all.ToArray()) c.FitIfResized();
     }
 
     /// <summary>Fits canvases whose view changed size (a camera's render texture too) and fires the resize
     /// notifications. Runs once a frame.</summary>
     internal static void UpdateLayout()
     {
-        foreach (var c in all.ToArray()) c.FitRoot();
+        foreach (var c in all.ToArray()) c.FitIfResized();
         LayoutRebuilder.RebuildAll();
         foreach (var c in all.ToArray())
         {
@@ -145,7 +152,7 @@ public sealed class Canvas : Component
         }
         if (!screenChanged) return;
         screenChanged = false;
-        resized?.Invoke();
+        Engine.Raise(resized);
     }
 
     /// <summary>Sizes freshly made canvases for the current window right away.</summary>

@@ -1,14 +1,17 @@
+using Pombrix.Menu;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
 using Pombrix.Scenes;
+using Pombrix.UI;
 
 namespace Pombrix.DevTools;
 
 /// <summary>
-/// The built-in player of --autoplay N: it plays like a child, through the pointer only. On the start screen it
-/// presses the play button; in play it presses an opaque point of a waiting piece, moves the finger in steps
-/// over about half a second towards the piece's home until the piece snaps, and goes on until the puzzle is
-/// complete. After the celebration it loads the next catalogue puzzle, and after N puzzles it quits.
+/// The built-in player of --autoplay N: it plays like a child, through the pointer only. In the menu it taps the
+/// arrows to the page of the current puzzle and taps its tile; in play it presses an opaque point of a waiting
+/// piece, moves the finger in steps over about half a second towards the piece's home until the piece snaps,
+/// and goes on until the puzzle is complete. After the celebration it taps the next-puzzle button, and after
+/// every tenth puzzle the home button instead, to pick the next tile in the menu. After N puzzles it quits.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -17,6 +20,8 @@ public sealed class AutoPlayer
     public const float GiveUpTime = 2.5f;
     /// <summary>How long the finished picture with its name stays on show before the player moves on.</summary>
     public const float LookTime = 2.5f;
+    /// <summary>Every this many puzzles the player goes back to the menu to pick the next one there.</summary>
+    public const int PuzzlesBetweenMenuVisits = 10;
 
     enum Phase { Idle, Hover, Press, Move, Release, WaitNext }
 
@@ -28,6 +33,7 @@ public sealed class AutoPlayer
     bool held;
     PuzzlePart? piece;
     PuzzleControl? control;
+    PuzzleControl? finished;
     bool wiggle;
 
     public AutoPlayer(int puzzlesToSolve) => this.puzzlesToSolve = puzzlesToSolve;
@@ -58,15 +64,14 @@ public sealed class AutoPlayer
         {
             case Phase.Idle:
                 held = false;
-                if (GameObject.Find(MainScene.PlayButtonName) is { } button)
+                if (FindMenu() is { } menu)
                 {
-                    pointer = WindowPoint(button.transform, Vector2.zero);
-                    piece = null;
-                    Enter(Phase.Hover, now);
+                    if (MenuTarget(menu) is { } target) Tap(target, now);
                     return;
                 }
                 control = FindControl();
-                if (control == null || control.startPlayTime < 0) return;
+                // The puzzle just left waits for its scene to go; its buttons were tapped already.
+                if (control == null || control.startPlayTime < 0 || control == finished) return;
                 if (control.isPuzzleAssembled || control.isPuzzleCompleted) { Enter(Phase.WaitNext, now); return; }
                 if (control.puzzleParts.Length == 0)
                 {
@@ -124,8 +129,17 @@ public sealed class AutoPlayer
                 if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
                 if (inPhase < LookTime) return;
                 solved++;
+                finished = control;
                 Log.Info($"autoplay: solved {control.PuzzleName} ({solved} of {puzzlesToSolve})");
                 if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
+                if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
+                {
+                    // The menu opens on the page just played; the tile to pick is the next one.
+                    PuzzleList.GetNext();
+                    Tap(home.transform, now);
+                    return;
+                }
+                if (GameObject.Find("Press") is { } next && next.GetComponent<MyTweenButton>() != null) { Tap(next.transform, now); return; }
                 NextPuzzle();
                 return;
         }
@@ -136,6 +150,38 @@ public sealed class AutoPlayer
         PuzzleList.GetNext();
         SceneManager.LoadScene(Game.ScenePlay);
         phase = Phase.Idle;
+    }
+
+    /// <summary>A press and release on the middle of an element (a button or a tile).</summary>
+    void Tap(RectTransform target, double now)
+    {
+        pointer = WindowPoint(target, target.rect.center);
+        piece = null;
+        Enter(Phase.Hover, now);
+    }
+
+    static MyLevelSelect? FindMenu()
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (root.GetComponentInChildren<MyLevelSelect>() is { } m) return m;
+        return null;
+    }
+
+    /// <summary>What to tap in the menu: the arrow towards the current puzzle's page, then its tile; null while it moves.</summary>
+    static RectTransform? MenuTarget(MyLevelSelect menu)
+    {
+        if (menu.isDraging || menu.startPosX > -10) return null;
+        if (menu.scrollRect != null && Math.Abs(menu.scrollRect.horizontalNormalizedPosition - menu.targetHorizontalPosition) > 0.001f) return null;
+        int page = PuzzleList.CurrentIdx / MainScene.TilesPerPage;
+        if (page != menu.CurrentPageIdx)
+        {
+            var arrow = page > menu.CurrentPageIdx ? menu.btnRight : menu.btnLeft;
+            // The arrows fade in once the menu rests: tap when fully shown.
+            if (arrow == null || !arrow.gameObject.activeInHierarchy || (arrow.canvasGroup?.alpha ?? 1) < 1) return null;
+            return arrow.rectTransform;
+        }
+        var tile = GameObject.Find("Tile-" + PuzzleList.Current.Name);
+        return tile?.transform.Find("Button");
     }
 
     static PuzzleControl? FindControl()

@@ -55,4 +55,30 @@ public class RenderTextureTests
         Assert.Equal(source.GetPixel32(5, 3), big.ToTexture2D().GetPixel32(11, 7));
         Assert.Equal(source.GetPixel32(2, 1), big.ToTexture2D().GetPixel32(4, 2));
     }
+
+    [Fact]
+    public void Draws_read_back_later_see_the_sources_and_material_values_of_when_they_were_made()
+    {
+        using var host = new TestHost();
+        // A source drawn into a page, then cleared to another colour before anything is read.
+        var source = new RenderTexture(4, 4) { filterMode = FilterMode.Point };
+        var page = new RenderTexture(4, 4);
+        Graphics.Clear(source, Color.green);
+        Graphics.Blit(source, page);
+        Graphics.Clear(source, Color.red);
+
+        // One material, its colour changed between two draws (as a piece bake does with its mask colour).
+        var tinted = new Material(new Shader("tint", "", (in FragmentInput f) => f.material.GetColor("Tint")));
+        var first = new RenderTexture(2, 2);
+        var second = new RenderTexture(2, 2);
+        tinted.SetColor("Tint", Color.blue);
+        Graphics.Blit(null, first, tinted);
+        tinted.SetColor("Tint", Color.white);
+        Graphics.Blit(null, second, tinted);
+
+        Assert.Equal(new Color32(0, 255, 0, 255), page.ReadPixels()[5]);
+        Assert.Equal(new Color32(255, 0, 0, 255), source.ReadPixels()[5]);
+        Assert.Equal(new Color32(0, 0, 255, 255), first.ReadPixels()[0]);
+        Assert.Equal(new Color32(255, 255, 255, 255), second.ReadPixels()[0]);
+    }
 }

@@ -119,5 +119,28 @@ public class ViewTests
         box.color = Color.blue;
         host.Step();
         Assert.Equal(new Color32(0, 0, 255, 255), host.Backend.WindowPixels[150 * 400 + 200]);
+
+        // What the twin holds is what a headless screenshot shows.
+        string shot = Path.Combine(host.DataDir, "shot.png");
+        host.Backend.SaveScreenshot(shot);
+        Assert.Equal(host.Backend.WindowPixels, Texture2D.Decode(File.ReadAllBytes(shot))!.GetPixels32());
+    }
+
+    [Fact]
+    public void A_camera_renders_its_page_on_demand_into_its_texture_but_into_the_window_only_while_drawing()
+    {
+        using var host = new TestHost();
+        var rt = new RenderTexture(64, 48);
+        var (page, camera) = CameraCanvas(rt);
+        Box(page, new Vector2(512, 384), new Vector2(1024, 768), Color.green);
+        camera.enabled = false;             // not drawn by the frame: only when asked
+        host.Step();
+        Assert.Equal(0, rt.ReadPixels()[0].a);
+        camera.Render();
+        Assert.Equal(new Color32(0, 255, 0, 255), rt.ReadPixels()[24 * 64 + 32]);
+
+        camera.targetTexture = null;
+        camera.Render();
+        Assert.Contains(host.Lines, l => l.Contains("draws into the window only while the frame is drawn"));
     }
 }

@@ -218,13 +218,22 @@ public sealed unsafe class RaylibBackend : IBackend
         if (target != null && target.IsAlive())
         {
             var rt = renderTargets.Get(target);
-            if (rt.Id != 0) { Raylib.BeginTextureMode(rt); return; }
+            if (rt.Id != 0)
+            {
+                Raylib.BeginTextureMode(rt);
+                if (renderTargets.TakeFresh(target.id)) Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                return;
+            }
         }
         Raylib.EndTextureMode();
     }
 
+    // A render texture the driver could not make takes no draws (they must not land in the window instead).
+    bool TargetUsable => targets.Count == 0 || targets[^1] is not RenderTexture rt || renderTargets.Holds(rt.id);
+
     public void Clear(Color color)
     {
+        if (!TargetUsable) return;
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(new RColor(RlglQuad.ToByte(color.r), RlglQuad.ToByte(color.g), RlglQuad.ToByte(color.b), RlglQuad.ToByte(color.a)));
     }
@@ -292,7 +301,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
-        if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace)) return;
+        if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace) || !TargetUsable) return;
         uint id = TextureId(texture);
         if (id == 0) return;
         SetBlend(blend);
@@ -308,7 +317,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
-        if (corners.Length < 4 || tint.a <= 0) return;
+        if (corners.Length < 4 || tint.a <= 0 || !TargetUsable) return;
         uint id = TextureId(texture);
         if (id == 0) return;
         SetBlend(blend);
@@ -333,6 +342,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)
     {
+        if (!TargetUsable) return;
         SetBlend(BlendMode.Alpha);
         fonts.Draw(font, text, position, sizePixels, rotationDegrees, color);
     }
@@ -361,6 +371,15 @@ public sealed unsafe class RaylibBackend : IBackend
         int x0 = (int)MathF.Floor(r.xMin), y0 = (int)MathF.Floor(r.yMin);
         int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => textures.Upload(texture, budgetSeconds);
+
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
+    {
+        Rlgl.DrawRenderBatchActive();
+        textures.ReleaseUnused(inUse);
+        renderTargets.ReleaseUnused(inUse);
     }
 
     public void SaveScreenshot(string path)

@@ -11,6 +11,9 @@ namespace Pombrix.Platform;
 internal sealed unsafe class RaylibRenderTargets : IDisposable
 {
     readonly Dictionary<int, RRenderTexture> targets = new();
+    readonly Dictionary<int, (FilterMode, TextureWrapMode)> sampling = new();
+    readonly HashSet<int> fresh = new();
+    readonly HashSet<(int id, int width, int height)> failed = new();
 
     public RRenderTexture Get(RenderTexture texture)
     {
@@ -19,25 +22,33 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
             Sampling(rt, texture);
             return rt;
         }
+        if (failed.Contains((texture.id, texture.width, texture.height))) return default;
         if (targets.Remove(texture.id, out var old)) Raylib.UnloadRenderTexture(old);
+        sampling.Remove(texture.id);
         rt = Raylib.LoadRenderTexture(texture.width, texture.height);
         if (rt.Id == 0)
         {
-            Log.Warning($"cannot make render texture {texture.name} ({texture.width}x{texture.height})");
+            // Said once; not tried again at this size.
+            failed.Add((texture.id, texture.width, texture.height));
+            Log.Warning($"cannot make render texture {texture.name} ({texture.width}x{texture.height}); its draws are dropped");
             return rt;
         }
         targets[texture.id] = rt;
+        fresh.Add(texture.id);
         texture.isCreated = true;
-        // A new framebuffer holds whatever the driver left there: start it transparent.
-        Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
         Sampling(rt, texture);
         return rt;
     }
 
-    static void Sampling(RRenderTexture rt, RenderTexture texture)
+    /// <summary>True once for a framebuffer just made: it holds whatever the driver left there, so the first
+    /// time it is bound as a target it is cleared (not here, which could unbind the target being drawn).</summary>
+    public bool TakeFresh(int id) => fresh.Remove(id);
+
+    void Sampling(RRenderTexture rt, RenderTexture texture)
     {
+        var wanted = (texture.filterMode, texture.wrapMode);
+        if (sampling.TryGetValue(texture.id, out var set) && set == wanted) return;
+        sampling[texture.id] = wanted;
         Raylib.SetTextureFilter(rt.Texture, texture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, texture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
@@ -47,6 +58,14 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
     public void Release(int id)
     {
         if (targets.Remove(id, out var rt)) Raylib.UnloadRenderTexture(rt);
+        sampling.Remove(id);
+        fresh.Remove(id);
+    }
+
+    /// <summary>Frees the framebuffers of render textures not in use; one drawn into again is made anew.</summary>
+    public void ReleaseUnused(IReadOnlySet<int> inUse)
+    {
+        foreach (var id in targets.Keys.Where(id => !inUse.Contains(id)).ToList()) Release(id);
     }
 
     public Color32[] Read(RenderTexture texture)

@@ -101,5 +101,18 @@ public sealed class MaterialsScene : Component
                 if (p != (InPiece(x, y) ? PictureAt(x, y) : new Color32(0, 0, 0, 0))) wrong++;
             }
         Log.Info($"test scene: the cut leaves {opaque} opaque pixels, {24 * 32} in the mask, {wrong} wrong");
+
+        // A piece's own rectangle of the mask, by texture scale and offset, into a target twice its size:
+        // over the piece every pixel is kept, one piece-width to the right none is.
+        var piece = new RenderTexture(48, 64);
+        var mapped = new Material(cut);
+        mapped.SetTextureScale("MaskTexture", new Vector2(24 / 64f, 32 / 48f));
+        foreach (float offset in new[] { 0f, 24 / 64f })
+        {
+            mapped.SetTextureOffset("MaskTexture", new Vector2(offset, 0));
+            Graphics.Blit(picture, piece, mapped);
+            Log.Info($"test scene: mask offset {offset:0.###} keeps {piece.ReadPixels().Count(p => p.a > 0)} of {48 * 64} pixels");
+        }
+        Destroy(piece);
     }
 }

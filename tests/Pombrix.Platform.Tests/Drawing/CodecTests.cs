@@ -1,0 +1,40 @@
+using Pombrix.Platform;
+
+namespace Pombrix.Platform.Tests.Drawing;
+
+public class CodecTests
+{
+    sealed class CountingCodec : IImageCodec
+    {
+        readonly IImageCodec inner = new RaylibImageCodec();
+        public int decoded, encoded;
+        public DecodedImage? Decode(byte[] data) { Interlocked.Increment(ref decoded); return inner.Decode(data); }
+        public byte[] EncodePng(int width, int height, Color32[] pixels) { encoded++; return inner.EncodePng(width, height, pixels); }
+    }
+
+    sealed class FixedSound(DecodedSound? sound) : ISoundCodec
+    {
+        public DecodedSound? Decode(string path) => sound;
+    }
+
+    [Fact]
+    public void Pictures_and_sounds_are_decoded_through_the_backends_codecs()
+    {
+        using var host = new TestHost();
+        var codec = new CountingCodec();
+        host.Backend.Codec = codec;
+        var png = Pixels.Gradient(3, 2).EncodeToPNG();
+        var back = Texture2D.Decode(png, "gradient")!;
+        Assert.True(back.LoadImage(png));
+        Assert.Equal((1, 2), (codec.encoded, codec.decoded));
+        Assert.Equal(Pixels.Gradient(3, 2).GetPixels32(), back.GetPixels32());
+
+        string file = Path.Combine(host.DataDir, "any.ogg");
+        File.WriteAllBytes(file, [1, 2, 3]);
+        host.Backend.SoundCodec = new FixedSound(new DecodedSound(88200, 2, 44100, new short[88200 * 2]));
+        Assert.Equal(2f, AudioClip.FromFile("any", file)!.length);
+        host.Backend.SoundCodec = new FixedSound(null);
+        Assert.Null(AudioClip.FromFile("any", file));
+        Assert.Contains(host.Lines, l => l.Contains("cannot read sound"));
+    }
+}
