@@ -2,13 +2,15 @@ using System.Collections;
 using Pombrix.Platform;
 using Pombrix.Services;
 using Pombrix.Settings;
+using Pombrix.UI;
 
 namespace Pombrix.Parents;
 
 /// <summary>
 /// Asks the grown-up, at most once per installation, whether they like the game: at start from a given run day
 /// on, or after a number of completed puzzles, as the remote values say; either with the game's own question
-/// popup or with the store's in-app review. The first one that starts lives for the whole process.
+/// popup (opened by the <see cref="MyPopupOpener"/> beside it) or with the store's in-app review. The first one
+/// that starts lives for the whole process.
 /// </summary>
 public sealed class DoYouLikeThisApp : MonoBehaviour
 {
@@ -22,9 +24,6 @@ public sealed class DoYouLikeThisApp : MonoBehaviour
 
     public float openDialogDelayOnStart = 1f;
     public float openDialogDelayAfterPlay = 1f;
-
-    /// <summary>The yes/no question popup.</summary>
-    public GameObject? popupTemplate;
 
     static bool? isAskedForRating;
     static bool? userDislikeTheApp;
@@ -136,12 +135,14 @@ public sealed class DoYouLikeThisApp : MonoBehaviour
         else OpenDialog();
     }
 
-    /// <summary>Opens the own question popup, at most once an hour of game time.</summary>
+    /// <summary>Opens the own question popup (through the opener beside it), at most once an hour of game time.</summary>
     public void OpenDialog()
     {
         if (lastAskedForRating >= 1 && Time.time - lastAskedForRating <= OwnPopupInterval) return;
         lastAskedForRating = Time.time;
-        ParentPopups.Open(popupTemplate, UI.MainCanvas.GetCanvas(), "");
+        var opener = GetComponent<MyPopupOpener>();
+        if (opener == null) Log.Error("DoYouLikeThisApp: no MyPopupOpener for the question");
+        else opener.OpenPopup("", null);
     }
 
     static void RequestReviewNative()

@@ -10,7 +10,8 @@ public static class ParentArea
     public static void AddTo(GameObject questionTemplate)
     {
         var coordinator = new GameObject("DoYouLikeThisApp");
-        coordinator.AddComponent<DoYouLikeThisApp>().popupTemplate = questionTemplate;
+        coordinator.AddComponent<DoYouLikeThisApp>();
+        coordinator.AddComponent<UI.MyPopupOpener>().popupTemplate = questionTemplate;
         coordinator.AddComponent<GoogleInAppReview>();
         PuzzleControl.afterPuzzlePlay -= DoYouLikeThisApp.OnAfterPuzzlePlay;
         PuzzleControl.afterPuzzlePlay += DoYouLikeThisApp.OnAfterPuzzlePlay;

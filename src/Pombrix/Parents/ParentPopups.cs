@@ -1,16 +1,16 @@
 using Pombrix.Platform;
+using Pombrix.UI;
 
 namespace Pombrix.Parents;
 
-/// <summary>
-/// How the parent area opens, reads and closes its popups. Stand-in until the shared popup base is in:
-/// a popup is its template's clone under the canvas, closed by removing it half a second later.
-/// </summary>
+/// <summary>How the parent area opens, reads and closes its popups, all of them built on <see cref="MyPopup"/>.</summary>
 internal static class ParentPopups
 {
-    /// <summary>The opening steps: clone the template, make it active, scale zero for its opening animation,
-    /// place it under the canvas keeping its local layout, and open it with the message.</summary>
-    public static GameObject? Open(GameObject? template, Canvas? canvas, string message)
+    /// <summary>
+    /// The opening steps: clone the template, make it active, scale it to zero for its opening animation, place
+    /// it under the canvas keeping its local layout, give its popup that canvas and open it with the message.
+    /// </summary>
+    public static MyPopup? Open(GameObject? template, Canvas? canvas, string message)
     {
         if (template == null)
         {
@@ -24,36 +24,25 @@ internal static class ParentPopups
         }
         var go = EngineObject.Instantiate(template, canvas.transform);
         go.SetActive(true);
-        var message_ = go.GetComponent<PopupState>() ?? go.AddComponent<PopupState>();
-        message_.message = message ?? "";
-        return go;
+        go.transform.localScale = Vector3.zero;
+        var popup = go.GetComponent<MyPopup>();
+        if (popup == null)
+        {
+            Log.Error("* ParentPopups: the template " + template.name + " has no MyPopup");
+            EngineObject.Destroy(go);
+            return null;
+        }
+        popup.canvas = canvas;
+        popup.Open(message ?? "", null);
+        return popup;
     }
 
     /// <summary>The message the popup around <paramref name="c"/> was opened with.</summary>
-    public static string MessageOf(Component c) => c.GetComponentInParent<PopupState>()?.message ?? "";
+    public static string MessageOf(Component c) => c.GetComponentInParent<MyPopup>()?.message ?? "";
 
     /// <summary>Closes the popup <paramref name="c"/> belongs to, if there is one.</summary>
-    public static void Close(Component c)
-    {
-        var state = c.GetComponentInParent<PopupState>();
-        if (state == null || state.closing) return;
-        state.closing = true;
-        state.StartCoroutine(RemoveLater(state.gameObject));
-    }
+    public static void Close(Component c) => c.GetComponentInParent<MyPopup>()?.Close();
 
     /// <summary>True once the popup on <paramref name="go"/> is closing (or gone).</summary>
-    public static bool IsClosing(GameObject go) => !go.IsAlive() || go.GetComponent<PopupState>()?.closing == true;
-
-    static System.Collections.IEnumerator RemoveLater(GameObject go)
-    {
-        yield return new WaitForSeconds(0.5f);
-        EngineObject.Destroy(go);
-    }
-}
-
-/// <summary>The message and closing state of a popup opened by <see cref="ParentPopups"/>.</summary>
-internal sealed class PopupState : MonoBehaviour
-{
-    public string message = "";
-    public bool closing;
+    public static bool IsClosing(GameObject go) => !go.IsAlive() || go.GetComponent<MyPopup>()?.IsClosing != false;
 }

@@ -122,7 +122,7 @@ public sealed class ParentalGate : MonoBehaviour
     /// <summary>
     /// Opens a gate for <paramref name="requester"/>: the template carries the requester into the gate made from it.
     /// </summary>
-    public static GameObject? Open(ParentalGate? template, GameObject requester, Canvas? canvas, string message)
+    public static MyPopup? Open(ParentalGate? template, GameObject requester, Canvas? canvas, string message)
     {
         if (template == null)
         {

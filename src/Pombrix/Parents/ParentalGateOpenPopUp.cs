@@ -1,5 +1,6 @@
 using System.Collections;
 using Pombrix.Platform;
+using Pombrix.UI;
 
 namespace Pombrix.Parents;
 
@@ -9,7 +10,7 @@ public sealed class ParentalGateOpenPopUp : MonoBehaviour
     public ParentalGate? popupParentalGate;
     public GameObject? popupTemplate;
     /// <summary>Closed after a correct answer, when set.</summary>
-    public GameObject? popupToClose;
+    public MyPopup? popupToClose;
     public float openPopupDelay = 0.5f;
     public Canvas? canvas;
     /// <summary>A gate opened here waits for its answer.</summary>
@@ -39,6 +40,6 @@ public sealed class ParentalGateOpenPopUp : MonoBehaviour
     {
         yield return new WaitForSeconds(openPopupDelay);
         ParentPopups.Open(popupTemplate, canvas, "");
-        if (popupToClose.IsAlive()) ParentPopups.Close(popupToClose!.transform);
+        if (popupToClose.IsAlive()) popupToClose!.Close();
     }
 }

@@ -49,7 +49,18 @@ public sealed class RateThisGameStars : MonoBehaviour
         FBA.LogEvent("RateThisGameStars", "Show", "CloseButton");
     }
 
-    void Open(GameObject? dialog) => ParentPopups.Open(dialog, UI.MainCanvas.GetCanvas(), "");
+    // Through the opener beside the popup, which is given the dialog to open.
+    void Open(GameObject? dialog)
+    {
+        var opener = GetComponent<UI.MyPopupOpener>();
+        if (opener == null)
+        {
+            Log.Error("RateThisGameStars: no MyPopupOpener");
+            return;
+        }
+        opener.popupTemplate = dialog;
+        opener.OpenPopup("", null);
+    }
 
     /// <summary>Back to the default source (tests).</summary>
     internal static void ResetForTests() => rateRequestSource = RateRequestSource.Button;

@@ -9,8 +9,8 @@ public sealed class RatingStars : MonoBehaviour
     /// <summary>In order, the first is one star.</summary>
     public RatingStar[] stars = [];
     public AudioClip? starSound;
-    /// <summary>Enabled once a star is chosen; switched through its enabled state.</summary>
-    public GameObject? rateButton;
+    /// <summary>Enabled once a star is chosen.</summary>
+    public MyButtonState? rateButton;
     public int starCount;
 
     public int StarCount => starCount;
@@ -30,17 +30,12 @@ public sealed class RatingStars : MonoBehaviour
         }
         if (!found) Log.Error("OnStarClicked() - star not found");
         MyUtils.PlayClip(starSound, false);
-        EnableRateButton(true);
+        if (rateButton.IsAlive()) rateButton!.EnaDisable(true);
     }
 
     /// <summary>Hides every filled star.</summary>
     public void ClearStars()
     {
         foreach (var star in stars) star?.Show(false);
-    }
-
-    void EnableRateButton(bool enable)
-    {
-        if (rateButton.IsAlive()) rateButton!.SendMessage("EnaDisable", enable);
     }
 }

@@ -27,6 +27,27 @@ public static class ParentArt
         return plate * (1 - 0.85f * MathF.Max(body, handle));
     }, dark: true);
 
+    /// <summary>A rounded plate painted in <paramref name="color"/>, for buttons whose looks are swapped by sprite.</summary>
+    public static Sprite Plate(float width, float height, float radius, Color color)
+    {
+        int w = Math.Max(4, (int)(width / 2)), h = Math.Max(4, (int)(height / 2));
+        float r = radius / 2;
+        string key = $"plate-{w}x{h}-{r}-{color}";
+        if (cache.TryGetValue(key, out var sprite)) return sprite;
+        var texture = new Texture2D(w, h) { name = "ParentArt-" + key };
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float qx = MathF.Max(MathF.Abs(x + 0.5f - w / 2f) - (w / 2f - r), 0);
+                float qy = MathF.Max(MathF.Abs(y + 0.5f - h / 2f) - (h / 2f - r), 0);
+                texture.SetPixel(x, y, color.WithAlpha(color.a * Mathf.Clamp01(r - MathF.Sqrt(qx * qx + qy * qy))));
+            }
+        texture.Apply();
+        sprite = Sprite.Create(texture, new Rect(0, 0, w, h), Vector2.half, 100);
+        cache[key] = sprite;
+        return sprite;
+    }
+
     static Sprite Get(string key, int width, int height, Func<float, float, float> coverage, bool dark = false)
     {
         if (cache.TryGetValue(key, out var sprite)) return sprite;

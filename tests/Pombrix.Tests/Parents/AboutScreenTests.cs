@@ -1,5 +1,6 @@
 using Pombrix.Parents;
 using Pombrix.Platform;
+using Pombrix.Scenes;
 using Pombrix.Services;
 using Pombrix.Settings;
 using Pombrix.Tests.Services;
@@ -11,7 +12,7 @@ public sealed class AboutScreenTests : IDisposable
 {
     readonly AppHost host = new();
     readonly Canvas canvas;
-    readonly ParentalGate gateTemplate;
+    readonly ParentAreaPopups.Templates templates;
 
     public AboutScreenTests()
     {
@@ -19,13 +20,7 @@ public sealed class AboutScreenTests : IDisposable
         canvas = canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<MainCanvas>();
         ParentalGate.random = new Random(5);
-
-        var gate = GameObject.CreateDetached("ParentalGatePopup");
-        gateTemplate = gate.AddComponent<ParentalGate>();
-        gateTemplate.digitsToEnter = new GameObject("Question", gate.transform).AddComponent<Text>();
-        gateTemplate.digitsEntered = new GameObject("Entered", gate.transform).AddComponent<Text>();
-        gateTemplate.dialogTitle = new GameObject("Title", gate.transform).AddComponent<Text>();
-        gateTemplate.dialogTitle.text = "designed title";
+        templates = ParentAreaPopups.Build();
     }
 
     public void Dispose()
@@ -36,13 +31,7 @@ public sealed class AboutScreenTests : IDisposable
 
     About OpenAbout()
     {
-        var template = GameObject.CreateDetached("AboutPopup");
-        var about = template.AddComponent<About>();
-        about.labelVersion = new GameObject("Version", template.transform).AddComponent<Text>();
-        template.AddComponent<ParentalGateOpenURL>().parentalGateTemplate = gateTemplate;
-        var facebook = new GameObject("FacebookButton", template.transform).AddComponent<FacebookOpen>();
-        facebook.parentalGateTemplate = gateTemplate;
-        var opened = ParentPopups.Open(template, canvas, "")!;
+        var opened = ParentPopups.Open(templates.About, canvas, "")!;
         host.Step();
         return opened.GetComponent<About>()!;
     }

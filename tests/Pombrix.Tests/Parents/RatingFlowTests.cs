@@ -8,12 +8,6 @@ namespace Pombrix.Tests.Parents;
 /// <summary>Marks a popup made from a test template.</summary>
 public sealed class PopupMarker : MonoBehaviour { }
 
-/// <summary>Stands in for a button's state switch.</summary>
-public sealed class ButtonStateRecorder : MonoBehaviour
-{
-    public readonly List<bool> states = new();
-    public void EnaDisable(bool enable) => states.Add(enable);
-}
 
 public sealed class RatingFlowTests : IDisposable
 {
@@ -27,6 +21,7 @@ public sealed class RatingFlowTests : IDisposable
     static GameObject Template(string name)
     {
         var template = GameObject.CreateDetached(name);
+        template.AddComponent<MyPopup>();
         template.AddComponent<PopupMarker>();
         return template;
     }
@@ -38,9 +33,10 @@ public sealed class RatingFlowTests : IDisposable
         canvas.AddComponent<MainCanvas>();
         question = Template("QuestionPopup");
         new GameObject("History").AddComponent<Pombrix.Services.DaysFromInstall>();
-        var coordinator = new GameObject("DoYouLikeThisApp").AddComponent<DoYouLikeThisApp>();
-        coordinator.popupTemplate = question;
-        new GameObject("GoogleInAppReview").AddComponent<GoogleInAppReview>();
+        var coordinator = new GameObject("DoYouLikeThisApp");
+        coordinator.AddComponent<DoYouLikeThisApp>();
+        coordinator.AddComponent<MyPopupOpener>().popupTemplate = question;
+        coordinator.AddComponent<GoogleInAppReview>();
     }
 
     /// <summary>Next process, <paramref name="days"/> later, with the same scene.</summary>
@@ -158,6 +154,7 @@ public sealed class RatingFlowTests : IDisposable
     public void The_own_question_opens_at_most_once_an_hour_and_a_second_coordinator_goes_away()
     {
         var copy = new GameObject("DoYouLikeThisApp (2)").AddComponent<DoYouLikeThisApp>();
+        copy.gameObject.AddComponent<MyPopupOpener>().popupTemplate = question;
         host.Step();
         var first = DoYouLikeThisApp.instance;
         host.Run(1.5);
@@ -182,13 +179,11 @@ public sealed class RatingFlowTests : IDisposable
         DoYouLikeThisApp.OnAfterPuzzlePlay(3);
         Assert.Equal(1, host.Count(LogLevel.Error, "OnAfterPuzzlePlay, instance == null"));
 
-        EngineObject.Destroy(GoogleInAppReview.instance!.gameObject);
-        host.Step();
-        GoogleInAppReview.RequestReview();
+        GoogleInAppReview.RequestReview(); // it went with the coordinator's object
         Assert.Equal(1, host.Count(LogLevel.Error, "RequestReview() instance == null"));
     }
 
-    (RateThisGameStars popup, RatingStars row, ButtonStateRecorder rate) MakeStarPopup()
+    (RateThisGameStars popup, RatingStars row, MyButtonState rate) MakeStarPopup()
     {
         var go = new GameObject("StarPopup", MainCanvas.instance!.transform);
         var row = new GameObject("Stars", go.transform).AddComponent<RatingStars>();
@@ -198,8 +193,10 @@ public sealed class RatingFlowTests : IDisposable
             star.star = new GameObject("Filled", star.transform);
             return star;
         }).ToArray();
-        var rate = new GameObject("RateButton", go.transform).AddComponent<ButtonStateRecorder>();
-        row.rateButton = rate.gameObject;
+        var rate = new GameObject("RateButton", go.transform).AddComponent<MyButtonState>();
+        rate.buttonEnabledOnStart = false;
+        row.rateButton = rate;
+        go.AddComponent<MyPopupOpener>();
         var popup = go.AddComponent<RateThisGameStars>();
         popup.ratingStars = row;
         popup.reviewDialog = Template("ReviewDialog");
@@ -219,12 +216,13 @@ public sealed class RatingFlowTests : IDisposable
     {
         var (popup, row, rate) = MakeStarPopup();
         Assert.Equal([false, false, false, false, false], Filled(row));
+        Assert.False(rate.IsButtonEnabled);
 
         row.OnStarClicked(row.stars[4]);
         row.OnStarClicked(row.stars[stars - 1]);
         Assert.Equal(Enumerable.Range(1, 5).Select(i => i <= stars), Filled(row));
         Assert.Equal(stars, row.StarCount);
-        Assert.Equal([true, true], rate.states);
+        Assert.True(rate.IsButtonEnabled);
 
         popup.RatingStarsPressed();
         Assert.Equal(1, Popups(dialog));
