@@ -89,8 +89,7 @@ public sealed class ParentAreaWindowTests : IDisposable
         Assert.Contains("* Link handler (logged, not opened): " + StorePage, log);
         Assert.Contains("### FBA.LogEvent: cat:ParentalGate OpenUrl == market://details?id=com.example.kids.ZoopaloPuzzles", log);
         Assert.Equal(1, log.Split('\n').Count(l => l.Contains("* Link handler (logged, not opened): ")));
-        // Without a remote-config address every remote read logs its missing key as an error; nothing else may.
-        Assert.DoesNotContain(log.Split('\n'), l => l.StartsWith("[E]") && !l.StartsWith("[E] * RS:> NO Key: "));
+        Assert.Empty(GameProcess.UnexpectedErrors(log));
 
         var events = Events(data);
         Assert.Contains(events, e => e.GetProperty("event").GetString() == "ParentalGate" && Param(e, "About") == "ACCEPT");
