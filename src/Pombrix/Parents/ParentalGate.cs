@@ -28,8 +28,8 @@ public sealed class ParentalGate : MonoBehaviour
     public Text? digitsEntered;
     public Text? dialogTitle;
     public AudioClip? errorSound;
-    /// <summary>An effect played on a wrong answer; it is told "Play".</summary>
-    public Component? particleSystem;
+    /// <summary>An effect played on a wrong answer.</summary>
+    public ParticleEmitter? particleSystem;
     /// <summary>The requester told the outcome; set on the template before the gate is made from it.</summary>
     public GameObject? messageReceiver;
 
@@ -103,7 +103,7 @@ public sealed class ParentalGate : MonoBehaviour
     void Error()
     {
         Entered = "";
-        particleSystem?.SendMessage("Play");
+        if (particleSystem.IsAlive()) particleSystem!.Play();
         MyUtils.PlayClip(errorSound, false);
     }
 

@@ -60,6 +60,17 @@ public static class ParentAreaPopups
         gate.digitsEntered = UiFactory.Label(answer.transform, "DigitsEntered", "", 60, Vector2.zero, new Vector2(300, 84));
         gate.digitsEntered.color = UiFactory.Ink;
 
+        // A small red puff over the answer when it was wrong.
+        var puff = new GameObject("ErrorParticles", answer.transform);
+        puff.transform.sizeDelta = new Vector2(300, 84);
+        var emitter = puff.AddComponent<ParticleEmitter>();
+        emitter.texture = ParticleEmitter.SoftDot();
+        emitter.color = new Color(0.95f, 0.3f, 0.25f);
+        emitter.playOnEnable = false;
+        emitter.burstCount = 18;
+        emitter.additive = false;
+        gate.particleSystem = emitter;
+
         // Two rows of five: 1 to 5 above, 6 to 9 and 0 below.
         for (int i = 0; i < 10; i++)
         {

@@ -95,6 +95,25 @@ public sealed class AboutScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_on_the_gate_cancels_so_a_later_accept_opens_no_stale_link()
+    {
+        var about = OpenAbout();
+        about.OnWebsiteClick();
+        host.Step();
+        host.Backend.PressKey(KeyCode.Escape);
+        host.Run(0.7);
+        Assert.Null(OpenGate());
+        Assert.Equal("", about.GetComponent<ParentalGateOpenURL>()!._url);
+        Assert.False(ParentPopups.IsClosing(about.gameObject));
+
+        about.GetComponentInChildren<FacebookOpen>()!.OpenFacebook();
+        host.Step();
+        Answer(OpenGate()!, right: true);
+        host.Run(1.2);
+        Assert.Equal([MakerSettings.FacebookPage], host.Opened);
+    }
+
+    [Fact]
     public void With_the_gate_switched_off_every_link_opens_at_once_without_gate_events()
     {
         host.UseRemoteValues("""{"ParentalGate": false}""");

@@ -12,6 +12,14 @@ public sealed class OutcomeRecorder : MonoBehaviour
     public void ParentalGateCancel() => heard.Add("cancel");
 }
 
+/// <summary>Hears the messages a send-message requester passes on.</summary>
+public sealed class TargetRecorder : MonoBehaviour
+{
+    public readonly List<string> heard = new();
+    public void OnParentalGateAccept() => heard.Add("accept");
+    public void OnParentalGateCancel() => heard.Add("cancel");
+}
+
 public sealed class ParentalGateTests : IDisposable
 {
     readonly AppHost host = new();
@@ -179,5 +187,83 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal(1, host.Count("KeyPress: " + gate.digits[1]));
         host.Run(0.55);
         Assert.Equal(["accept"], requester.heard);
+    }
+
+    static Canvas TaggedMainCanvas()
+    {
+        var go = new GameObject("Canvas");
+        var canvas = go.AddComponent<Canvas>();
+        go.AddComponent<Pombrix.UI.MainCanvas>();
+        go.tag = ParentalGateRequester.MainCanvasTag;
+        return canvas;
+    }
+
+    ParentalGate AnswerOpenGate(Canvas canvas, bool right = true)
+    {
+        host.Step();
+        var gate = canvas.GetComponentsInChildren<ParentalGate>().Last();
+        Press(gate, right ? string.Concat(gate.digits) : gate.digits[1] + gate.digits[0]);
+        return gate;
+    }
+
+    [Fact]
+    public void The_popup_requester_opens_its_popup_after_a_right_answer_and_ignores_a_late_accept()
+    {
+        var canvas = TaggedMainCanvas();
+        ParentalGate.random = new Random(1);
+        var grownUps = GameObject.CreateDetached("GrownUpsPopup");
+        grownUps.AddComponent<Pombrix.UI.MyPopup>();
+        grownUps.AddComponent<PopupMarker>();
+        var below = new GameObject("Below", canvas.transform).AddComponent<Pombrix.UI.MyPopup>();
+        var requester = new GameObject("SettingsButton", canvas.transform).AddComponent<ParentalGateOpenPopUp>();
+        requester.popupParentalGate = Pombrix.Scenes.ParentAreaPopups.Gate();
+        requester.popupTemplate = grownUps;
+        requester.popupToClose = below;
+        host.Step();
+        Assert.Same(canvas, requester.canvas);
+
+        requester.OpenParentalGate();
+        AnswerOpenGate(canvas);
+        host.Run(0.5 + 0.45);
+        Assert.Empty(canvas.GetComponentsInChildren<PopupMarker>());
+        host.Run(0.1);
+        Assert.Single(canvas.GetComponentsInChildren<PopupMarker>());
+        Assert.True(below.IsClosing);
+        Assert.False(requester.isActive);
+
+        requester.ParentalGateAccept(); // no gate of its own is waiting
+        host.Run(1);
+        Assert.Single(canvas.GetComponentsInChildren<PopupMarker>());
+    }
+
+    [Fact]
+    public void The_message_requester_tells_its_target_alone_and_only_once()
+    {
+        var canvas = TaggedMainCanvas();
+        var parent = new GameObject("Parent").AddComponent<TargetRecorder>();
+        var target = new GameObject("Target", parent.transform).AddComponent<TargetRecorder>();
+        var requester = new GameObject("Requester", canvas.transform).AddComponent<ParentalGateSendMessage>();
+        requester.parentalGateTemplate = Pombrix.Scenes.ParentAreaPopups.Gate();
+        requester.targetObject = target.gameObject;
+        host.Step();
+
+        requester.OpenParentalGate();
+        AnswerOpenGate(canvas);
+        host.Run(0.55);
+        requester.ParentalGateAccept();
+        requester.OpenParentalGate();
+        host.Step();
+        canvas.GetComponentsInChildren<ParentalGate>().Last().Cancel();
+
+        Assert.Equal(["accept", "cancel"], target.heard);
+        Assert.Empty(parent.heard);
+    }
+
+    [Fact]
+    public void Without_a_tagged_main_canvas_a_requester_says_so()
+    {
+        new GameObject("Requester").AddComponent<ParentalGateOpenPopUp>();
+        host.Step();
+        Assert.Equal(1, host.Count(LogLevel.Error, "Main Canvas tag not found!"));
     }
 }
