@@ -59,6 +59,6 @@ public class AudioTests
         string music = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pombrix", "Resources", "Music", "Music.ogg");
         var clip = AudioClip.FromFile("Music", music);
         Assert.NotNull(clip);
-        Assert.InRange(clip!.length, 20f, 60f);
+        Assert.InRange(clip!.length, 60f, 120f);   // the loop runs 1-2 minutes
     }
 }

@@ -43,6 +43,16 @@ public class TestHouse : IDisposable
         Log.LineLogged += OnLine;
     }
 
+    /// <summary>Starts the engine again on a backend wrapped around this house's headless one (a scripted
+    /// input decorator, for example); everything else stays as the house set it.</summary>
+    public IBackend Wrap(Func<HeadlessBackend, IBackend> wrap)
+    {
+        var backend = wrap(Backend);
+        Engine.Init(backend);
+        Engine.ExceptionRaised += OnException;
+        return backend;
+    }
+
     void ResetProcessState(string resourcesRoot, int? seed)
     {
         DataFolder.Use(DataDir);

@@ -22,7 +22,10 @@ public sealed class GameState : TestHouse
     public List<(LogLevel Level, string Text)> Lines => LiveLines;
 
     /// <summary>Starts the next process on the same data folder: the stored preferences survive, nothing else.</summary>
-    public void Restart()
+    public void Restart() => RestartProcess();
+
+    /// <summary>The same for a test whose house is another one.</summary>
+    public static void RestartProcess()
     {
         var systemLanguage = MyLang.SystemLanguageSource;
         Prefs.Save();

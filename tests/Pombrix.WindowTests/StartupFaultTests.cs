@@ -80,7 +80,8 @@ public sealed class StartupFaultTests : IDisposable
             Assert.Equal(damaged, File.ReadAllText(Path.Combine(data, "prefs.json")));
         }
         else Assert.Empty(Directory.GetFileSystemEntries(data));
-        Assert.True(GameProcess.UnexpectedErrors(run.Stdout).Count <= 2, $"a flood of errors:\n{run.Stdout}");
+        // Changes made while playing are tried again, but the folder's failure is not said again.
+        Assert.True(Count(run.Stdout, data) <= 2, $"the data folder's failure is repeated:\n{run.Stdout}");
     }
 
     [SkippableTheory]

@@ -34,6 +34,9 @@ internal static class AsyncLoader
     {
         var key = Resources.Key(path, type);
         if (Resources.TryGetCached(key, out var cached)) return ResourceRequest.Done(cached);
+        // A sprite over a picture that is loaded already needs no decode.
+        if (type == typeof(Sprite) && Resources.TryGetCached(Resources.Key(path, typeof(Texture2D)), out var picture))
+            return ResourceRequest.Done(Resources.Adopt(key, Resources.SpriteFor(path, (Texture2D)picture)));
         foreach (var job in jobs)
             if (job.key == key) return job.request;
 

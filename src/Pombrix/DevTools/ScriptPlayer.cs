@@ -67,6 +67,8 @@ public sealed class ScriptPlayer
                 current = steps[next++];
                 startedAt = now;
                 phase = 0;
+                if (Engine.FramesRun == Engine.WokeAtFrame && current.Kind is not (ScriptStepKind.Wait or ScriptStepKind.Screenshot or ScriptStepKind.Quit))
+                    Log.Info(FormattableString.Invariant($"script line {current.Line}: {current.Kind} in the first frame after {Engine.LastRestSeconds:0.0} s at rest"));
             }
             if (RunCurrent(current, now)) return;
             current = null;

@@ -11,15 +11,18 @@ namespace Pombrix.Tests.Menu;
 /// </summary>
 sealed class MenuHost : IDisposable
 {
-    public readonly GameState State;
     public readonly UiHost Ui;
 
     public MenuHost(int width = 1024, int height = 768, Func<string>? systemLanguage = null, string? resourcesRoot = null)
     {
-        State = new GameState(resourcesRoot, systemLanguage ?? (() => "en"));
-        Ui = new UiHost(width, height);
+        // One house: a second one would reset the engine and the content folder the first set up.
+        Ui = new UiHost(width, height, resourcesRoot);
+        Pombrix.Localization.MyLang.SystemLanguageSource = systemLanguage ?? (() => "en");
         ResetMenuState();
     }
+
+    /// <summary>Starts the next process on the same data folder: the stored preferences survive, nothing else.</summary>
+    public void Restart() => GameState.RestartProcess();
 
     public HeadlessBackend Backend => Ui.Backend;
 
@@ -60,7 +63,6 @@ sealed class MenuHost : IDisposable
     public void Dispose()
     {
         Ui.Dispose();
-        State.Dispose();
         ResetMenuState();
     }
 }

@@ -61,7 +61,7 @@ public class MainSceneTests
         Assert.Null(GameObject.Find("SettingsPopup"));
 
         // The next process: only the stored preferences are kept.
-        host.State.Restart();
+        host.Restart();
         AppSettings.ResetCacheForTests();
         MenuHost.ResetMenuState();
         Engine.Reset();

@@ -7,7 +7,7 @@ namespace Pombrix.Tests.UI;
 /// <summary>The test house under the name the UI tests use, with a stored sound volume of 1.</summary>
 sealed class UiHost : TestHouse
 {
-    public UiHost(int width = 1280, int height = 720) : base(width, height)
+    public UiHost(int width = 1280, int height = 720, string? resourcesRoot = null) : base(width, height, resourcesRoot)
     {
         MyUtils.ReadStoredSoundVolume = () => 1f;
     }

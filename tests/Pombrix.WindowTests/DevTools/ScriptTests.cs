@@ -1,5 +1,6 @@
 using Pombrix.DevTools;
 using Pombrix.Platform;
+using Pombrix.Testing;
 
 namespace Pombrix.WindowTests.DevTools;
 
@@ -7,24 +8,17 @@ namespace Pombrix.WindowTests.DevTools;
 public sealed class ScriptTests : IDisposable
 {
     const double Step = 1 / 60.0;
-    readonly HeadlessBackend headless = new(800, 600);
+    readonly TestHouse house = new(800, 600);
     readonly List<(Vector2 pointer, bool held, KeyCode[] keys)> frames = new();
-    readonly string folder = Directory.CreateTempSubdirectory("pombrix-script-").FullName;
+    HeadlessBackend headless => house.Backend;
+    string folder => house.DataDir;
 
-    public ScriptTests() => Log.WriteToConsole = false;
-
-    public void Dispose()
-    {
-        Engine.Reset();
-        Log.WriteToConsole = true;
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => house.Dispose();
 
     ScriptPlayer Start(string script)
     {
         var player = new ScriptPlayer(ScriptParser.Parse(script, folder));
-        var backend = new ScriptedBackend(headless, player);
-        Engine.Init(backend);
+        var backend = house.Wrap(inner => new ScriptedBackend(inner, player));
         Engine.FrameDrawn += () => player.AfterDraw(backend);
         var probe = new GameObject("Probe").AddComponent<InputProbe>();
         probe.frames = frames;
