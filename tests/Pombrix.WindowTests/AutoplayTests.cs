@@ -27,7 +27,7 @@ public sealed class AutoplayTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("* Load Puzzle: lion", log);
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Play", log);
-        Assert.Equal(9, log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
+        Assert.Equal(PieceCount("lion"), log.Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
         Assert.Contains("### FBA.LogEvent: cat:Puzzle_Complete", log);
         Assert.Contains("* OnPuzzleCompleted(), name: ", log);
         var events = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
@@ -35,5 +35,13 @@ public sealed class AutoplayTests : IDisposable
         Assert.Contains(events, e => e.Contains("\"Puzzle_Complete\"") && e.Contains("\"PuzzleName\":\"lion\"") && e.Contains("\"Time_s\":"));
         var picture = ScreenshotCheck.Read(Path.Combine(folder, "shots", "waiting.png"));
         Assert.True(picture.Variance > 20, "the play screen looks flat");
+    }
+
+    /// <summary>How many pieces the puzzle's committed layout record holds, from the game's built Resources.</summary>
+    static int PieceCount(string puzzle)
+    {
+        string record = Path.Combine(Path.GetDirectoryName(GameProcess.GameDll())!, "Resources", "Puzzles", puzzle, "puzzleinfo.json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(record));
+        return json.RootElement.GetProperty("puzzlePartInfos").GetArrayLength();
     }
 }
