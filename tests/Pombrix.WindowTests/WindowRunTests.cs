@@ -119,8 +119,8 @@ public sealed class WindowRunTests : IDisposable
         string xvfb = GameProcess.RequireXvfb();
         string script = Path.Combine(folder, "steps.txt");
         File.WriteAllText(script, """
-            # the start-up timers (music after 3 s) pass first
-            wait 4
+            # the start-up timers (music after 3 s, the start-value report after 5 s) pass first
+            wait 6
             wait 10
             click 640 360
             wait 0.3
