@@ -76,7 +76,10 @@ public sealed class AutoPlayer
                 if (control.puzzleParts.Length == 0)
                 {
                     if (Time.realtimeSinceStartup - control.startPlayTime < 1) return;
-                    Log.Warning("autoplay: puzzle " + control.PuzzleName + " has no pieces; going on to the next");
+                    // It counts as done, so a catalogue with missing content still ends the run.
+                    solved++;
+                    Log.Warning($"autoplay: puzzle {control.PuzzleName} has no pieces; counted as done ({solved} of {puzzlesToSolve})");
+                    if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
                     NextPuzzle();
                     return;
                 }

@@ -23,7 +23,6 @@ public static class PlayScene
 
     public static void Build()
     {
-        PuzzleShaders.Register();
         using var building = Engine.Building();
 
         var canvasObject = new GameObject("Canvas");
