@@ -101,9 +101,6 @@ if wants deb; then
     find "$deb/usr/lib/pombrix" -name '*.so' -exec strip --strip-unneeded {} + 2>/dev/null || true
     # The program finds Resources beside its real path; the link only puts it on PATH.
     ln -s ../lib/pombrix/Pombrix "$deb/usr/bin/pombrix"
-    # Debian keeps games in /usr/games; the same command is there too.
-    mkdir -p "$deb/usr/games"
-    ln -s ../lib/pombrix/Pombrix "$deb/usr/games/pombrix"
     install -D -m 644 tools/packaging/linux/lintian-overrides "$deb/usr/share/lintian/overrides/pombrix"
     install -m 644 "$out/linux-files/$id.desktop" "$deb/usr/share/applications/"
     install -m 644 "$out/linux-files/$id.metainfo.xml" "$deb/usr/share/metainfo/"
