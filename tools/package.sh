@@ -41,7 +41,7 @@ echo "Pombrix $version -> $out"
 tool() { dotnet run --project tools/Pombrix.Package -c Release -- "$@"; }
 
 say "icons (drawn again when the game's picture changed)"
-tool icons --if-stale
+tool icons --if-stale || echo "warning: the icons could not be drawn again (the drawing needs libfontconfig1); the committed ones are used"
 
 # A self-contained build of one platform into $out/build/RID. Not trimmed: the template cloner and the JSON
 # readers reach fields by reflection, which trimming would cut away unseen. Its own bin/obj folders keep it
@@ -112,7 +112,8 @@ if wants deb; then
     install -m 644 tools/packaging/linux/copyright "$doc/copyright"
     install -m 644 CREDITS.md "$doc/CREDITS.md"
     install -m 644 LICENSE "$doc/LICENSE"
-    find licenses src/Pombrix/Resources -type f -iname 'LICENSE*' -exec install -m 644 {} "$doc/licenses/" \;
+    install -m 644 licenses/* "$doc/licenses/"
+    find src/Pombrix/Resources -type f -iname 'LICENSE*' -exec install -m 644 {} "$doc/licenses/" \;
     rtv="$(runtime_version "$build")"
     packs="$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')"
     rtpack="$packs/microsoft.netcore.app.runtime.linux-x64/$rtv"
@@ -120,6 +121,9 @@ if wants deb; then
     install -m 644 "$rtpack/LICENSE.TXT" "$doc/licenses/dotnet-LICENSE.TXT"
     install -m 644 "$rtpack/THIRD-PARTY-NOTICES.TXT" "$doc/licenses/dotnet-THIRD-PARTY-NOTICES.TXT"
     install -m 644 "$shots"/*.png "$doc/screenshots/"
+    for name in $(grep -oE 'licenses/[A-Za-z0-9._-]+\.(txt|TXT)' tools/packaging/linux/copyright | sort -u); do
+        [ -f "$doc/$name" ] || die "the copyright file names $name, which the package lacks"
+    done
     printf 'pombrix (%s) unstable; urgency=low\n\n  * Release %s, built from commit %s.\n\n -- %s  %s\n' \
         "$version" "$version" "$(git rev-parse --short HEAD 2>/dev/null || echo unknown)" "$maintainer" \
         "$(date -u -R)" | gzip -9n > "$doc/changelog.gz"
@@ -147,6 +151,7 @@ if wants windows; then
     rm -rf "$out/windows"; mkdir -p "$win"
     cp -a "$out/build/win-x64/." "$win/"
     install -m 644 CREDITS.md LICENSE "$win/"
+    install -D -m 644 -t "$win/licenses" licenses/*
     zipfile="$out/Pombrix-${version}-windows-x64.zip"
     rm -f "$zipfile"
     (cd "$out/windows" && zip -qr9 "$zipfile" Pombrix)
@@ -164,6 +169,8 @@ if wants macos; then
         cp -a "$out/build/$rid/." "$app/Contents/MacOS/"
         chmod 755 "$app/Contents/MacOS/Pombrix"
         install -m 644 tools/packaging/icons/pombrix.icns "$app/Contents/Resources/pombrix.icns"
+        install -m 644 CREDITS.md LICENSE "$app/Contents/Resources/"
+        install -D -m 644 -t "$app/Contents/Resources/licenses" licenses/*
         sed -e "s|@VERSION@|$version|g" tools/packaging/macos/Info.plist.in > "$app/Contents/Info.plist"
         printf 'APPL????' > "$app/Contents/PkgInfo"
         zipfile="$out/Pombrix-${version}-macos-${rid#osx-}.zip"
