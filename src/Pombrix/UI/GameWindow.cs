@@ -4,7 +4,7 @@ using Pombrix.Platform;
 namespace Pombrix.UI;
 
 /// <summary>
-/// Gives the window the game's icon (Resources/Icon, drawn by tools/packaging from the game's own art) and its
+/// Gives the window the game's icon (Resources/Icon, drawn by tools/Pombrix.Package from the game's own art) and its
 /// title in the current language, which follows every change of language.
 /// </summary>
 public static class GameWindow
