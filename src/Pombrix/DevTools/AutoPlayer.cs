@@ -8,7 +8,9 @@ namespace Pombrix.DevTools;
 /// The built-in player of --autoplay N: it plays like a child, through the pointer only. On the start screen it
 /// presses the play button; in play it presses an opaque point of a waiting piece, moves the finger in steps
 /// over about half a second towards the piece's home until the piece snaps, and goes on until the puzzle is
-/// complete. After the celebration it loads the next catalogue puzzle, and after N puzzles it quits.
+/// complete. After the celebration it taps the next-puzzle button, which turns the page over to the next
+/// puzzle; a puzzle without pieces (its content missing) counts as played and is passed on at once. After N
+/// puzzles it quits.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -28,6 +30,7 @@ public sealed class AutoPlayer
     bool held;
     PuzzlePart? piece;
     PuzzleControl? control;
+    PuzzleControl? finished;
     bool wiggle;
 
     public AutoPlayer(int puzzlesToSolve) => this.puzzlesToSolve = puzzlesToSolve;
@@ -66,13 +69,15 @@ public sealed class AutoPlayer
                     return;
                 }
                 control = FindControl();
-                if (control == null || control.startPlayTime < 0) return;
+                // The puzzle just left stays until the page turns; its button was tapped already.
+                if (control == null || control.startPlayTime < 0 || control == finished) return;
                 if (control.isPuzzleAssembled || control.isPuzzleCompleted) { Enter(Phase.WaitNext, now); return; }
                 if (control.puzzleParts.Length == 0)
                 {
                     if (Time.realtimeSinceStartup - control.startPlayTime < 1) return;
-                    Log.Warning("autoplay: puzzle " + control.PuzzleName + " has no pieces; going on to the next");
-                    NextPuzzle();
+                    Log.Warning("autoplay: puzzle " + control.PuzzleName + " has no pieces; counted as played, going on to the next");
+                    if (Done(control)) return;
+                    PlayControlHelper.PlayNextPuzzle();
                     return;
                 }
                 if (control.puzzleParts.Any(p => p.IsAlive() && p.state == PuzzlePart.State.MovingAway)) return;
@@ -123,23 +128,36 @@ public sealed class AutoPlayer
                 // Done once the celebration has run to its end: picture, sound, name and the next button shown.
                 if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
                 if (inPhase < LookTime) return;
-                solved++;
-                Log.Info($"autoplay: solved {control.PuzzleName} ({solved} of {puzzlesToSolve})");
-                if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
-                NextPuzzle();
+                Log.Info($"autoplay: solved {control.PuzzleName} ({solved + 1} of {puzzlesToSolve})");
+                if (Done(control)) return;
+                if (control.buttonNext is { } next && next.gameObject.activeInHierarchy) { Tap(next.transform, now); return; }
+                PlayControlHelper.PlayNextPuzzle();
+                Enter(Phase.Idle, now);
                 return;
         }
     }
 
-    void NextPuzzle()
+    /// <summary>Counts the puzzle as played; quits after the last one.</summary>
+    bool Done(PuzzleControl played)
     {
-        PuzzleList.GetNext();
-        SceneManager.LoadScene(Game.ScenePlay);
-        phase = Phase.Idle;
+        solved++;
+        finished = played;
+        if (solved < puzzlesToSolve) return false;
+        Engine.RequestQuit();
+        return true;
+    }
+
+    /// <summary>A press and release on the middle of an element (a button).</summary>
+    void Tap(RectTransform target, double now)
+    {
+        pointer = WindowPoint(target, target.rect.center);
+        piece = null;
+        Enter(Phase.Hover, now);
     }
 
     static PuzzleControl? FindControl()
     {
+        if (PlayControl.instance.IsAlive()) return PlayControl.instance!.GetPuzzleControl();
         foreach (var root in SceneManager.AllRoots())
             if (root.GetComponentInChildren<PuzzleControl>() is { } c) return c;
         return null;

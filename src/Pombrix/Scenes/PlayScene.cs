@@ -6,8 +6,9 @@ using Pombrix.UI;
 namespace Pombrix.Scenes;
 
 /// <summary>
-/// The puzzle scene with one page: the puzzle rectangle and its controller, the name label, the next-puzzle
-/// and back buttons, and the balloon panel on top. The page loads, builds and plays the current catalogue puzzle.
+/// The puzzle scene: two pages, each a complete puzzle view drawn by its own camera (background, puzzle
+/// rectangle and controller, name label, next-puzzle and back buttons, balloon panel), the driver that turns
+/// between them through the cube transition, and a window canvas on top for the layout editor.
 /// </summary>
 public static class PlayScene
 {
@@ -26,20 +27,44 @@ public static class PlayScene
         PuzzleShaders.Register();
         using var building = Engine.Building();
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<OnRectResizeEvent>();
-        canvasObject.AddComponent<MainCanvas>();
-        canvasObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
-        var canvas = canvasObject.transform;
+        var driverObject = new GameObject("PlayControl");
+        driverObject.AddComponent<Camera>();
+        driverObject.AddComponent<CameraTransition>();
+        driverObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
+        var driver = driverObject.AddComponent<PlayControl>();
 
-        var background = new GameObject("Background", canvas);
-        background.transform.Stretch();
-        background.AddComponent<Image>().color = Sky;
+        var defaultBackground = PuzzleBackground.MakeDefaultTexture();
+        driver.puzzlePage1 = BuildPage("PuzzlePage1", defaultBackground);
+        driver.puzzlePage2 = BuildPage("PuzzlePage2", defaultBackground);
+
+        var overlay = new GameObject("Canvas");
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.sortingOrder = 10;
+        overlay.AddComponent<OnRectResizeEvent>();
+        overlay.AddComponent<MainCanvas>();
+        LayoutEditorPanel.Build(overlay.transform, driver);
+    }
+
+    /// <summary>One page: its object holds the camera, the canvas it draws and the page component.</summary>
+    static PuzzlePage BuildPage(string name, Texture2D defaultBackground)
+    {
+        var pageObject = new GameObject(name);
+        var camera = pageObject.AddComponent<Camera>();
+        camera.backgroundColor = Sky;
+        pageObject.AddComponent<Canvas>().worldCamera = camera;
+        pageObject.AddComponent<OnRectResizeEvent>();
+        var pageComponent = pageObject.AddComponent<PuzzlePage>();
+        var canvas = pageObject.transform;
+
+        var backgroundObject = new GameObject("Background", canvas);
+        backgroundObject.transform.Stretch();
+        backgroundObject.AddComponent<RawImage>().texture = defaultBackground;
+        backgroundObject.AddComponent<MyAspectRatioFitter>().enabled = false;
+        var background = backgroundObject.AddComponent<PuzzleBackground>();
+        background.defaultTexture = defaultBackground;
 
         var page = new GameObject("Page", canvas);
         page.transform.Stretch();
-        var driver = page.AddComponent<SinglePagePlay>();
 
         var rect = new GameObject("Puzzle", page.transform);
         rect.transform.sizeDelta = new Vector2(640, 480);
@@ -52,7 +77,8 @@ public static class PlayScene
         control.puzzlePartTemplate = MakePieceTemplate();
         control.playSound = Optional(ScatterSound);
         control.finishSound = Optional(FinishSound);
-        driver.puzzleControl = control;
+        control.puzzleBackground = background;
+        pageComponent.puzzleControl = control;
 
         var instrument = new GameObject("Instrument", rect.transform);
         instrument.transform.sizeDelta = new Vector2(300, 300);
@@ -69,6 +95,7 @@ public static class PlayScene
             .AddComponent<BackToMenuButton>();
 
         control.balloonGenerator = MakeBalloonPanel(canvas);
+        return pageComponent;
     }
 
     static AudioClip? Optional(string path) => Resources.Load<AudioClip>(path);
@@ -179,36 +206,10 @@ public static class PlayScene
     }
 }
 
-/// <summary>The one page's driver: loads, builds and, about 0.8 s later, plays the current catalogue puzzle.</summary>
-public sealed class SinglePagePlay : MonoBehaviour
-{
-    public const float PlayDelay = 0.8f;
-    public PuzzleControl? puzzleControl;
-
-    protected override void Start()
-    {
-        if (puzzleControl == null) return;
-        puzzleControl.Unload();
-        puzzleControl.Load(PuzzleList.Current);
-        puzzleControl.MakePuzzle();
-        StartCoroutine(doPlay());
-    }
-
-    IEnumerator doPlay()
-    {
-        yield return new WaitForSeconds(PlayDelay);
-        puzzleControl?.Play();
-    }
-}
-
-/// <summary>Moves on to the next catalogue puzzle by loading the play scene again.</summary>
+/// <summary>Turns over to the page that holds the next puzzle.</summary>
 public sealed class NextPuzzleButton : MonoBehaviour, IPointerClickHandler
 {
-    public void OnPointerClick(PointerEventData e)
-    {
-        PuzzleList.GetNext();
-        SceneManager.LoadScene(Game.ScenePlay);
-    }
+    public void OnPointerClick(PointerEventData e) => PlayControlHelper.PlayNextPuzzle();
 }
 
 /// <summary>Back to the start screen.</summary>
