@@ -7,7 +7,10 @@ using Pombrix.Platform;
 // Timings of the game: the headless host, the native window under a display, and start-up to the first frame.
 Log.WriteToConsole = false;
 Console.WriteLine(FormattableString.Invariant($"headless: {HeadlessFrames(600):0.0} ms for 600 frames of the main scene"));
-Console.WriteLine(WindowFrames(1280, 720, 300));
+string pictures = LoadBench.MakeContent();
+Console.WriteLine(LoadBench.DecodeAlone(pictures));
+Console.WriteLine(WindowFrames(1280, 720, 300, pictures));
+Directory.Delete(pictures, recursive: true);
 Console.WriteLine(FirstFrame());
 return 0;
 
@@ -19,11 +22,14 @@ static double HeadlessFrames(int frames)
     var clock = Stopwatch.StartNew();
     for (int i = 0; i < frames; i++) Engine.RunFrame(1 / 60.0);
     double ms = clock.Elapsed.TotalMilliseconds;
+    var unload = Stopwatch.StartNew();
+    Resources.UnloadUnusedAssets();
+    Console.WriteLine(FormattableString.Invariant($"headless: UnloadUnusedAssets over the main scene {unload.Elapsed.TotalMilliseconds:0.0} ms (first call, reflection caches cold)"));
     Engine.Reset();
     return ms;
 }
 
-static string WindowFrames(int width, int height, int frames)
+static string WindowFrames(int width, int height, int frames, string pictures)
 {
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         return "window: skipped (no DISPLAY; run the bench through xvfb-run)";
@@ -48,6 +54,7 @@ static string WindowFrames(int width, int height, int frames)
         double mean = (clock.Elapsed.TotalSeconds - times[0]) / (times.Count) * 1000;
         lines.Add(FormattableString.Invariant(
             $"window {width}x{height} ({(msaa ? "4x MSAA" : "no MSAA")}, unpaced, {backend.GraphicsRenderer}): mean frame time {mean:0.00} ms over {frames} frames"));
+        lines.Add(LoadBench.LoadWhileDrawing(pictures));
         Engine.Reset();
     }
     return string.Join(Environment.NewLine, lines);

@@ -41,11 +41,24 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_sound_file_is_decoded_once_into_the_clip_so_the_file_is_not_needed_to_play_it()
+    {
+        using var host = new TestHost();
+        string path = WriteWav(host.DataDir, 0.25f);
+        var clip = AudioClip.FromFile("tone", path)!;
+        File.Delete(path);
+        var samples = new float[clip.samples];
+        Assert.True(clip.GetData(samples, 0));
+        for (int i = 0; i < samples.Length; i += 97)
+            Assert.Equal((short)(Math.Sin(i * 0.1) * 8000) / 32768f, samples[i], 5);
+    }
+
+    [Fact]
     public void The_music_file_reads_with_its_real_length()
     {
         string music = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pombrix", "Resources", "Music", "Music.ogg");
         var clip = AudioClip.FromFile("Music", music);
         Assert.NotNull(clip);
-        Assert.InRange(clip!.length, 20f, 60f);
+        Assert.InRange(clip!.length, 60f, 120f);   // the loop runs 1-2 minutes
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Pombrix.Platform;
 
 namespace Pombrix.Platform.Tests;
@@ -77,5 +78,63 @@ public class CanvasTests
         Canvas.ScreenPointToLocalPointInRectangle(box, screen, out var local);
         Assert.Equal(4, local.x, 3);   // (200-192)/2 along the turned x axis
         Assert.Equal(6, local.y, 3);   // (512-500)/2 along the turned y axis
+    }
+
+    [Theory]
+    [InlineData(30f, 20f, -10f, 1f)]
+    [InlineData(45f, 0f, 90f, 2f)]
+    [InlineData(-15f, 170f, -170f, 0.5f)]
+    public void Reparenting_with_the_world_position_kept_keeps_the_corners_in_place(float childAngle, float fromAngle, float toAngle, float toScale)
+    {
+        using var host = new TestHost(1024, 768);
+        var canvas = host.Canvas();
+        var from = new GameObject("from", canvas.transform).transform;
+        from.anchoredPosition = new Vector2(-200, 50);
+        from.localEulerAngles = new Vector3(0, 0, fromAngle);
+        var to = new GameObject("to", canvas.transform).transform;
+        to.anchoredPosition = new Vector2(150, -80);
+        to.localEulerAngles = new Vector3(0, 0, toAngle);
+        to.localScale = new Vector3(toScale, toScale, 1);
+        var piece = new GameObject("piece", from).transform;
+        piece.sizeDelta = new Vector2(80, 40);
+        piece.anchoredPosition = new Vector2(30, 10);
+        piece.localEulerAngles = new Vector3(0, 0, childAngle);
+        var before = new Vector3[4];
+        piece.GetWorldCorners(before);
+
+        piece.SetParent(to, worldPositionStays: true);
+
+        var after = new Vector3[4];
+        piece.GetWorldCorners(after);
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(before[i].x, after[i].x, tolerance: 1e-3);
+            Assert.Equal(before[i].y, after[i].y, tolerance: 1e-3);
+        }
+    }
+
+    [Fact]
+    public void A_resize_listener_that_throws_is_reported_and_the_frame_goes_on()
+    {
+        using var host = new TestHost(1024, 768);
+        host.Canvas();
+        var reported = new List<Exception>();
+        Engine.ExceptionRaised += reported.Add;
+        int later = 0, endOfFrame = 0;
+        Canvas.resized += () => throw new InvalidOperationException("resize listener");
+        Canvas.resized += () => later++;
+        var owner = new GameObject("r").AddComponent<ResizeListener>();
+        IEnumerator AtEnd() { while (true) { yield return new WaitForEndOfFrame(); endOfFrame++; } }
+        owner.StartCoroutine(AtEnd());
+        host.Step();
+        reported.Clear();
+        later = endOfFrame = 0;
+
+        host.Backend.Resize(1280, 720);
+        host.Step();
+
+        Assert.Equal("resize listener", Assert.Single(reported).Message);
+        Assert.Equal(1, later);
+        Assert.Equal(1, endOfFrame);
     }
 }

@@ -84,6 +84,28 @@ public class LifecycleTests
         Assert.NotNull(GameObject.Find("kept"));
     }
 
+    [Fact]
+    public void A_scene_loaded_listener_that_throws_is_reported_and_the_load_completes()
+    {
+        using var host = new TestHost();
+        var reported = new List<Exception>();
+        Engine.ExceptionRaised += reported.Add;
+        var heard = new List<int>();
+        SceneManager.Register(0, "A", () => new GameObject("a"));
+        SceneManager.Register(1, "B", () => new GameObject("b"));
+        SceneManager.sceneLoaded += _ => throw new InvalidOperationException("scene listener");
+        SceneManager.sceneLoaded += heard.Add;
+        SceneManager.LoadSceneNow(0);
+        SceneManager.LoadScene(1);
+
+        host.Step(2);
+
+        Assert.Equal([0, 1], heard);
+        Assert.Equal(2, reported.Count);
+        Assert.Equal(1, SceneManager.activeSceneIndex);
+        Assert.NotNull(GameObject.Find("b"));
+    }
+
     sealed class Thrower : Component
     {
         public int updates;

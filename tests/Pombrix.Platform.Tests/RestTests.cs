@@ -46,6 +46,7 @@ public class RestTests
         public void SetPitch(int voice, float pitch) { }
         public void Update() => updates++;
         public void Release(AudioClip clip) { }
+        public void ReleaseUnused(IReadOnlySet<AudioClip> inUse) { }
     }
 
     /// <summary>Turns of the loop until the given seconds passed; the frames that ran.</summary>

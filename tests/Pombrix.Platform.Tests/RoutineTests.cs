@@ -85,4 +85,35 @@ public class RoutineTests
         host.Step();
         Assert.True(done);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wait_condition_that_throws_ends_only_its_own_routine(bool waitWhile)
+    {
+        using var host = new TestHost();
+        var reported = new List<Exception>();
+        Engine.ExceptionRaised += reported.Add;
+        int frames = 0, otherTicks = 0;
+        bool resumed = false;
+        Func<bool> condition = () => ++frames < 3 ? waitWhile : throw new InvalidOperationException("broken wait");
+        IEnumerator Broken()
+        {
+            yield return waitWhile ? new WaitWhile(condition) : new WaitUntil(condition);
+            resumed = true;
+        }
+        IEnumerator Other() { while (true) { otherTicks++; yield return null; } }
+        var owner = new GameObject("w").AddComponent<Host>();
+        var broken = owner.StartCoroutine(Broken());
+        owner.StartCoroutine(Other());
+
+        host.Step(5);
+
+        Assert.False(resumed);
+        Assert.True(broken.IsDone);
+        Assert.Equal("broken wait", Assert.Single(reported).Message);
+        Assert.Contains(host.Lines, l => l.Contains("broken wait"));
+        Assert.Equal(6, otherTicks); // the frame loop and the other routine went on
+        Assert.Equal(1, Routines.Count);
+    }
 }

@@ -60,4 +60,69 @@ public class TemplateTests
         Assert.Equal(0, piece.homes);
         Assert.Equal(-1, piece.awakeSawImages); // the template itself never woke
     }
+
+    sealed class Switchable : Component
+    {
+        public int enables;
+        protected internal override void OnEnable() => enables++;
+    }
+
+    [Fact]
+    public void A_clone_keeps_the_templates_disabled_components_switched_off()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var template = GameObject.CreateDetached("Popup");
+        var off = template.AddComponent<Switchable>();
+        off.enabled = false;
+        var on = new GameObject("Child", template.transform).AddComponent<Switchable>();
+
+        var clone = EngineObject.Instantiate(template, canvas.transform);
+        host.Step();
+
+        var clonedOff = clone.GetComponent<Switchable>()!;
+        var clonedOn = clone.transform.GetChild(0).gameObject.GetComponent<Switchable>()!;
+        Assert.False(clonedOff.enabled);
+        Assert.Equal(0, clonedOff.enables);
+        Assert.True(clonedOn.enabled);
+        Assert.Equal(1, clonedOn.enables);
+        Assert.True(on.enabled);
+    }
+
+    sealed class Lookup : Component
+    {
+        public Dictionary<string, Image> byName = new();
+        public readonly Dictionary<int, string> labels = new();
+        public HashSet<string> seen = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<Image> marked = new();
+    }
+
+    [Fact]
+    public void A_clone_gets_dictionaries_and_sets_of_its_own_with_inner_references_pointing_at_its_objects()
+    {
+        using var host = new TestHost();
+        var canvas = host.Canvas();
+        var template = GameObject.CreateDetached("Board");
+        var lookup = template.AddComponent<Lookup>();
+        var dot = new GameObject("Dot", template.transform).AddComponent<Image>();
+        lookup.byName["dot"] = dot;
+        lookup.labels[1] = "one";
+        lookup.seen.Add("Lion");
+        lookup.marked.Add(dot);
+
+        var clone = EngineObject.Instantiate(lookup, canvas.transform);
+        var clonedDot = clone.transform.GetChild(0).gameObject.GetComponent<Image>();
+        clone.byName["extra"] = clonedDot!;
+        clone.labels[2] = "two";
+        clone.seen.Add("Bear");
+        clone.marked.Clear();
+
+        Assert.Equal(["dot"], lookup.byName.Keys);
+        Assert.Equal([1], lookup.labels.Keys);
+        Assert.Equal(["Lion"], lookup.seen);
+        Assert.Same(dot, Assert.Single(lookup.marked));
+        Assert.Same(clonedDot, clone.byName["dot"]);
+        Assert.Equal("one", clone.labels[1]);
+        Assert.Contains("LION", clone.seen); // the set's comparer came along
+    }
 }

@@ -1,59 +1,12 @@
-using Pombrix.Platform;
-
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using Pombrix.Testing;
 
 namespace Pombrix.Platform.Tests;
 
-/// <summary>A fresh headless engine with a stepped clock and a temporary data folder.</summary>
-public sealed class TestHost : IDisposable
+/// <summary>The test house under the name the engine's tests have always used, with the log as plain texts.</summary>
+public sealed class TestHost : TestHouse
 {
-    public readonly HeadlessBackend Backend;
-    public readonly string DataDir;
-    public readonly List<string> Lines = new();
-    readonly Action<LogLevel, string> listener;
+    public TestHost(int width = 1280, int height = 720) : base(width, height) { }
 
-    public TestHost(int width = 1280, int height = 720)
-    {
-        Log.WriteToConsole = false;
-        DataDir = Directory.CreateTempSubdirectory("pombrix-test-").FullName;
-        DataFolder.Use(DataDir);
-        Prefs.Reload();
-        Backend = new HeadlessBackend(width, height);
-        Engine.Init(Backend);
-        listener = (_, text) => { lock (Lines) Lines.Add(text); };
-        Log.LineLogged += listener;
-    }
-
-    /// <summary>Runs frames of a fixed length.</summary>
-    public void Step(int frames = 1, double dt = 1 / 60.0)
-    {
-        for (int i = 0; i < frames; i++) Engine.RunFrame(dt);
-    }
-
-    /// <summary>Runs frames until the given seconds of clock have passed.</summary>
-    public void Run(double seconds, double dt = 1 / 60.0) => Step((int)Math.Ceiling(seconds / dt - 1e-9), dt);
-
-    public GameObject Canvas(string name = "Canvas")
-    {
-        var go = new GameObject(name);
-        go.AddComponent<Canvas>();
-        return go;
-    }
-
-    /// <summary>Presses and releases at a window pixel (top-left origin), one frame each.</summary>
-    public void Click(float x, float y)
-    {
-        Backend.PointerDown(x, y);
-        Step();
-        Backend.PointerUp(x, y);
-        Step();
-    }
-
-    public void Dispose()
-    {
-        Log.LineLogged -= listener;
-        Engine.Reset();
-        Prefs.Reload();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
+    /// <summary>A copy of the log lines' texts so far.</summary>
+    public List<string> Lines => LogLines.Select(l => l.Text).ToList();
 }

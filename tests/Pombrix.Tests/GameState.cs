@@ -1,43 +1,31 @@
 using Pombrix.Localization;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
+using Pombrix.Testing;
 
 namespace Pombrix.Tests;
 
 /// <summary>
-/// Puts the process-wide game state back to a fresh start for each test: a new empty data folder,
-/// the given content folder, no tables loaded, no language chosen, catalogue at 0. Collects log lines.
+/// The test house under the name the game's state tests use: a content folder (the game's or the fixtures'),
+/// optionally a system language, and <see cref="Restart"/> for the next process on the same data folder.
 /// </summary>
-public sealed class GameState : IDisposable
+public sealed class GameState : TestHouse
 {
-    public static readonly string GameResources = Path.Combine(AppContext.BaseDirectory, "Resources");
     public static readonly string FixtureResources = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Resources");
 
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "pombrix-tests-" + Guid.NewGuid().ToString("N"));
-    public readonly List<(LogLevel Level, string Text)> Lines = new();
-
-    public GameState(string? resourcesRoot = null, Func<string>? systemLanguage = null)
+    public GameState(string? resourcesRoot = null, Func<string>? systemLanguage = null) : base(resourcesRoot: resourcesRoot)
     {
-        Log.WriteToConsole = false;
-        Log.LineLogged += OnLine;
-        Directory.CreateDirectory(DataDir);
-        DataFolder.Use(DataDir);
-        Prefs.Reload();
-        Resources.Root = resourcesRoot ?? GameResources;
-        Resources.ClearCache();
-        MyLocalization.ResetForTests();
-        MyLang.ResetForTests();
         if (systemLanguage != null) MyLang.SystemLanguageSource = systemLanguage;
-        PuzzleList.ResetForTests();
-        AppVariant.Current = AppVariant.ZoopaloPuzzles;
     }
 
-    void OnLine(LogLevel level, string text) { lock (Lines) Lines.Add((level, text)); }
-
-    public bool Logged(LogLevel level, string text) => Lines.Any(l => l.Level == level && l.Text == text);
+    /// <summary>The live list of log lines (tests clear it between phases); lock it to read while workers log.</summary>
+    public List<(LogLevel Level, string Text)> Lines => LiveLines;
 
     /// <summary>Starts the next process on the same data folder: the stored preferences survive, nothing else.</summary>
-    public void Restart()
+    public void Restart() => RestartProcess();
+
+    /// <summary>The same for a test whose house is another one.</summary>
+    public static void RestartProcess()
     {
         var systemLanguage = MyLang.SystemLanguageSource;
         Prefs.Save();
@@ -46,17 +34,5 @@ public sealed class GameState : IDisposable
         MyLang.ResetForTests();
         MyLang.SystemLanguageSource = systemLanguage;
         PuzzleList.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        Log.LineLogged -= OnLine;
-        MyLocalization.ResetForTests();
-        MyLang.ResetForTests();
-        PuzzleList.ResetForTests();
-        AppVariant.Current = AppVariant.ZoopaloPuzzles;
-        Resources.Root = GameResources;
-        Resources.ClearCache();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { }
     }
 }

@@ -23,7 +23,7 @@ public sealed class CubeSceneTests : IDisposable
     static bool White(Color32 p) => p.r > 200 && p.g > 200 && p.b > 200;
 
     [Fact]
-    public void TwoPageViewsOnACubeKeepTheirStripesStraightAcrossEachFace()
+    public void Two_page_views_on_a_cube_keep_their_stripes_straight_across_each_face()
     {
         string? xvfb = GameProcess.RequireXvfb();
         if (xvfb == null) return;

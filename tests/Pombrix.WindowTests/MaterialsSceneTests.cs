@@ -15,7 +15,7 @@ public sealed class MaterialsSceneTests : IDisposable
     }
 
     [Fact]
-    public void GlslMaterialsCutBlendAndFallBackInTheWindow()
+    public void Glsl_materials_cut_blend_and_fall_back_in_the_window()
     {
         string? xvfb = GameProcess.RequireXvfb();
         if (xvfb == null) return;

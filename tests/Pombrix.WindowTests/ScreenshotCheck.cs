@@ -21,4 +21,15 @@ public static class ScreenshotCheck
         double mean = sum / pixels.Length;
         return new Picture(texture.width, texture.height, sumSquares / pixels.Length - mean * mean, mean);
     }
+
+    /// <summary>The colour at a window pixel (x from the left, y from the top).</summary>
+    public static Color32 PixelAt(string path, int x, int yFromTop)
+    {
+        var texture = Texture2D.Decode(File.ReadAllBytes(path), path) ?? throw new InvalidDataException(path + " is not a PNG");
+        return texture.GetPixel32(x, texture.height - 1 - yFromTop);
+    }
+
+    /// <summary>True when two colours differ by at most the tolerance in each of red, green and blue.</summary>
+    public static bool Near(Color32 a, Color32 b, int tolerance = 12) =>
+        Math.Abs(a.r - b.r) <= tolerance && Math.Abs(a.g - b.g) <= tolerance && Math.Abs(a.b - b.b) <= tolerance;
 }

@@ -1,3 +1,8 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Pombrix.DevTools.TestScenes;
+using Pombrix.Platform;
+
 namespace Pombrix.WindowTests;
 
 /// <summary>
@@ -19,7 +24,7 @@ public sealed class WindowRunTests : IDisposable
     [InlineData(1280, 720)]
     [InlineData(1613, 768)]
     [InlineData(800, 800)]
-    public void ScriptedRunDrawsAndQuits(int width, int height)
+    public void A_scripted_run_draws_and_quits(int width, int height)
     {
         string xvfb = GameProcess.RequireXvfb();
 
@@ -59,8 +64,58 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1613, 768)]
+    [InlineData(800, 800)]
+    public void A_scripted_click_and_drag_land_where_the_script_puts_them(int width, int height)
+    {
+        string? xvfb = GameProcess.RequireXvfb();
+        if (xvfb == null) return; // no virtual display here; CI fails instead of skipping
+
+        var (canvasSize, pixelsPerUnit, offset) = Canvas.Fit(width, height);
+        (int x, int y) WindowPixel(Vector2 fromCentre)
+        {
+            Vector2 world = canvasSize / 2 + fromCentre;
+            return ((int)MathF.Round(world.x * pixelsPerUnit + offset.x), (int)MathF.Round(height - (world.y * pixelsPerUnit + offset.y)));
+        }
+        var button = WindowPixel(InputScene.ButtonCentre);
+        Vector2 target = InputScene.PieceCentre + new Vector2(-150, -220);
+        var from = WindowPixel(InputScene.PieceCentre);
+        var to = WindowPixel(target);
+        string script = Path.Combine(folder, "input.txt");
+        File.WriteAllText(script, $"""
+            wait 0.3
+            screenshot shots/before.png
+            click {button.x} {button.y}
+            drag {from.x} {from.y} {to.x} {to.y} 0.4
+            wait 0.2
+            screenshot shots/after.png
+            quit
+            """);
+        string data = Path.Combine(folder, "data");
+
+        var run = GameProcess.Run(xvfb, Limit, folder, "--window", $"{width}x{height}", "--data-dir", data, "--script", script, "--test-scene", "input");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
+        Assert.Contains("button clicked 1", log);
+        var dropped = Regex.Match(log, @"dropped at \((-?[\d.]+), (-?[\d.]+)");
+        Assert.True(dropped.Success, "the piece was never dropped:\n" + log);
+        Vector2 expected = canvasSize / 2 + target;
+        Assert.Equal(expected.x, float.Parse(dropped.Groups[1].Value, CultureInfo.InvariantCulture), tolerance: 3);
+        Assert.Equal(expected.y, float.Parse(dropped.Groups[2].Value, CultureInfo.InvariantCulture), tolerance: 3);
+
+        string before = Path.Combine(folder, "shots", "before.png"), after = Path.Combine(folder, "shots", "after.png");
+        Color32 piece = InputScene.PieceColor, background = InputScene.Background;
+        Assert.True(ScreenshotCheck.Near(piece, ScreenshotCheck.PixelAt(before, from.x, from.y)), "the piece is not where it starts");
+        Assert.True(ScreenshotCheck.Near(background, ScreenshotCheck.PixelAt(after, from.x, from.y)), "the piece did not leave its place");
+        Assert.True(ScreenshotCheck.Near(piece, ScreenshotCheck.PixelAt(after, to.x, to.y)), "the piece is not where it was dropped");
+    }
+
     [Fact]
-    public void BadOptionPrintsUsageAndExitsWithTwo()
+    public void A_bad_option_prints_the_usage_and_exits_with_2()
     {
         var run = GameProcess.Run(null, Limit, folder, "--no-such-option");
 

@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Checks the generated content: localization asset, font coverage, aspect table, music.
+"""Checks the generated content: localization asset, font coverage, aspect table, music files (the sounds are checked by `dotnet run --project tools/Pombrix.Content -- sound-report`).
 Run with a python3 that has fontTools (Debian: /usr/bin/python3 with python3-fonttools)."""
 import json, pathlib, re, sys
 from fontTools.ttLib import TTFont

@@ -76,15 +76,3 @@ public sealed class AudioSource : Component
         oneShots.Clear();
     }
 }
-
-/// <summary>Where the game listens: one overall volume for every source.</summary>
-public sealed class AudioListener : Component
-{
-    public static float volume { get; set; } = 1f;
-}
-
-/// <summary>The sound device in use; silent until a backend opens a real one.</summary>
-public static class Audio
-{
-    public static IAudioDevice Device { get; internal set; } = new SilentAudioDevice();
-}

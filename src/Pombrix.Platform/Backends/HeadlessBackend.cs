@@ -31,7 +31,8 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
-    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public IAudioDevice Audio => Sounds;
+    public readonly SilentAudioDevice Sounds = new();
     /// <summary>The same native decoders as the window; replaceable, so tests can stand in their own.</summary>
     public IImageCodec Codec { get; set; } = new RaylibImageCodec();
     public ISoundCodec SoundCodec { get; set; } = new RaylibSoundCodec();
@@ -44,6 +45,9 @@ public sealed class HeadlessBackend : IBackend
     public int QuadsDrawn { get; private set; }
     public readonly List<string> TextsDrawn = new();
     public readonly List<string> Screenshots = new();
+
+    /// <summary>What would be on the GPU.</summary>
+    public readonly HeadlessTextureMemory Textures = new();
 
     // Injected input, applied at the next PollInput.
     Vector2 pointer;
@@ -88,6 +92,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void BeginDraw()
     {
+        Textures.ReleaseCollected();
         QuadsDrawn = 0;
         TextsDrawn.Clear();
         targets.Clear();
@@ -173,6 +178,7 @@ public sealed class HeadlessBackend : IBackend
     public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (DrawingToWindow) QuadsDrawn++;
+        if (texture != null) Textures.EnsureUploaded(texture);
         var target = Current;
         if (target == null || corners.Length < 4) return;
         Span<SoftVertex> v = stackalloc SoftVertex[4];
@@ -186,6 +192,7 @@ public sealed class HeadlessBackend : IBackend
     public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (DrawingToWindow) QuadsDrawn++;
+        if (texture != null) Textures.EnsureUploaded(texture);
         var target = Current;
         if (target == null || corners.Length < 4) return;
         Span<SoftVertex> v = stackalloc SoftVertex[4];
@@ -295,7 +302,18 @@ public sealed class HeadlessBackend : IBackend
         if (IsSampled(texture.id)) Flush();
         if (twins.TryGetValue(texture.id, out var twin)) pending.RemoveAll(d => d.target == twin);
         twins.Remove(texture.id);
+        Textures.Release(texture.id);
         if (texture is RenderTexture rt) rt.isCreated = false;
+    }
+
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => Textures.Upload(texture, Textures.RowsPerUpload);
+
+    /// <summary>Frees picture copies and render-texture twins not in use. A released render texture is made again
+    /// (empty) when next drawn into; its isCreated flag is not cleared here, as nothing holds it to read.</summary>
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
+    {
+        Textures.ReleaseUnused(inUse);
+        foreach (var id in twins.Keys.Where(id => !inUse.Contains(id)).ToList()) twins.Remove(id);
     }
 
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color)

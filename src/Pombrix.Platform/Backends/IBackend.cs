@@ -75,34 +75,17 @@ public interface IBackend : IDisposable
     void PushClip(Rect pixels);
     void PopClip();
 
+    /// <summary>Moves a picture's pixels to the GPU, doing about <paramref name="budgetSeconds"/> of work in this
+    /// call (at least one band of rows); true once all of it is there, mipmaps included where the filter asks.
+    /// A draw of a picture that is not all there yet finishes its upload first.</summary>
+    bool UploadTexture(Texture2D texture, double budgetSeconds);
+
+    /// <summary>Frees the GPU copies of every texture and render texture whose id is not in use, except pictures
+    /// that could not be uploaded again (their pixels were dropped after the upload).</summary>
+    void ReleaseUnusedTextures(IReadOnlySet<int> inUse);
+
     /// <summary>Writes what was drawn so far this frame to a PNG file.</summary>
     void SaveScreenshot(string path);
 
     void EndDraw();
-}
-
-/// <summary>Plays sounds. A device that failed to open plays nothing; clip lengths stay right either way.</summary>
-public interface IAudioDevice
-{
-    bool IsReady { get; }
-    /// <summary>Starts a voice for the clip and returns its handle (0 when nothing plays).</summary>
-    int Play(AudioClip clip, float volume, float pitch, bool loop);
-    void Stop(int voice);
-    void SetVolume(int voice, float volume);
-    void SetPitch(int voice, float pitch);
-    /// <summary>Called once a frame (streams are fed here).</summary>
-    void Update();
-    void Release(AudioClip clip);
-}
-
-/// <summary>The device used where no sound card opens: it plays nothing.</summary>
-public sealed class SilentAudioDevice : IAudioDevice
-{
-    public bool IsReady => false;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) => 0;
-    public void Stop(int voice) { }
-    public void SetVolume(int voice, float volume) { }
-    public void SetPitch(int voice, float pitch) { }
-    public void Update() { }
-    public void Release(AudioClip clip) { }
 }

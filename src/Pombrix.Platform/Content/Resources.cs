@@ -5,11 +5,11 @@ namespace Pombrix.Platform;
 /// <summary>
 /// The built-in content, found by path without extension under the Resources folder next to the program
 /// ("Puzzles/lion/image" finds Resources/Puzzles/lion/image.png). Loads are typed and cached; an asset stays
-/// cached while something references it, and <see cref="UnloadUnusedAssets"/> lets go of the rest.
+/// cached while something references it, and <see cref="UnloadUnusedAssets"/> frees the GPU and sound memory of the rest.
 /// </summary>
 public static class Resources
 {
-    static readonly string[] pictureExtensions = [".png", ".jpg", ".jpeg"];
+    internal static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg"];
     static readonly string[] soundExtensions = [".ogg", ".wav", ".mp3"];
     static readonly string[] textExtensions = [".json", ".txt", ".bytes", ".csv", ".xml"];
     static readonly string[] fontExtensions = [".ttf", ".otf"];
@@ -33,13 +33,39 @@ public static class Resources
 
     public static object? Load(string path, Type type)
     {
-        // Content names match without regard to case, so the cache does too.
-        var key = (path.ToLowerInvariant(), type);
-        if (cache.TryGetValue(key, out var weak) && weak.TryGetTarget(out var cached)) return cached;
+        var key = Key(path, type);
+        if (TryGetCached(key, out var cached)) return cached;
         object? asset = LoadUncached(path, type);
         if (asset != null) cache[key] = new WeakReference<object>(asset);
         return asset;
     }
+
+    /// <summary>Starts loading off the main thread; yield the request from a routine to wait for it.
+    /// Pictures are decoded on a worker and reach the GPU over the next frames; the request is done when they are there.</summary>
+    public static ResourceRequest LoadAsync<T>(string path) where T : class => AsyncLoader.Start(path, typeof(T));
+
+    public static ResourceRequest LoadAsync(string path, Type type) => AsyncLoader.Start(path, type);
+
+    // Content names match without regard to case, so the cache does too.
+    internal static (string, Type) Key(string path, Type type) => (path.ToLowerInvariant(), type);
+
+    internal static bool TryGetCached((string, Type) key, out object asset)
+    {
+        asset = null!;
+        return cache.TryGetValue(key, out var weak) && weak.TryGetTarget(out asset!);
+    }
+
+    /// <summary>Caches an asset loaded elsewhere, unless a live one is cached already; returns the one to use.</summary>
+    internal static object Adopt((string, Type) key, object asset)
+    {
+        if (TryGetCached(key, out var cached)) return cached;
+        cache[key] = new WeakReference<object>(asset);
+        return asset;
+    }
+
+    /// <summary>The sprite over a loaded picture, with the picture cached as a texture too (as a synchronous load does).</summary>
+    internal static Sprite SpriteFor(string path, Texture2D picture) =>
+        Sprite.Create((Texture2D)Adopt(Key(path, typeof(Texture2D)), picture));
 
     /// <summary>Keeps an asset cached for good (fonts and other things loaded once for the whole run).</summary>
     public static T? LoadPinned<T>(string path) where T : class
@@ -67,13 +93,38 @@ public static class Resources
         return list.ToArray();
     }
 
-    /// <summary>Drops cached assets that nothing references any more; the backend frees their GPU copies.</summary>
+    /// <summary>
+    /// Frees now, without waiting for the garbage collector, the GPU copies of textures and the device's sounds
+    /// that nothing in the scene, no running routine, no pinned asset and no load in flight references
+    /// (<see cref="AssetReferences"/>). A picture or sound still held elsewhere (a static field, a local) is
+    /// uploaded again when next drawn or played; a render texture held only there comes back empty, so keep
+    /// render textures on a component (as pieces and cameras do) or in a running routine.
+    /// </summary>
     public static void UnloadUnusedAssets()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
+        var (textures, clips) = AssetReferences.InUse(pinned.Values.Concat(AsyncLoader.InFlight));
+        Engine.Backend.ReleaseUnusedTextures(textures);
+        Audio.Device.ReleaseUnused(clips);
+        // The cache lets go of them too: the next load reads them afresh.
+        bool Unused(object asset) => asset switch
+        {
+            Texture t => !textures.Contains(t.id),
+            Sprite s => !textures.Contains(s.texture.id),
+            AudioClip c => !clips.Contains(c),
+            _ => false,
+        };
+        foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out var a) || Unused(a)).Select(kv => kv.Key).ToList())
+            if (!pinned.ContainsKey(key)) cache.Remove(key);
+    }
+
+    /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>
+    internal static void Forget(object asset)
+    {
+        foreach (var key in cache.Where(kv => kv.Value.TryGetTarget(out var a) && ReferenceEquals(a, asset)).Select(kv => kv.Key).ToList())
+        {
             cache.Remove(key);
+            pinned.Remove(key);
+        }
     }
 
     /// <summary>Forgets every cached asset (tests switching content folders).</summary>
@@ -123,14 +174,14 @@ public static class Resources
     static bool IsSafe(string path) =>
         !Path.IsPathRooted(path) && !path.Split('/', '\\').Any(p => p == ".." || p == ".") && path.IndexOf('\0') < 0;
 
-    static object? LoadUncached(string path, Type type)
+    internal static object? LoadUncached(string path, Type type)
     {
         string name = Path.GetFileName(path);
         try
         {
             if (type == typeof(Texture2D) || type == typeof(Texture))
             {
-                string? file = ResolveFile(path, pictureExtensions);
+                string? file = ResolveFile(path, PictureExtensions);
                 return file == null ? null : Texture2D.Decode(File.ReadAllBytes(file), name);
             }
             if (type == typeof(Sprite))

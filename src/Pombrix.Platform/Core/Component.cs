@@ -64,6 +64,3 @@ public abstract class Component : EngineObject
         gameObject.RemoveComponent(this);
     }
 }
-
-/// <summary>Marker kept for readability in game code: a component written as a behaviour.</summary>
-public abstract class MonoBehaviour : Component { }

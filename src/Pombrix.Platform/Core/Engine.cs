@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// The frame loop. One frame runs, in order: input events, Start and Update, routines, LateUpdate,
+/// The frame loop. One frame runs, in order: input events, Start and Update, loads in flight, routines, LateUpdate,
 /// layout and resize notifications, drawing, end-of-frame routines, then destroys and a pending scene load.
 /// The same loop runs in the window and on the headless host; only the backend differs.
 /// </summary>
@@ -49,6 +49,7 @@ public static partial class Engine
     {
         SceneManager.Reset();
         Routines.Reset();
+        AsyncLoader.Reset();
         destroyQueue.Clear();
         updateList.Clear();
         buildDepth = 0;
@@ -97,6 +98,7 @@ public static partial class Engine
         foreach (var c in updateList)
             if (c.started && c.isActiveAndEnabled) SafeCall(c, c.Update);
 
+        if (AsyncLoader.Update()) MarkActivity();
         if (Routines.Tick(endOfFrame: false) > 0) MarkActivity();
         Audio.Device.Update();
 
@@ -156,6 +158,27 @@ public static partial class Engine
         Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
         try { ExceptionRaised?.Invoke(e); }
         catch (Exception inner) { Log.Error("exception listener failed: " + inner.Message); }
+    }
+
+    /// <summary>Calls every listener of an engine event; one that throws is reported and the others still hear it.</summary>
+    internal static void Raise(Action? listeners)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action)listener)(); }
+            catch (Exception e) { ReportException(e); }
+        }
+    }
+
+    internal static void Raise<T>(Action<T>? listeners, T value)
+    {
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<T>)listener)(value); }
+            catch (Exception e) { ReportException(e); }
+        }
     }
 
     internal static void SafeCall(Component c, Action action)
@@ -276,14 +299,6 @@ public static partial class Engine
 
     // ---- destroy at the end of the frame ----
 
-    /// <summary>Frees a texture's GPU memory (a render texture's twin too) now rather than at collection.</summary>
-    internal static void DestroyTexture(Texture texture)
-    {
-        if (texture.IsDestroyed) return;
-        texture.IsDestroyed = true;
-        Backend.ReleaseTexture(texture);
-    }
-
     internal static void QueueDestroy(EngineObject obj)
     {
         if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
@@ -300,8 +315,19 @@ public static partial class Engine
                 if (obj is GameObject go) go.DestroyNow();
                 else if (obj is RectTransform rt) rt.gameObject.DestroyNow();
                 else if (obj is Component c) c.DestroyNow();
-                else if (obj is Texture t) DestroyTexture(t);
+                else ReleaseAsset(obj);
             }
         }
+    }
+
+    /// <summary>Destroys an asset: its GPU copy (a render texture's twin too) or sound goes now, not at collection,
+    /// and the next load reads it afresh.</summary>
+    internal static void ReleaseAsset(EngineObject asset)
+    {
+        if (asset.IsDestroyed) return;
+        asset.IsDestroyed = true;
+        if (asset is Texture texture) Backend.ReleaseTexture(texture);
+        else if (asset is AudioClip clip) Audio.Device.Release(clip);
+        Resources.Forget(asset);
     }
 }

@@ -8,7 +8,8 @@ public abstract class EngineObject
     /// <summary>True once the object was destroyed (at the end of the frame that asked for it).</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>Asks for the object to be destroyed at the end of this frame.</summary>
+    /// <summary>Asks for the object to be destroyed at the end of this frame. A texture's GPU copy and a
+    /// sound's device memory are freed then.</summary>
     public static void Destroy(EngineObject? obj)
     {
         switch (obj)
@@ -16,7 +17,7 @@ public abstract class EngineObject
             case null: return;
             case GameObject go: Engine.QueueDestroy(go); break;
             case Component c: Engine.QueueDestroy(c); break;
-            case Texture t: Engine.QueueDestroy(t); break;
+            case Texture or AudioClip: Engine.QueueDestroy(obj); break;
             default: obj.IsDestroyed = true; break;
         }
     }
@@ -29,7 +30,7 @@ public abstract class EngineObject
             case null: return;
             case GameObject go: go.DestroyNow(); break;
             case Component c: c.DestroyNow(); break;
-            case Texture t: Engine.DestroyTexture(t); break;
+            case Texture or AudioClip: Engine.ReleaseAsset(obj); break;
             default: obj.IsDestroyed = true; break;
         }
     }
@@ -46,10 +47,4 @@ public abstract class EngineObject
         TemplateCloner.Instantiate(original, parent);
 
     public override string ToString() => $"{name} ({GetType().Name})";
-}
-
-public static class EngineObjectExtensions
-{
-    /// <summary>The object is there and not destroyed: the check every handler makes before touching it.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 }

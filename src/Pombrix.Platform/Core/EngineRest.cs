@@ -6,7 +6,7 @@ namespace Pombrix.Platform;
 ///
 /// Something moves when: the pointer, a key, the wheel, the focus or the window size changed; a component
 /// is switched on or off, or starts; a routine waits for the next frame or a condition, or its waiting time is up; an object is
-/// destroyed or a scene loads; or a component asked for a frame with <see cref="RequestRedraw"/>.
+/// destroyed or a scene loads; a loaded picture goes to the GPU; or a component asked for a frame with <see cref="RequestRedraw"/>.
 /// After the last movement a few quiet frames still run, so one-shot request flags set by a tap are acted on
 /// and the final state is drawn.
 ///
@@ -62,7 +62,7 @@ public static partial class Engine
         if (SceneManager.IsLoadPending) return "a scene is loading";
         if (destroyQueue.Count > 0) return "objects are being destroyed";
         if (Time.realtimeSinceStartupAsDouble >= redrawAt) return "a frame was asked for at this time";
-        return Routines.FrameNeededFor();
+        return AsyncLoader.FrameNeededFor() ?? Routines.FrameNeededFor();
     }
 
     /// <summary>

@@ -11,19 +11,26 @@ public static class ExternalLinks
     /// <summary>What opens addresses; tests replace it to see what would be opened.</summary>
     public static Action<string> Handler { get; set; } = OpenWithDesktop;
 
-    public static bool IsAllowed(string url) =>
+    public static bool IsAllowed(string url) => Parse(url) != null;
+
+    /// <summary>The address as the handler gets it: parsed and written back in its canonical form, so what was
+    /// checked is exactly what is opened (no stray spaces, escapes or dot segments of the raw text).</summary>
+    static Uri? Parse(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto)
+            ? uri : null;
 
     public static bool Open(string url)
     {
-        if (!IsAllowed(url))
+        var uri = Parse(url);
+        if (uri == null)
         {
             Log.Warning("OpenURL refused (only http, https and mailto are opened): " + url);
             return false;
         }
-        Log.Info("OpenURL: " + url);
-        try { Handler(url); return true; }
+        string canonical = uri.AbsoluteUri;
+        Log.Info("OpenURL: " + canonical);
+        try { Handler(canonical); return true; }
         catch (Exception e)
         {
             Log.Warning("OpenURL failed: " + e.Message);

@@ -12,7 +12,11 @@ public static class Log
     static readonly object gate = new();
     static StreamWriter? file;
 
-    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    /// <summary>
+    /// Raised for every line, on the thread that logged it: worker threads log too (decoding, remote fetches,
+    /// file writes), so a listener must be safe to call from any thread and from several at once. A listener
+    /// that throws is written to the log and the other listeners still hear the line.
+    /// </summary>
     public static event Action<LogLevel, string>? LineLogged;
 
     /// <summary>When false nothing is written to standard output (tests keep their output clean).</summary>
@@ -36,7 +40,23 @@ public static class Log
             try { file?.WriteLine(line); }
             catch (IOException) { file = null; }
         }
-        LineLogged?.Invoke(level, text);
+        var listeners = LineLogged;
+        if (listeners == null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try { ((Action<LogLevel, string>)listener)(level, text); }
+            catch (Exception e)
+            {
+                // Not through Write: a listener that always throws would loop.
+                lock (gate)
+                {
+                    string failed = "[E] log listener failed: " + e.Message;
+                    if (WriteToConsole) Console.Out.WriteLine(failed);
+                    try { file?.WriteLine(failed); }
+                    catch (IOException) { file = null; }
+                }
+            }
+        }
     }
 
     /// <summary>Starts appending to pombrix.log in the given folder (replacing an earlier log file).</summary>

@@ -2,59 +2,6 @@ using System.Collections;
 
 namespace Pombrix.Platform;
 
-/// <summary>Waits this many seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public readonly float seconds = seconds;
-}
-
-/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime(float seconds)
-{
-    public readonly float seconds = seconds;
-}
-
-/// <summary>Resumes after the frame has been drawn.</summary>
-public sealed class WaitForEndOfFrame
-{
-    public static readonly WaitForEndOfFrame Instance = new();
-}
-
-/// <summary>Resumes in the first frame in which the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public readonly Func<bool> condition = condition;
-}
-
-/// <summary>Resumes in the first frame in which the condition no longer holds.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public readonly Func<bool> condition = condition;
-}
-
-/// <summary>A running routine; yield it from another routine to wait for it to end.</summary>
-public sealed class Coroutine
-{
-    internal readonly Component owner;
-    internal readonly Stack<IEnumerator> stack = new();
-    internal Func<bool>? resumeWhen;
-    internal bool atEndOfFrame;
-    internal int startedFrame;
-    // What the routine waits for, so the loop knows whether it may rest and until when.
-    internal RoutineWait wait;
-    internal double wakeAt;
-
-    internal Coroutine(Component owner, IEnumerator routine)
-    {
-        this.owner = owner;
-        stack.Push(routine);
-    }
-
-    public bool IsDone { get; internal set; }
-}
-
-internal enum RoutineWait { NextFrame, GameTime, RealTime, Condition, OtherRoutine }
-
 /// <summary>
 /// Runs routines: C# iterators that yield null (next frame), a wait for game or real seconds, the end of
 /// the frame, a condition, or another routine. A routine runs to its first yield when it is started and
@@ -65,6 +12,8 @@ public static class Routines
     static readonly List<Coroutine> running = new();
 
     public static int Count => running.Count;
+
+    internal static IReadOnlyList<Coroutine> All => running;
 
     internal static Coroutine Start(Component owner, IEnumerator routine)
     {
@@ -131,11 +80,23 @@ public static class Routines
             if (co.atEndOfFrame != endOfFrame) continue;
             // A routine that yielded during this frame goes on in the next one at the earliest.
             if (!endOfFrame && co.startedFrame == Time.frameCount) continue;
-            if (co.resumeWhen != null && !co.resumeWhen()) continue;
+            if (co.resumeWhen != null && !ConditionHolds(co)) continue;
             resumed++;
             Advance(co);
         }
         return resumed;
+    }
+
+    /// <summary>Asks a wait's condition; one that throws ends its routine like an exception in the routine's body.</summary>
+    static bool ConditionHolds(Coroutine co)
+    {
+        try { return co.resumeWhen!(); }
+        catch (Exception e)
+        {
+            Engine.ReportException(e);
+            Stop(co);
+            return false;
+        }
     }
 
     static void Advance(Coroutine co)
@@ -195,6 +156,11 @@ public static class Routines
             case Coroutine other:
                 // The other routine keeps the loop awake as long as it needs to.
                 co.resumeWhen = () => other.IsDone;
+                co.wait = RoutineWait.OtherRoutine;
+                return true;
+            case AsyncOperation operation:
+                // The load keeps the loop awake while it needs frames, and resumes this routine in the one it ends in.
+                co.resumeWhen = () => operation.isDone;
                 co.wait = RoutineWait.OtherRoutine;
                 return true;
             case IEnumerator nested:

@@ -54,7 +54,7 @@ public static class SceneManager
         Engine.FlushDestroyQueue();
         activeSceneIndex = index;
         using (Engine.Building()) build();
-        sceneLoaded?.Invoke(index);
+        Engine.Raise(sceneLoaded, index);
     }
 
     internal static void ApplyPendingLoad()

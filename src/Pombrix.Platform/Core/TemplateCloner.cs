@@ -7,7 +7,7 @@ namespace Pombrix.Platform;
 /// <summary>
 /// Clones an object tree like a prefab: every object and component is copied, field values are copied,
 /// and references that point inside the cloned tree are pointed at the clones while references outside it
-/// are kept. Lists, arrays and plain serializable classes are copied; listeners bound to components of the
+/// are kept. Lists, arrays, dictionaries, sets and plain serializable classes are copied; listeners bound to components of the
 /// tree are bound to the clones. The clone wakes (Awake, OnEnable) only when it is complete.
 /// </summary>
 public static class TemplateCloner
@@ -68,6 +68,7 @@ public static class TemplateCloner
                                  ?? RuntimeHelpers.GetUninitializedObject(c.GetType()));
             cc.gameObject = copy;
             cc.name = c.name;
+            cc.enabled = c.enabled; // the copy is not live yet, so this wakes nothing
             copy.components.Add(cc);
             map[c] = cc;
         }
@@ -110,7 +111,7 @@ public static class TemplateCloner
         else if (from is IDictionary sd && to is IDictionary dd)
         {
             dd.Clear();
-            foreach (DictionaryEntry e in sd) dd[e.Key] = Remap(e.Value, e.Value?.GetType() ?? typeof(object), map);
+            foreach (DictionaryEntry e in sd) dd[Remap(e.Key, e.Key.GetType(), map)!] = Remap(e.Value, e.Value?.GetType() ?? typeof(object), map);
         }
     }
 
@@ -127,6 +128,17 @@ public static class TemplateCloner
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), type.GetElementType()!, map), i);
             return copy;
+        }
+        if (value is IDictionary dictionary && NewLike(value, type) is IDictionary dictionaryCopy)
+        {
+            CopyCollectionInto(dictionary, dictionaryCopy, map);
+            return dictionaryCopy;
+        }
+        if (SetItemType(type) is { } itemType && NewLike(value, type) is { } setCopy)
+        {
+            var add = type.GetMethod("Add", [itemType])!;
+            foreach (var item in (IEnumerable)value) add.Invoke(setCopy, [Remap(item, item?.GetType() ?? itemType, map)]);
+            return setCopy;
         }
         if (value is IList list && type.IsGenericType && type.GetConstructor(Type.EmptyTypes) != null)
         {
@@ -152,6 +164,22 @@ public static class TemplateCloner
             return copy;
         }
         return value;
+    }
+
+    static Type? SetItemType(Type type) =>
+        type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ISet<>))?.GetGenericArguments()[0];
+
+    /// <summary>An empty collection of the same type with the same comparer (a case-blind set stays case-blind).</summary>
+    static object? NewLike(object value, Type type)
+    {
+        var comparer = type.GetProperty("Comparer")?.GetValue(value);
+        if (comparer != null)
+        {
+            var ctor = type.GetConstructors().FirstOrDefault(c =>
+                c.GetParameters() is [var p] && p.ParameterType.IsInterface && p.ParameterType.IsInstanceOfType(comparer));
+            if (ctor != null) return ctor.Invoke([comparer]);
+        }
+        return type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
     }
 
     static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)

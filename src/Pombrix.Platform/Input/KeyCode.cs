@@ -8,16 +8,3 @@ public enum KeyCode
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
 }
-
-public static class KeyCodes
-{
-    /// <summary>Parses the names a script uses ("Escape", "F11", "Enter", "5", "a").</summary>
-    public static KeyCode Parse(string name)
-    {
-        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return KeyCode.Alpha0 + (name[0] - '0');
-        if (name.Length == 1 && char.IsAsciiLetter(name[0])) return KeyCode.A + (char.ToUpperInvariant(name[0]) - 'A');
-        if (name.Equals("Return", StringComparison.OrdinalIgnoreCase)) return KeyCode.Enter;
-        if (name.Equals("Back", StringComparison.OrdinalIgnoreCase)) return KeyCode.Escape;
-        return Enum.TryParse<KeyCode>(name, true, out var k) ? k : KeyCode.None;
-    }
-}

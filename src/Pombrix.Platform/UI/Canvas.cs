@@ -152,7 +152,7 @@ public sealed class Canvas : Component
         }
         if (!screenChanged) return;
         screenChanged = false;
-        resized?.Invoke();
+        Engine.Raise(resized);
     }
 
     /// <summary>Sizes freshly made canvases for the current window right away.</summary>

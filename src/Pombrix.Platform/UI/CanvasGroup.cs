@@ -8,6 +8,3 @@ public sealed class CanvasGroup : Component
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
 }
-
-/// <summary>Clips the children's drawing and hits to this element's rect.</summary>
-public sealed class RectMask2D : Component { }

@@ -6,6 +6,10 @@ public interface ILayoutController
     void RebuildLayout();
 }
 
+/// <summary>
+/// The layout pass, once a frame after LateUpdate: on every active object, first the components that size
+/// their own element (<see cref="ILayoutSelfController"/>), then those that place its children, then the children.
+/// </summary>
 public static class LayoutRebuilder
 {
     internal static void RebuildAll()
@@ -16,7 +20,13 @@ public static class LayoutRebuilder
     static void Rebuild(GameObject go)
     {
         if (!go.activeInHierarchy) return;
-        foreach (var c in go.components)
+        foreach (var c in go.components.ToArray())
+            if (c is ILayoutSelfController self && c.isActiveAndEnabled)
+            {
+                try { self.SetLayoutHorizontal(); self.SetLayoutVertical(); }
+                catch (Exception e) { Engine.ReportException(e); }
+            }
+        foreach (var c in go.components.ToArray())
             if (c is ILayoutController layout && c.isActiveAndEnabled)
             {
                 try { layout.RebuildLayout(); }
@@ -27,4 +37,7 @@ public static class LayoutRebuilder
 
     /// <summary>Places the children of one element now, for code that needs their positions at once.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect) => Rebuild(rect.gameObject);
+
+    /// <summary>Asks for the element's layout to be redone; the pass runs every frame, so this only marks the need.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect) { }
 }

@@ -45,6 +45,7 @@ public sealed class RectTransform : Component
 
         Vector3 worldPos = position;
         Vector3 worldScale = lossyScale;
+        Matrix3x2 world = localToWorldMatrix;
         bool wasActive = gameObject.activeInHierarchy;
         bool wasLive = gameObject.isLive;
 
@@ -56,14 +57,29 @@ public sealed class RectTransform : Component
 
         if (worldPositionStays && newParent != null)
         {
+            KeepWorldTurnAndScale(world, newParent.localToWorldMatrix, Div(worldScale.z, newParent.lossyScale.z));
             position = worldPos;
-            Vector3 ps = newParent.lossyScale;
-            localScale = new Vector3(Div(worldScale.x, ps.x), Div(worldScale.y, ps.y), Div(worldScale.z, ps.z));
         }
         Engine.HierarchyChanged(gameObject, wasLive, wasActive);
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    /// <summary>Sets rotation and scale so that, under the new parent, the element is turned and sized as it was
+    /// in the world: the local matrix is the old world matrix relative to the parent's, split into scale and turn.</summary>
+    void KeepWorldTurnAndScale(Matrix3x2 world, Matrix3x2 parentWorld, float scaleZ)
+    {
+        if (!Matrix3x2.Invert(parentWorld, out var toParent)) return;
+        Matrix3x2 local = world * toParent;
+        float sx = MathF.Sqrt(local.M11 * local.M11 + local.M12 * local.M12);
+        if (sx < 1e-12f) return;
+        // A mirrored element keeps its mirroring on the x axis, as it was set.
+        if (localScale.x < 0) sx = -sx;
+        float angle = MathF.Atan2(local.M12 / sx, local.M11 / sx) * Mathf.Rad2Deg;
+        float sy = (local.M11 * local.M22 - local.M12 * local.M21) / sx;
+        localScale = new Vector3(sx, sy, scaleZ);
+        localEulerAngles = new Vector3(localEulerAngles.x, localEulerAngles.y, angle);
+    }
 
     internal void RemoveChild(RectTransform child)
     {

@@ -4,7 +4,7 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 public enum HorizontalWrapMode { Wrap, Overflow }
 
 /// <summary>
-/// A text element: lines broken at line feeds and, with wrapping, at spaces to fit the rect; aligned by
+/// A text element: lines broken at line feeds and, with wrapping, where <see cref="LineBreaker"/> allows to fit the rect; aligned by
 /// <see cref="alignment"/>; optionally shrunk to fit (best fit) between a minimum and maximum size.
 /// Sizes are canvas units.
 /// </summary>
@@ -44,18 +44,7 @@ public sealed class Text : Graphic
         foreach (var paragraph in text.Replace("\r", "").Split('\n'))
         {
             if (horizontalOverflow == HorizontalWrapMode.Overflow || width <= 0) { lines.Add(paragraph); continue; }
-            string current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                string candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && MeasureLine(candidate, size) > width)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else current = candidate;
-            }
-            lines.Add(current);
+            lines.AddRange(LineBreaker.Break(paragraph, width, line => MeasureLine(line, size)));
         }
         return lines;
     }

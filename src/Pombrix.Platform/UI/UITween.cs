@@ -116,7 +116,10 @@ public sealed class UITween : Component
 
     protected internal override void Update()
     {
-        if (playing) Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        if (!playing) return;
+        Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+        // A play moves the element every frame until it ends; the loop must not rest under it.
+        Engine.RequestRedraw();
     }
 
     void Step(float dt)

@@ -1,16 +1,19 @@
+using Pombrix.Menu;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
 using Pombrix.Scenes;
+using Pombrix.UI;
 
 namespace Pombrix.DevTools;
 
 /// <summary>
-/// The built-in player of --autoplay N: it plays like a child, through the pointer only. On the start screen it
-/// presses the play button; in play it presses an opaque point of a waiting piece, moves the finger in steps
-/// over about half a second towards the piece's home until the piece snaps, and goes on until the puzzle is
-/// complete. After the celebration it taps the next-puzzle button, which turns the page over to the next
-/// puzzle; a puzzle without pieces (its content missing) counts as played and is passed on at once. After N
-/// puzzles it quits.
+/// The built-in player of --autoplay N: it plays like a child, through the pointer only. In the menu it taps the
+/// arrows to the page of the current puzzle and taps its tile; in play it presses an opaque point of a waiting
+/// piece, moves the finger in steps over about half a second towards the piece's home until the piece snaps,
+/// and goes on until the puzzle is complete. After the celebration it taps the next-puzzle button, which turns
+/// the page over to the next puzzle, and after every tenth puzzle the home button instead, to pick the next tile
+/// in the menu. A puzzle without pieces (its content missing) counts as played and is passed on at once.
+/// After N puzzles it quits.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -19,6 +22,8 @@ public sealed class AutoPlayer
     public const float GiveUpTime = 2.5f;
     /// <summary>How long the finished picture with its name stays on show before the player moves on.</summary>
     public const float LookTime = 2.5f;
+    /// <summary>Every this many puzzles the player goes back to the menu to pick the next one there.</summary>
+    public const int PuzzlesBetweenMenuVisits = 10;
 
     enum Phase { Idle, Hover, Press, Move, Release, WaitNext }
 
@@ -61,11 +66,9 @@ public sealed class AutoPlayer
         {
             case Phase.Idle:
                 held = false;
-                if (GameObject.Find(MainScene.PlayButtonName) is { } button)
+                if (FindMenu() is { } menu)
                 {
-                    pointer = WindowPoint(button.transform, Vector2.zero);
-                    piece = null;
-                    Enter(Phase.Hover, now);
+                    if (MenuTarget(menu) is { } target) Tap(target, now);
                     return;
                 }
                 control = FindControl();
@@ -130,7 +133,14 @@ public sealed class AutoPlayer
                 if (inPhase < LookTime) return;
                 Log.Info($"autoplay: solved {control.PuzzleName} ({solved + 1} of {puzzlesToSolve})");
                 if (Done(control)) return;
-                if (control.buttonNext is { } next && next.gameObject.activeInHierarchy) { Tap(next.transform, now); return; }
+                if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
+                {
+                    // The catalogue already names the puzzle after the one shown: the menu's tile to pick.
+                    Tap(home.transform, now);
+                    return;
+                }
+                if (control.buttonNext?.transform.FindDeep("Press") is { } press && press.gameObject.activeInHierarchy
+                    && press.gameObject.GetComponent<MyTweenButton>() != null) { Tap(press, now); return; }
                 PlayControlHelper.PlayNextPuzzle();
                 Enter(Phase.Idle, now);
                 return;
@@ -147,12 +157,36 @@ public sealed class AutoPlayer
         return true;
     }
 
-    /// <summary>A press and release on the middle of an element (a button).</summary>
+    /// <summary>A press and release on the middle of an element (a button or a tile).</summary>
     void Tap(RectTransform target, double now)
     {
         pointer = WindowPoint(target, target.rect.center);
         piece = null;
         Enter(Phase.Hover, now);
+    }
+
+    static MyLevelSelect? FindMenu()
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (root.GetComponentInChildren<MyLevelSelect>() is { } m) return m;
+        return null;
+    }
+
+    /// <summary>What to tap in the menu: the arrow towards the current puzzle's page, then its tile; null while it moves.</summary>
+    static RectTransform? MenuTarget(MyLevelSelect menu)
+    {
+        if (menu.isDraging || menu.startPosX > -10) return null;
+        if (menu.scrollRect != null && Math.Abs(menu.scrollRect.horizontalNormalizedPosition - menu.targetHorizontalPosition) > 0.001f) return null;
+        int page = PuzzleList.CurrentIdx / MainScene.TilesPerPage;
+        if (page != menu.CurrentPageIdx)
+        {
+            var arrow = page > menu.CurrentPageIdx ? menu.btnRight : menu.btnLeft;
+            // The arrows fade in once the menu rests: tap when fully shown.
+            if (arrow == null || !arrow.gameObject.activeInHierarchy || (arrow.canvasGroup?.alpha ?? 1) < 1) return null;
+            return arrow.rectTransform;
+        }
+        var tile = GameObject.Find("Tile-" + PuzzleList.Current.Name);
+        return tile?.transform.Find("Button");
     }
 
     static PuzzleControl? FindControl()

@@ -42,6 +42,8 @@ public abstract class BackendDecorator : IBackend
     public Color32[] ReadPixels(RenderTexture texture) => inner.ReadPixels(texture);
     public void CreateTarget(RenderTexture texture) => inner.CreateTarget(texture);
     public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => inner.UploadTexture(texture, budgetSeconds);
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse) => inner.ReleaseUnusedTextures(inUse);
     public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
         inner.DrawText(font, text, position, sizePixels, rotationDegrees, color);
     public Vector2 MeasureText(Font font, string text, float sizePixels) => inner.MeasureText(font, text, sizePixels);

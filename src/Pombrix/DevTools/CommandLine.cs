@@ -32,7 +32,7 @@ public sealed class CommandLine
           --quit-after S          quit after S seconds of real time
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
-          --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials (developer option)
+          --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
           --help                  show this text
         """;
 

@@ -89,10 +89,8 @@ public static class PlayScene
         control.puzzleInstrumentImage = instrumentImage;
 
         control.animalNameLabel = MakeNameLabel(page.transform);
-        control.buttonNext = MakeButton(page.transform, "ButtonNext", ">", new Vector2(1, 0), new Vector2(-90, 90), new Color(0.25f, 0.7f, 0.35f))
-            .AddComponent<NextPuzzleButton>().gameObject.GetComponent<UITween>();
-        MakeButton(page.transform, "ButtonBack", "<", new Vector2(0, 1), new Vector2(70, -70), new Color(0.95f, 0.55f, 0.2f), size: 90)
-            .AddComponent<BackToMenuButton>();
+        control.buttonNext = MakeNextButton(page.transform);
+        HomeButton.Add(page.transform);
 
         control.balloonGenerator = MakeBalloonPanel(canvas);
         return pageComponent;
@@ -158,15 +156,22 @@ public static class PlayScene
         return label;
     }
 
-    static GameObject MakeButton(RectTransform parent, string name, string text, Vector2 anchor, Vector2 position, Color color, float size = 120)
+    /// <summary>
+    /// The next-puzzle button: the puzzle controller shows and hides it through the tween on its object;
+    /// the tween button inside presses in and out and debounces the child's taps.
+    /// </summary>
+    static UITween MakeNextButton(RectTransform parent)
     {
-        var image = UiFactory.Button(parent, name, text, position, new Vector2(size, size));
-        image.color = color;
-        var t = image.rectTransform;
-        t.anchorMin = t.anchorMax = anchor;
-        t.anchoredPosition = position;
-        image.gameObject.AddComponent<UITween>();
-        return image.gameObject;
+        var holder = new GameObject("ButtonNext", parent);
+        var t = holder.transform;
+        t.anchorMin = t.anchorMax = new Vector2(1, 0);
+        t.sizeDelta = new Vector2(120, 120);
+        t.anchoredPosition = new Vector2(-90, 90);
+        var showHide = holder.AddComponent<UITween>();
+        var next = holder.AddComponent<NextPuzzleButton>();
+        var press = UiFactory.RoundButton(t, "Press", MenuArt.Chevron(), "", 120, next.Next);
+        press.GetComponent<Image>()!.color = new Color(0.25f, 0.7f, 0.35f);
+        return showHide;
     }
 
     static BalloonGenerator MakeBalloonPanel(RectTransform canvas)
@@ -206,16 +211,10 @@ public static class PlayScene
     }
 }
 
-/// <summary>Turns over to the page that holds the next puzzle.</summary>
-public sealed class NextPuzzleButton : MonoBehaviour, IPointerClickHandler
+/// <summary>What the next-puzzle button's tween button does: turn over to the page that holds the next puzzle.</summary>
+public sealed class NextPuzzleButton : MonoBehaviour
 {
-    public void OnPointerClick(PointerEventData e) => PlayControlHelper.PlayNextPuzzle();
-}
-
-/// <summary>Back to the start screen.</summary>
-public sealed class BackToMenuButton : MonoBehaviour, IPointerClickHandler
-{
-    public void OnPointerClick(PointerEventData e) => SceneManager.LoadScene(Game.SceneMain);
+    public void Next() => PlayControlHelper.PlayNextPuzzle();
 }
 
 /// <summary>Puts the shape hit filter in charge of the pointer while its canvas is on, and the standard tester back after.</summary>

@@ -1,10 +1,14 @@
 using Pombrix.Platform;
+using Pombrix.UI;
 
 namespace Pombrix.Scenes;
 
 /// <summary>Small builders for the elements scenes make again and again.</summary>
 public static class UiFactory
 {
+    public static readonly Color ButtonOrange = new(1f, 0.6f, 0.15f);
+    public static readonly Color Ink = new(0.15f, 0.22f, 0.4f);
+
     public static Text Label(RectTransform parent, string name, string text, int size, Vector2 position, Vector2 boxSize)
     {
         var go = new GameObject(name, parent);
@@ -28,5 +32,70 @@ public static class UiFactory
         go.AddComponent<Shadow>().effectDistance = new Vector2(4, -4);
         Label(go.transform, "Label", text, 44, Vector2.zero, boxSize);
         return image;
+    }
+
+    /// <summary>
+    /// The press animation of a button: the tween's intro presses it in to 90 %, its exit springs it back.
+    /// </summary>
+    public static UITween PressTween(GameObject go)
+    {
+        var tween = go.AddComponent<UITween>();
+        tween.startOpen = false;
+        tween.closedScale = Vector3.one;
+        tween.openScale = new Vector3(0.9f, 0.9f, 1);
+        tween.introTime = 0.08f;
+        tween.exitTime = 0.15f;
+        tween.introEase = Ease.OutQuad;
+        tween.exitEase = Ease.OutBack;
+        return tween;
+    }
+
+    /// <summary>A tween button with an image (and a canvas group for its fades) that calls the action.</summary>
+    public static MyTweenButton TweenButton(RectTransform parent, string name, Sprite? sprite, Color color, Vector2 size, Action? action)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.sizeDelta = size;
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        go.AddComponent<CanvasGroup>();
+        PressTween(go);
+        var button = go.AddComponent<MyTweenButton>();
+        if (action != null) button.onClick.AddListener(action);
+        return button;
+    }
+
+    /// <summary>A round button: an orange disc with an icon (a sprite or a letter) on it.</summary>
+    public static MyTweenButton RoundButton(RectTransform parent, string name, Sprite? icon, string letter, float size, Action? action)
+    {
+        var button = TweenButton(parent, name, MenuArt.Disc(), ButtonOrange, new Vector2(size, size), action);
+        button.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -3);
+        if (icon != null)
+        {
+            var iconGo = new GameObject("Icon", button.transform);
+            iconGo.transform.sizeDelta = new Vector2(size * 0.62f, size * 0.62f);
+            var img = iconGo.AddComponent<Image>();
+            img.sprite = icon;
+            img.raycastTarget = false;
+        }
+        else
+        {
+            var label = Label(button.transform, "Icon", letter, (int)(size * 0.6f), Vector2.zero, new Vector2(size, size));
+            label.font = Resources.LoadPinned<Font>("Fonts/PombrixRounded-Bold") ?? label.font;
+        }
+        return button;
+    }
+
+    /// <summary>The full-screen sky behind a scene.</summary>
+    public static void Sky(RectTransform canvas, Color top, Color bottom)
+    {
+        var tex = new Texture2D(1, 64) { name = "Sky" };
+        for (int y = 0; y < 64; y++) tex.SetPixel(0, y, Color.Lerp(bottom, top, y / 63f));
+        tex.Apply();
+        var go = new GameObject("Background", canvas);
+        go.transform.Stretch();
+        var image = go.AddComponent<Image>();
+        image.sprite = Sprite.Create(tex, new Rect(0, 0, 1, 64), Vector2.half, 1);
+        image.raycastTarget = false;
     }
 }

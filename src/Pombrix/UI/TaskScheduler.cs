@@ -9,10 +9,11 @@ namespace Pombrix.UI;
 /// </summary>
 public class TaskScheduler : MonoBehaviour
 {
-    public sealed record Task(int Id, Action Action, Action? Callback);
+    /// <summary>One delayed action (named apart from the runtime's Task, which it would otherwise shadow).</summary>
+    public sealed record ScheduledTask(int Id, Action Action, Action? Callback);
 
     /// <summary>Tasks waiting for their delay to pass.</summary>
-    public static List<Task> Tasks { get; } = new();
+    public static List<ScheduledTask> Tasks { get; } = new();
 
     /// <summary>The last id handed out; ids count down from -1.</summary>
     public static int id { get; private set; }
@@ -20,7 +21,7 @@ public class TaskScheduler : MonoBehaviour
     public static TaskScheduler? instance { get; private set; }
 
     // The tasks this scheduler object is waiting on, dropped with it.
-    readonly HashSet<Task> waiting = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<ScheduledTask> waiting = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Runs <paramref name="action"/> (then <paramref name="callback"/>) after <paramref name="delay"/> seconds of game time.</summary>
     public static int CreateTask(Action action, float delay, Action? callback = null)
@@ -40,7 +41,7 @@ public class TaskScheduler : MonoBehaviour
             callback?.Invoke();
             return;
         }
-        var task = new Task(id, action, callback);
+        var task = new ScheduledTask(id, action, callback);
         Tasks.Add(task);
         GetInstance().Wait(task, delay);
     }
@@ -55,13 +56,13 @@ public class TaskScheduler : MonoBehaviour
         return instance!;
     }
 
-    void Wait(Task task, float delay)
+    void Wait(ScheduledTask task, float delay)
     {
         waiting.Add(task);
         StartCoroutine(RunAfter(task, delay));
     }
 
-    IEnumerator RunAfter(Task task, float delay)
+    IEnumerator RunAfter(ScheduledTask task, float delay)
     {
         yield return new WaitForSeconds(delay);
         waiting.Remove(task);
@@ -79,9 +80,9 @@ public class TaskScheduler : MonoBehaviour
     }
 
     // Entries are matched by reference: two tasks with the same id and actions are still two tasks.
-    static int IndexOf(Task task) => Tasks.FindIndex(t => ReferenceEquals(t, task));
+    static int IndexOf(ScheduledTask task) => Tasks.FindIndex(t => ReferenceEquals(t, task));
 
-    static void RemoveEntry(Task task)
+    static void RemoveEntry(ScheduledTask task)
     {
         int index = IndexOf(task);
         if (index >= 0) Tasks.RemoveAt(index);

@@ -12,9 +12,9 @@ public class CodecTests
         public byte[] EncodePng(int width, int height, Color32[] pixels) { encoded++; return inner.EncodePng(width, height, pixels); }
     }
 
-    sealed class FixedSound(SoundFormat? format) : ISoundCodec
+    sealed class FixedSound(DecodedSound? sound) : ISoundCodec
     {
-        public SoundFormat? ReadFormat(string path) => format;
+        public DecodedSound? Decode(string path) => sound;
     }
 
     [Fact]
@@ -31,7 +31,7 @@ public class CodecTests
 
         string file = Path.Combine(host.DataDir, "any.ogg");
         File.WriteAllBytes(file, [1, 2, 3]);
-        host.Backend.SoundCodec = new FixedSound(new SoundFormat(88200, 2, 44100));
+        host.Backend.SoundCodec = new FixedSound(new DecodedSound(88200, 2, 44100, new short[88200 * 2]));
         Assert.Equal(2f, AudioClip.FromFile("any", file)!.length);
         host.Backend.SoundCodec = new FixedSound(null);
         Assert.Null(AudioClip.FromFile("any", file));

@@ -40,6 +40,8 @@ sealed class TinyHttpServer : IDisposable
         }
         catch (OperationCanceledException) { }
         catch (SocketException) { }
+        // Stopped before the loop first waited for a client (a test that disposes at once).
+        catch (InvalidOperationException) when (stop.IsCancellationRequested) { }
         await Task.WhenAll(connections);
     }
 

@@ -1,36 +1,76 @@
+using Pombrix.Localization;
+using Pombrix.Menu;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
-using Pombrix.Scenes;
+using Pombrix.Settings;
+using Pombrix.Tests.Menu;
 
 namespace Pombrix.Tests.Scenes;
 
 public class MainSceneTests
 {
-    [Fact]
-    public void The_start_screen_speaks_the_system_language_and_its_button_opens_the_first_puzzle_scattered()
+    static void Start(MenuHost host)
     {
-        using var state = new GameState(systemLanguage: () => "de");
-        var backend = new HeadlessBackend(1024, 768);
-        Engine.Init(backend);
-        try
-        {
-            Game.Boot();
-            SceneManager.LoadSceneNow(Game.SceneMain);
-            Engine.RunFrame(1 / 60.0);
-            Assert.Contains("Puzzles mit Tieren", backend.TextsDrawn);   // the title in the system's language
-            Assert.Contains("Löwe", backend.TextsDrawn);           // the first puzzle's name
+        Game.Boot();
+        SceneManager.LoadSceneNow((int)AppScenes.Scene_Main);
+        host.Run(1);
+    }
 
-            // The button sits at (0, -260) from the centre of a 1024 x 768 canvas.
-            backend.PointerDown(512, 384 + 260);
-            Engine.RunFrame(1 / 60.0);
-            backend.PointerUp(512, 384 + 260);
-            for (int i = 0; i < 120; i++) Engine.RunFrame(1 / 60.0);
+    static Vector2 Centre(string name) => MenuHost.Centre(GameObject.Find(name)!.transform);
 
-            var control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
-            Assert.Equal("lion", control.PuzzleName);
-            Assert.Equal(9, control.puzzleParts.Length);
-            Assert.All(control.puzzleParts, p => Assert.NotEqual(PuzzlePart.State.Home, p.state));
-        }
-        finally { Engine.Reset(); }
+    [Fact]
+    public void The_menu_starts_in_the_system_language_a_tile_starts_its_puzzle_and_the_way_back_shows_its_page()
+    {
+        using var host = new MenuHost(1280, 720, systemLanguage: () => "de");
+        Start(host);
+        Assert.Contains("Puzzles", host.Backend.TextsDrawn);
+        Assert.Contains("mit Tieren", host.Backend.TextsDrawn);
+
+        host.Tap(Centre("ButtonRight"));
+        host.Run(1.5);
+        host.Tap(Centre("Tile-koala"));
+        host.Run(1);
+        // The play scene prepares the next puzzle on its hidden page: the index already names that one.
+        Assert.Equal(15, PuzzleList.CurrentIdx);
+        Assert.Equal((int)AppScenes.Scene_Play, SceneManager.activeSceneIndex);
+        Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: koala"));
+
+        host.Tap(Centre("HomeButton"));
+        host.Run(1.5);
+        Assert.Equal((int)AppScenes.Scene_Main, SceneManager.activeSceneIndex);
+        Assert.True(host.Ui.Logged(LogLevel.Info, "* PuzzleList.CurrentIdx = 15  CurrentPageIdx = 4"));
+    }
+
+    [Fact]
+    public void The_settings_relabel_every_visible_text_at_once_and_the_choices_survive_a_restart()
+    {
+        using var host = new MenuHost(1280, 720);
+        Start(host);
+        host.Tap(Centre("SettingsButton"));
+        host.Run(0.6);
+        host.Tap(Centre("GridSwitch"));
+        host.Tap(Centre("LanguageDropdown"));
+        host.Tap(Centre("Item 1: Русский"));
+        host.Frame();
+        foreach (var text in new[] { "Пазлы", "с животными", "Настройки", "Музыка", "Сетка пазла", "Язык", "Русский" })
+            Assert.Contains(text, host.Backend.TextsDrawn);
+        Assert.DoesNotContain("Settings", host.Backend.TextsDrawn);
+        Assert.False(AppSettings.ShowPuzzleGrid);
+
+        host.Backend.PressKey(KeyCode.Escape); // closes the popup, does not arm the quit
+        host.Run(1);
+        Assert.Null(GameObject.Find("SettingsPopup"));
+
+        // The next process: only the stored preferences are kept.
+        host.Restart();
+        AppSettings.ResetCacheForTests();
+        MenuHost.ResetMenuState();
+        Engine.Reset();
+        Engine.Init(host.Backend);
+        Start(host);
+        Assert.Equal(LangCode.ru, MyLang.Language);
+        Assert.False(AppSettings.ShowPuzzleGrid);
+        Assert.True(AppSettings.MusicOn);
+        Assert.Contains("Пазлы", host.Backend.TextsDrawn);
     }
 }

@@ -23,10 +23,3 @@ internal sealed class FakeSwitch : Component, IOnOffSwitch
 
     public event Action<bool>? onValueChanged;
 }
-
-/// <summary>A silent-switch detector the test flips by hand.</summary>
-internal sealed class FakeMuteDetector : Component, IMuteSwitchDetector
-{
-    public event Action<bool>? muteChanged;
-    public void Raise(bool muted) => muteChanged?.Invoke(muted);
-}

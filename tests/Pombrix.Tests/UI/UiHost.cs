@@ -1,44 +1,26 @@
 using Pombrix.Platform;
+using Pombrix.Testing;
 using Pombrix.UI;
-using TaskScheduler = Pombrix.UI.TaskScheduler;
 
 namespace Pombrix.Tests.UI;
 
-/// <summary>A fresh headless engine per test, with the log and reported exceptions captured.</summary>
-sealed class UiHost : IDisposable
+/// <summary>The test house under the name the UI tests use, with a stored sound volume of 1.</summary>
+sealed class UiHost : TestHouse
 {
-    public readonly HeadlessBackend Backend;
-    public readonly List<(LogLevel level, string text)> Lines = new();
-    public readonly List<Exception> Exceptions = new();
-
-    public UiHost(int width = 1280, int height = 720)
+    public UiHost(int width = 1280, int height = 720, string? resourcesRoot = null) : base(width, height, resourcesRoot)
     {
-        Log.WriteToConsole = false;
-        Backend = new HeadlessBackend(width, height);
-        Engine.Init(Backend);
-        Engine.ExceptionRaised += Exceptions.Add;
-        Log.LineLogged += OnLine;
-        MyUtils.ResetForTests();
         MyUtils.ReadStoredSoundVolume = () => 1f;
-        TaskScheduler.ResetForTests();
     }
 
-    void OnLine(LogLevel level, string text) => Lines.Add((level, text));
+    /// <summary>The live list of log lines; lock it to read while worker threads may log.</summary>
+    public List<(LogLevel level, string text)> Lines => LiveLines;
 
-    public bool Logged(LogLevel level, string text) => Lines.Contains((level, text));
+    /// <summary>The live list of reported exceptions.</summary>
+    public List<Exception> Exceptions => LiveExceptions;
 
-    public void Frame(double seconds = 1 / 60.0) => Engine.RunFrame(seconds);
+    public void Frame(double seconds = 1 / 60.0) => Step(1, seconds);
 
-    public void Frames(int count, double seconds = 1 / 60.0)
-    {
-        for (int i = 0; i < count; i++) Engine.RunFrame(seconds);
-    }
-
-    public void Resize(int width, int height)
-    {
-        Backend.Resize(width, height);
-        Frame();
-    }
+    public void Frames(int count, double seconds = 1 / 60.0) => Step(count, seconds);
 
     /// <summary>A root canvas carrying the resize event, as every scene's canvas does.</summary>
     public static GameObject MakeCanvas(string name = "Canvas", bool withResizeEvent = true)
@@ -47,15 +29,5 @@ sealed class UiHost : IDisposable
         go.AddComponent<Canvas>();
         if (withResizeEvent) go.AddComponent<OnRectResizeEvent>();
         return go;
-    }
-
-    public void Dispose()
-    {
-        Log.LineLogged -= OnLine;
-        Engine.Reset();
-        MyUtils.ResetForTests();
-        TaskScheduler.ResetForTests();
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
-        Resources.ClearCache();
     }
 }

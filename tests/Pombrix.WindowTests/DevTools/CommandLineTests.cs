@@ -5,7 +5,7 @@ namespace Pombrix.WindowTests.DevTools;
 public sealed class CommandLineTests
 {
     [Fact]
-    public void ReadsEveryOption()
+    public void Every_option_is_read()
     {
         var options = CommandLine.Parse(["--window", "1613x768", "--fullscreen", "--data-dir", "/tmp/d", "--remote-config", "file:///x.json",
             "--script", "s.txt", "--autoplay", "3", "--quit-after", "2.5", "--seed", "-7", "--headless", "--test-scene", "cube"], out var error);
@@ -18,7 +18,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void DefaultsToA1280By720Window()
+    public void The_window_defaults_to_1280_by_720()
     {
         var options = CommandLine.Parse([], out _)!;
         Assert.Equal((1280, 720, false, null), (options.WindowWidth, options.WindowHeight, options.Fullscreen, options.Seed));
@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("--script")]
     [InlineData("--bogus")]
     [InlineData("--test-scene", "teapot")]
-    public void RejectsBadArguments(params string[] args)
+    public void Bad_arguments_are_rejected(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));

@@ -1,5 +1,6 @@
 using Pombrix.DevTools;
 using Pombrix.Platform;
+using Pombrix.Testing;
 
 namespace Pombrix.WindowTests.DevTools;
 
@@ -7,24 +8,17 @@ namespace Pombrix.WindowTests.DevTools;
 public sealed class ScriptTests : IDisposable
 {
     const double Step = 1 / 60.0;
-    readonly HeadlessBackend headless = new(800, 600);
+    readonly TestHouse house = new(800, 600);
     readonly List<(Vector2 pointer, bool held, KeyCode[] keys)> frames = new();
-    readonly string folder = Directory.CreateTempSubdirectory("pombrix-script-").FullName;
+    HeadlessBackend headless => house.Backend;
+    string folder => house.DataDir;
 
-    public ScriptTests() => Log.WriteToConsole = false;
-
-    public void Dispose()
-    {
-        Engine.Reset();
-        Log.WriteToConsole = true;
-        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => house.Dispose();
 
     ScriptPlayer Start(string script)
     {
         var player = new ScriptPlayer(ScriptParser.Parse(script, folder));
-        var backend = new ScriptedBackend(headless, player);
-        Engine.Init(backend);
+        var backend = house.Wrap(inner => new ScriptedBackend(inner, player));
         Engine.FrameDrawn += () => player.AfterDraw(backend);
         var probe = new GameObject("Probe").AddComponent<InputProbe>();
         probe.frames = frames;
@@ -44,7 +38,7 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
-    public void ClickIsOneHeldFrameThenARelease()
+    public void A_click_is_one_held_frame_then_a_release()
     {
         Start("click 100 50\nmove 10 10");
         Run(4);
@@ -55,7 +49,7 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
-    public void WaitCountsTheSteppedClock()
+    public void Wait_counts_the_stepped_clock()
     {
         Start("wait 0.5\ndown 1 1");
         Run(40);
@@ -65,7 +59,7 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
-    public void DragPressesMovesOverItsTimeAndReleasesAtTheEnd()
+    public void A_drag_presses_moves_over_its_time_and_releases_at_the_end()
     {
         Start("drag 0 100 300 100 0.5");
         Run(45);
@@ -80,7 +74,7 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
-    public void KeysScreenshotsAndQuitTakeEffect()
+    public void Keys_screenshots_and_quit_take_effect()
     {
         Start("key Escape\nkey 5\nscreenshot shots/one.png\nquit\nclick 1 1");
         Run(20);
@@ -98,10 +92,10 @@ public sealed class ScriptTests : IDisposable
     [InlineData("wait -1", "cannot be negative")]
     [InlineData("drag 1 2 3 4", "takes 5 value(s)")]
     [InlineData("key Hyper", "unknown key")]
-    public void BadLinesAreSkippedWithTheirNumber(string badLine, string reason)
+    public void Bad_lines_are_skipped_with_their_number(string badLine, string reason)
     {
         var warnings = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
+        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) lock (warnings) warnings.Add(text); }
         Log.LineLogged += Listen;
         try
         {
@@ -115,7 +109,7 @@ public sealed class ScriptTests : IDisposable
     }
 
     [Fact]
-    public void ScriptWithoutQuitLeavesTheGameRunning()
+    public void A_script_without_quit_leaves_the_game_running()
     {
         var player = Start("click 5 5");
         Run(10);

@@ -17,9 +17,16 @@ internal static unsafe class FontAtlasBuilder
     public static RFont Build(byte[] faceBytes, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        fixed (byte* data = faceBytes)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, faceBytes.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        // raylib warns for every glyph taller than the pixel size (the rounded face's capitals are); the atlas
+        // below is sized from the real bitmaps, so those warnings are noise here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            fixed (byte* data = faceBytes)
+            fixed (int* cps = codepoints)
+                glyphs = Raylib.LoadFontData(data, faceBytes.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (glyphs == null) return Raylib.GetFontDefault();
         int count = codepoints.Length;
 

@@ -6,12 +6,11 @@ namespace Pombrix.Platform;
 
 /// <summary>
 /// PNG and JPEG decoding and PNG encoding through raylib's CPU image loader, which needs no window,
-/// so the headless host decodes exactly as the game window does.
+/// so the headless host decodes exactly as the game window does. Re-entrant: each call works on its own
+/// buffers (the image loader keeps no shared state), so pictures decode on several worker threads at once.
 /// </summary>
 internal static unsafe class ImageCodec
 {
-    static readonly object gate = new();
-
     static string? FileType(byte[] data)
     {
         if (data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G') return ".png";
@@ -24,32 +23,28 @@ internal static unsafe class ImageCodec
     {
         string? type = FileType(data);
         if (type == null) return null;
-        lock (gate)
+        RaylibQuiet.Apply();
+        RImage image = Raylib.LoadImageFromMemory(type, data);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        try
         {
-            RaylibQuiet.Apply();
-            RImage image = Raylib.LoadImageFromMemory(type, data);
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
-            try
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var pixels = new Color32[w * h];
+            byte* src = (byte*)image.Data;
+            for (int row = 0; row < h; row++)
             {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                int w = image.Width, h = image.Height;
-                var pixels = new Color32[w * h];
-                byte* src = (byte*)image.Data;
-                for (int row = 0; row < h; row++)
-                {
-                    // raylib stores the top row first; ours is the bottom row first.
-                    var from = new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4);
-                    MemoryMarshal.Cast<byte, Color32>(from).CopyTo(pixels.AsSpan(row * w, w));
-                }
-                return (w, h, pixels);
+                // raylib stores the top row first; ours is the bottom row first.
+                var from = new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4);
+                MemoryMarshal.Cast<byte, Color32>(from).CopyTo(pixels.AsSpan(row * w, w));
             }
-            finally { Raylib.UnloadImage(image); }
+            return (w, h, pixels);
         }
+        finally { Raylib.UnloadImage(image); }
     }
 
     public static byte[] EncodePng(int width, int height, Color32[] pixels)
     {
-        lock (gate)
         {
             RaylibQuiet.Apply();
             byte* buffer = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
@@ -77,17 +72,23 @@ internal static unsafe class ImageCodec
 /// <summary>Keeps raylib's own trace output to warnings and errors, routed into our log.</summary>
 internal static unsafe class RaylibQuiet
 {
-    static bool applied;
+    static readonly object once = new();
+    static volatile bool applied;
 
     /// <summary>While true, raylib's lines are dropped (the caller reports the outcome itself).</summary>
     public static volatile bool Hold;
 
+    /// <summary>Safe to call from any thread; the settings are made once, before the first raylib call that logs.</summary>
     public static void Apply()
     {
         if (applied) return;
-        applied = true;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnTrace);
+        lock (once)
+        {
+            if (applied) return;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!OperatingSystem.IsWindows()) Raylib.SetTraceLogCallback(&OnTrace);
+            applied = true;
+        }
     }
 
     [ThreadStatic] static TraceCapture? capture;

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// Sound through raylib's audio device. Each clip is decoded once into a sound; every voice plays an alias
+/// Sound through raylib's audio device. Each clip's samples become one sound on the device; every voice plays an alias
 /// of it, so one clip can sound several times at once. Looping voices restart when they end. Where no
 /// device opens, it plays nothing (one warning) and the game runs silent.
 /// </summary>
@@ -34,7 +34,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!IsReady || !SoundFor(clip, out var source)) return 0;
+        // A destroyed clip stays silent rather than having its sound made again.
+        if (!IsReady || clip.IsDestroyed || !SoundFor(clip, out var source)) return 0;
         Sound alias = Raylib.LoadSoundAlias(source);
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
@@ -48,7 +49,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         if (sounds.TryGetValue(clip, out sound)) return true;
         if (failedClips.Contains(clip)) return false;
-        if (clip.filePath != null) sound = Raylib.LoadSound(clip.filePath);
+        // The clip's own samples: a file was decoded once, when the clip was read.
+        if (clip.pcm16 is { Length: > 0 } pcm)
+        {
+            fixed (short* data = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = (uint)clip.channels, Data = data };
+                sound = Raylib.LoadSoundFromWave(wave);
+            }
+        }
         else if (clip.data is { Length: > 0 } samples)
         {
             fixed (float* data = samples)
@@ -103,6 +112,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         foreach (var handle in voices.Where(kv => kv.Value.clip == clip).Select(kv => kv.Key).ToList()) Stop(handle);
         if (sounds.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
         failedClips.Remove(clip);
+    }
+
+    public void ReleaseUnused(IReadOnlySet<AudioClip> inUse)
+    {
+        var playing = voices.Values.Select(v => v.clip).ToHashSet(ReferenceEqualityComparer.Instance);
+        foreach (var clip in sounds.Keys.Where(c => !inUse.Contains(c) && !playing.Contains(c)).ToList())
+            if (sounds.Remove(clip, out var sound)) Raylib.UnloadSound(sound);
     }
 
     public void Dispose()

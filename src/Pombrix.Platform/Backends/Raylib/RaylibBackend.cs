@@ -373,6 +373,15 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
+    public bool UploadTexture(Texture2D texture, double budgetSeconds) => textures.Upload(texture, budgetSeconds);
+
+    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
+    {
+        Rlgl.DrawRenderBatchActive();
+        textures.ReleaseUnused(inUse);
+        renderTargets.ReleaseUnused(inUse);
+    }
+
     public void SaveScreenshot(string path)
     {
         try

@@ -62,6 +62,12 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
         fresh.Remove(id);
     }
 
+    /// <summary>Frees the framebuffers of render textures not in use; one drawn into again is made anew.</summary>
+    public void ReleaseUnused(IReadOnlySet<int> inUse)
+    {
+        foreach (var id in targets.Keys.Where(id => !inUse.Contains(id)).ToList()) Release(id);
+    }
+
     public Color32[] Read(RenderTexture texture)
     {
         var result = new Color32[texture.width * texture.height];

@@ -1,24 +1,34 @@
+using System.Diagnostics;
 using Raylib_cs;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Pombrix.Platform;
 
 /// <summary>
-/// The GPU copies of our textures, keyed by texture id: uploaded on first draw, uploaded again when the
-/// texture's version changes, freed when the texture is collected.
+/// The GPU copies of our textures, keyed by texture id: uploaded on first draw (or a band of rows at a time
+/// for a load in flight), uploaded again when the texture's version changes, freed when the texture is
+/// released or collected.
 /// </summary>
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
+    // 64 rows of a 1600-pixel picture are 400 KB: small enough that one band never holds a frame for long.
+    const int BandRows = 64;
+
     sealed class Entry
     {
         public RTexture texture;
         public int version;
+        public int rowsUploaded;
         public FilterMode filter;
         public TextureWrapMode wrap;
+        public bool reloadable = true;
+        public bool Complete => rowsUploaded >= texture.Height;
     }
 
     readonly Dictionary<int, Entry> entries = new();
     readonly HashSet<string> warned = new();
+
+    public int Count => entries.Count;
 
     /// <summary>The GL texture id to draw with, or 0 when the texture cannot be drawn.</summary>
     public uint Get(Texture texture)
@@ -28,69 +38,105 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             if (warned.Add(texture.GetType().Name)) Log.Warning($"the window cannot draw a {texture.GetType().Name} yet; drawn as a flat colour");
             return Rlgl.GetTextureIdDefault();
         }
+        if (picture.IsDestroyed) return 0;
         entries.TryGetValue(picture.id, out var entry);
-        if (entry == null || entry.version != picture.version)
-            entry = Upload(picture, entry);
+        if (entry == null || entry.version != picture.version || !entry.Complete)
+        {
+            Upload(picture, double.PositiveInfinity);
+            entries.TryGetValue(picture.id, out entry);
+        }
         if (entry == null) return 0;
         if (entry.filter != picture.filterMode || entry.wrap != picture.wrapMode) ApplySampling(entry, picture);
         return entry.texture.Id;
     }
 
-    Entry? Upload(Texture2D picture, Entry? entry)
+    /// <summary>Uploads bands of rows until the budget is spent (at least one band); true once all rows are there.</summary>
+    public bool Upload(Texture2D picture, double budgetSeconds)
     {
+        entries.TryGetValue(picture.id, out var entry);
+        if (entry != null && entry.version == picture.version && entry.Complete) return true;
         var pixels = picture.RawPixels;
         if (pixels.Length != picture.width * picture.height)
         {
             // A non-readable texture whose pixels are gone keeps its last upload.
             if (entry == null && warned.Add("pixels:" + picture.id)) Log.Warning($"texture {picture.name} has no pixels to upload");
-            return entry;
+            return true;
         }
+        if (entry == null || entry.texture.Width != picture.width || entry.texture.Height != picture.height)
+        {
+            if (entry != null) Rlgl.UnloadTexture(entry.texture.Id);
+            // Storage first, rows after: the storage call itself copies nothing.
+            uint id = Rlgl.LoadTexture(null, picture.width, picture.height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                Log.Warning($"cannot upload texture {picture.name} ({picture.width}x{picture.height})");
+                entries.Remove(picture.id);
+                return true;
+            }
+            entry = new Entry
+            {
+                texture = new RTexture { Id = id, Width = picture.width, Height = picture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            entries[picture.id] = entry;
+        }
+        else if (entry.version != picture.version) entry.rowsUploaded = 0;
+        entry.version = picture.version;
+
         // Our rows run bottom first and our uv origin is the lower-left corner; uploading the rows as they
         // are puts v = 0 on the bottom row, so no flip (and no copy) is needed.
+        var clock = Stopwatch.StartNew();
         fixed (Color32* data = pixels)
         {
-            if (entry != null && entry.texture.Width == picture.width && entry.texture.Height == picture.height)
-                Raylib.UpdateTexture(entry.texture, data);
-            else
+            do
             {
-                if (entry != null) Raylib.UnloadTexture(entry.texture);
-                uint id = Rlgl.LoadTexture(data, picture.width, picture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                if (id == 0)
-                {
-                    Log.Warning($"cannot upload texture {picture.name} ({picture.width}x{picture.height})");
-                    entries.Remove(picture.id);
-                    return null;
-                }
-                entry = new Entry
-                {
-                    texture = new RTexture { Id = id, Width = picture.width, Height = picture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-                };
-                entries[picture.id] = entry;
-                ApplySampling(entry, picture);
+                int rows = Math.Min(BandRows, picture.height - entry.rowsUploaded);
+                Rlgl.UpdateTexture(entry.texture.Id, 0, entry.rowsUploaded, picture.width, rows,
+                    PixelFormat.UncompressedR8G8B8A8, data + (long)entry.rowsUploaded * picture.width);
+                entry.rowsUploaded += rows;
             }
+            while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
         }
-        entry.version = picture.version;
+        if (!entry.Complete) return false;
+        // New pixels need new mipmaps too; the smaller levels are made from the one just uploaded.
+        if (picture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref entry.texture);
+        ApplySampling(entry, picture);
         picture.Uploaded();
-        return entry;
+        entry.reloadable = picture.isReadable;
+        return true;
     }
 
     static void ApplySampling(Entry entry, Texture picture)
     {
         entry.filter = picture.filterMode;
         entry.wrap = picture.wrapMode;
-        Raylib.SetTextureFilter(entry.texture, picture.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (picture.filterMode == FilterMode.Trilinear && entry.texture.Mipmaps <= 1 && entry.Complete)
+            Raylib.GenTextureMipmaps(ref entry.texture);
+        var filter = picture.filterMode switch
+        {
+            FilterMode.Point => TextureFilter.Point,
+            FilterMode.Trilinear when entry.texture.Mipmaps > 1 => TextureFilter.Trilinear,
+            _ => TextureFilter.Bilinear,
+        };
+        Raylib.SetTextureFilter(entry.texture, filter);
         Raylib.SetTextureWrap(entry.texture, picture.wrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 
-    /// <summary>Frees the GPU copy of one texture (destroyed or collected).</summary>
+    /// <summary>Frees one texture's GPU copy now.</summary>
     public void Release(int id)
     {
-        if (entries.Remove(id, out var entry)) Raylib.UnloadTexture(entry.texture);
+        if (entries.Remove(id, out var entry)) Rlgl.UnloadTexture(entry.texture.Id);
+    }
+
+    /// <summary>Frees the copies of textures not in use that could be uploaded again.</summary>
+    public void ReleaseUnused(IReadOnlySet<int> inUse)
+    {
+        foreach (var id in entries.Where(kv => kv.Value.reloadable && !inUse.Contains(kv.Key)).Select(kv => kv.Key).ToList())
+            Release(id);
     }
 
     public void Dispose()
     {
-        foreach (var entry in entries.Values) Raylib.UnloadTexture(entry.texture);
+        foreach (var entry in entries.Values) Rlgl.UnloadTexture(entry.texture.Id);
         entries.Clear();
     }
 }

@@ -1,0 +1,92 @@
+using Pombrix.Localization;
+using Pombrix.Platform;
+using Pombrix.Settings;
+
+namespace Pombrix.Scenes;
+
+/// <summary>The settings popup: the music, grid and background switches and the language chooser with flags.</summary>
+public static class SettingsPopup
+{
+    public static GameObject Template()
+    {
+        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 580), "Settings");
+        var rt = root.transform;
+        Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 120);
+        Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 30);
+        Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -60);
+        Languages(rt, -170);
+        return root;
+    }
+
+    static void Switch<T>(RectTransform parent, string name, string labelKey, float y) where T : SettingToggle, new()
+    {
+        var box = new GameObject(name, parent);
+        box.transform.sizeDelta = new Vector2(64, 64);
+        box.transform.anchoredPosition = new Vector2(-290, y);
+        var image = box.AddComponent<Image>();
+        image.sprite = MenuArt.RoundedRect(64, 64, 16);
+        image.color = new Color(0.85f, 0.9f, 0.95f);
+        var mark = new GameObject("Checkmark", box.transform);
+        mark.transform.Stretch();
+        mark.transform.offsetMin = new Vector2(12, 12);
+        mark.transform.offsetMax = new Vector2(-12, -12);
+        var markImage = mark.AddComponent<Image>();
+        markImage.sprite = MenuArt.Disc();
+        markImage.color = new Color(0.3f, 0.75f, 0.35f);
+        markImage.raycastTarget = false;
+        box.AddComponent<Toggle>().graphic = markImage;
+        box.AddComponent<ToggleSwitch>();
+        box.AddComponent<T>();
+
+        Label(parent, name + "Label", labelKey, y);
+    }
+
+    static void Label(RectTransform parent, string name, string key, float y)
+    {
+        var label = UiFactory.Label(parent, name, "", 40, new Vector2(40, y), new Vector2(560, 64));
+        label.alignment = TextAnchor.MiddleLeft;
+        label.color = UiFactory.Ink;
+        label.gameObject.AddComponent<LocalizeText>().key = key;
+    }
+
+    static void Languages(RectTransform parent, float y)
+    {
+        var label = UiFactory.Label(parent, "LanguageLabel", "", 40, new Vector2(-180, y), new Vector2(280, 64));
+        label.alignment = TextAnchor.MiddleLeft;
+        label.color = UiFactory.Ink;
+        label.gameObject.AddComponent<LocalizeText>().key = "Language";
+
+        var box = new GameObject("LanguageDropdown", parent);
+        box.transform.sizeDelta = new Vector2(360, 72);
+        box.transform.anchoredPosition = new Vector2(150, y);
+        var image = box.AddComponent<Image>();
+        image.sprite = MenuArt.RoundedRect(360, 72, 24);
+        image.color = new Color(0.85f, 0.9f, 0.95f);
+
+        var flag = new GameObject("Flag", box.transform);
+        flag.transform.anchorMin = flag.transform.anchorMax = new Vector2(0, 0.5f);
+        flag.transform.pivot = new Vector2(0, 0.5f);
+        flag.transform.sizeDelta = new Vector2(72, 48);
+        flag.transform.anchoredPosition = new Vector2(14, 0);
+        var flagImage = flag.AddComponent<Image>();
+        flagImage.preserveAspect = true;
+        flagImage.raycastTarget = false;
+
+        var caption = new GameObject("Label", box.transform);
+        caption.transform.Stretch();
+        caption.transform.offsetMin = new Vector2(100, 0);
+        caption.transform.offsetMax = new Vector2(-16, 0);
+        var captionText = caption.AddComponent<Text>();
+        captionText.fontSize = 36;
+        captionText.color = UiFactory.Ink;
+        captionText.alignment = TextAnchor.MiddleLeft;
+        captionText.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        var dropdown = box.AddComponent<Dropdown>();
+        dropdown.captionText = captionText;
+        dropdown.captionImage = flagImage;
+        dropdown.itemHeight = 62;
+        dropdown.itemFontSize = 34;
+        box.AddComponent<LanguageDropdownHandler>();
+    }
+}
