@@ -6,6 +6,7 @@ using Pombrix.Platform;
 
 // Timings of the game: the headless host, the native window under a display, and start-up to the first frame.
 Log.WriteToConsole = false;
+Console.WriteLine(MaskScanBench.Run());
 Console.WriteLine(FormattableString.Invariant($"headless: {HeadlessFrames(600):0.0} ms for 600 frames of the main scene"));
 string pictures = LoadBench.MakeContent();
 Console.WriteLine(LoadBench.DecodeAlone(pictures));

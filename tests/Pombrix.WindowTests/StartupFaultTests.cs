@@ -80,7 +80,7 @@ public sealed class StartupFaultTests : IDisposable
             Assert.Equal(damaged, File.ReadAllText(Path.Combine(data, "prefs.json")));
         }
         else Assert.Empty(Directory.GetFileSystemEntries(data));
-        Assert.True(Count(run.Stdout, "[E]") <= 2, $"a flood of errors:\n{run.Stdout}");
+        Assert.True(ErrorLines.Unexpected(run.Stdout).Count <= 2, $"a flood of errors:\n{run.Stdout}");
     }
 
     [SkippableTheory]

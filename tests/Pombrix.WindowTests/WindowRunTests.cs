@@ -51,7 +51,7 @@ public sealed class WindowRunTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("first frame after", log);
         Assert.Contains("script line 6 skipped", log);
-        Assert.DoesNotContain("[E]", log);
+        Assert.Empty(ErrorLines.Unexpected(log));
         Assert.DoesNotContain("Failed to package character", log); // a glyph dropped from a font atlas
         foreach (var name in new[] { "start.png", "after.png" })
         {

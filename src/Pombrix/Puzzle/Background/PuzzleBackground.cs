@@ -51,7 +51,7 @@ public sealed class PuzzleBackground : MonoBehaviour
         if (AppSettings.ShowPuzzleBackground && background.Length > 0)
         {
             string path = PuzzleControl.BackgroundsResPath + "/" + background;
-            var texture = PuzzleControl.LoadTexture(path, false, FilterMode.Bilinear);
+            var texture = PictureExists(path) ? PuzzleControl.LoadTexture(path, false, FilterMode.Bilinear) : null;
             if (texture != null)
             {
                 if (Image is { } image) image.texture = texture;
@@ -104,10 +104,15 @@ public sealed class PuzzleBackground : MonoBehaviour
         }
     }
 
+    // A background the content lacks is a warning of its own, not the picture loader's error.
+    static bool PictureExists(string path) => Resources.ResolveFile(path, PictureExtensions) != null;
+
+    static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bytes"];
+
     /// <summary>The default picture from the content, or a plain sky over grass when the content lacks it.</summary>
     public static Texture2D MakeDefaultTexture()
     {
-        var loaded = PuzzleControl.LoadTexture(DefaultPicturePath, false, FilterMode.Bilinear);
+        var loaded = PictureExists(DefaultPicturePath) ? PuzzleControl.LoadTexture(DefaultPicturePath, false, FilterMode.Bilinear) : null;
         if (loaded != null) return loaded;
         Log.Warning("* Default background missing: " + DefaultPicturePath + ", a plain one is drawn instead");
         const int w = 64, h = 48;
