@@ -10,18 +10,15 @@ public sealed class LayoutEditorTests : IDisposable
 {
     const double Dt = 1 / 60.0;
     readonly GameState state = new();
-    HeadlessBackend backend = null!;
 
     public void Dispose()
     {
-        Engine.Reset();
         state.Dispose();
     }
 
     PlayControl Play(int width = 1024, int height = 768)
     {
-        backend = new HeadlessBackend(width, height);
-        Engine.Init(backend);
+        state.Resize(width, height);
         Game.Boot();
         SceneManager.LoadSceneNow(Game.ScenePlay);
         Run(3);   // played after 0.8 s; the pieces have flown off well before 3 s
@@ -59,9 +56,9 @@ public sealed class LayoutEditorTests : IDisposable
         foreach (double gap in gaps)
         {
             Run(gap);
-            backend.PointerDown(1024 - 20, 20);
+            state.Backend.PointerDown(1024 - 20, 20);
             Engine.RunFrame(Dt);
-            backend.PointerUp(1024 - 20, 20);
+            state.Backend.PointerUp(1024 - 20, 20);
             Engine.RunFrame(Dt);
         }
         Assert.Equal(shown, panel.activeSelf);
@@ -77,9 +74,9 @@ public sealed class LayoutEditorTests : IDisposable
 
         var part = control.puzzleParts.First(p => Press(p) != null);
         Vector2 at = Press(part)!.Value;
-        backend.PointerDown(at.x, at.y);
+        state.Backend.PointerDown(at.x, at.y);
         Engine.RunFrame(Dt);
-        backend.PointerUp(at.x, at.y);
+        state.Backend.PointerUp(at.x, at.y);
         Engine.RunFrame(Dt);
 
         var after = Colors(control.GetJsonString(2));

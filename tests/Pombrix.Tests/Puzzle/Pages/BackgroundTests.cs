@@ -9,7 +9,6 @@ public sealed class BackgroundTests : IDisposable
 {
     readonly string content = Directory.CreateTempSubdirectory("pombrix-bg-").FullName;
     readonly GameState state;
-    HeadlessBackend backend = null!;
 
     public BackgroundTests()
     {
@@ -24,7 +23,6 @@ public sealed class BackgroundTests : IDisposable
 
     public void Dispose()
     {
-        Engine.Reset();
         AppSettings.ResetCacheForTests();
         state.Dispose();
         try { Directory.Delete(content, true); } catch (IOException) { }
@@ -32,9 +30,7 @@ public sealed class BackgroundTests : IDisposable
 
     void Open(int width, int height)
     {
-        backend = new HeadlessBackend(width, height);
-        Engine.Init(backend);
-        Pombrix.UI.MyUtils.ResetForTests();
+        state.Resize(width, height);
     }
 
     /// <summary>A fitter in a parent of the given size, with a centred pivot.</summary>
@@ -90,7 +86,7 @@ public sealed class BackgroundTests : IDisposable
         fitter.aspectRatio = 4f / 3f;
         Engine.RunFrame(1 / 60.0);
         float before = fitter.rectTransform.rect.height;
-        backend.Resize(2000, 720);
+        state.Backend.Resize(2000, 720);
         Engine.RunFrame(1 / 60.0);
         Engine.RunFrame(1 / 60.0);
         Assert.True(fitter.rectTransform.rect.height > before + 100, "a wider window makes the covering picture taller");

@@ -9,7 +9,6 @@ public sealed class PlayPagesTests : IDisposable
 {
     const double Dt = 1 / 60.0;
     readonly GameState state = new();
-    readonly HeadlessBackend backend = new(1280, 720);
     readonly List<(float at, string name)> loads = new();
     // Loads take no time on the frame clock; the driver measures them on this stand-in wall clock.
     double wall;
@@ -17,7 +16,6 @@ public sealed class PlayPagesTests : IDisposable
 
     public PlayPagesTests()
     {
-        Engine.Init(backend);
         Log.LineLogged += OnLine;
         PlayControl.loadClock = () => wall;
         Game.Boot();
@@ -34,7 +32,6 @@ public sealed class PlayPagesTests : IDisposable
     {
         Log.LineLogged -= OnLine;
         PlayControl.loadClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
-        Engine.Reset();
         state.Dispose();
     }
 
@@ -159,7 +156,7 @@ public sealed class PlayPagesTests : IDisposable
     public void Without_3d_quads_the_fold_is_chosen_and_without_a_driver_the_helper_does_nothing()
     {
         PlayControlHelper.PlayNextPuzzle();
-        backend.Supports3D = false;
+        state.Backend.Supports3D = false;
         var driver = StartScene(0);
         Assert.Equal(TransitionEffect.Fold, driver.transitionEffect);
     }
