@@ -31,6 +31,8 @@ public static class LayoutEditorPanel
         pt.anchoredPosition = new Vector2(10, 0);
         panel.AddComponent<Image>().color = new Color(0.1f, 0.12f, 0.16f, 0.85f);
         var processor = panel.AddComponent<MaskProcessor>();
+        panel.AddComponent<DebugShowMask>();
+        panel.AddComponent<DebugCompletePazzle>();
         processor.playControl = driver;
         toggle.panelElements.Add(panel);
 

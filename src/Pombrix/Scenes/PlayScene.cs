@@ -59,7 +59,14 @@ public static class PlayScene
         var backgroundObject = new GameObject("Background", canvas);
         backgroundObject.transform.Stretch();
         backgroundObject.AddComponent<RawImage>().texture = defaultBackground;
-        backgroundObject.AddComponent<MyAspectRatioFitter>().enabled = false;
+        var fitter = backgroundObject.AddComponent<MyAspectRatioFitter>();
+        fitter.enabled = false;
+        // The editor's marker of the background centre, hidden unless asked for.
+        var marker = new GameObject("CenterPointer", backgroundObject.transform);
+        marker.transform.sizeDelta = new Vector2(24, 24);
+        marker.AddComponent<Image>().color = new Color(1f, 0.1f, 0.4f, 0.9f);
+        marker.SetActive(false);
+        fitter.centerPointerObj = marker.transform;
         var background = backgroundObject.AddComponent<PuzzleBackground>();
         background.defaultTexture = defaultBackground;
 
