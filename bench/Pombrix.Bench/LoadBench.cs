@@ -76,8 +76,9 @@ static class LoadBench
             idle.Sort();
             var sorted = during.OrderBy(t => t).ToList();
             double median = idle[idle.Count / 2], longest = sorted[^1];
+            double p99 = sorted[Math.Clamp((int)Math.Ceiling(0.99 * sorted.Count) - 1, 0, sorted.Count - 1)];
             return FormattableString.Invariant(
-                $"load three {Width}x{Height} PNG through LoadAsync while the window draws: {loadMs:0} ms over {during.Count} frames; longest frame {longest:0.00} ms, median frame {median:0.00} ms (longest/median {longest / median:0.0}x; median during the load {sorted[sorted.Count / 2]:0.00} ms)");
+                $"load three {Width}x{Height} PNG through LoadAsync while the window draws: {loadMs:0} ms over {during.Count} frames; frames during the load: mean {during.Average():0.00} ms, median {sorted[sorted.Count / 2]:0.00}, p99 {p99:0.00}, max {longest:0.00}; median frame before the load {median:0.00} ms (max/median {longest / median:0.0}x)");
         }
         finally
         {

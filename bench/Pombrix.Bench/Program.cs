@@ -3,89 +3,389 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Pombrix;
 using Pombrix.Platform;
+using Raylib_cs;
+using RTexture = Raylib_cs.Texture2D;
 
-// Timings of the game: the headless host, the native window under a display, and start-up to the first frame.
+// Figures of the game, each beside its floor measured in the same run: a bare raylib window of the same size
+// that draws one full-window picture. Every window figure comes from a process of its own (raylib opens one
+// window per process); every run of the game has a fresh temporary data folder, never the user's.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 Log.WriteToConsole = false;
+
+if (args.Length > 0 && args[0] == "play-window")
+{
+    // Run as a child with a window of its own (one window per process).
+    using var window = new RaylibBackend(1280, 720, targetFps: 0);
+    Console.WriteLine(PlayBench.Run(window));
+    return 0;
+}
+if (args.Length > 0) return Child.Run(args);
+
+const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
+Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
+
 Console.WriteLine(MaskScanBench.Run());
-Console.WriteLine(FormattableString.Invariant($"headless: {HeadlessFrames(600):0.0} ms for 600 frames of the main scene"));
+Console.WriteLine(PlayBench.Run(null));
+Console.WriteLine(Report.Series("headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
+    Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
+
 string pictures = LoadBench.MakeContent();
-Console.WriteLine(LoadBench.DecodeAlone(pictures));
-Console.WriteLine(WindowFrames(1280, 720, 300, pictures));
-Directory.Delete(pictures, recursive: true);
-Console.WriteLine(FirstFrame());
+try
+{
+    Console.WriteLine(LoadBench.DecodeAlone(pictures));
+    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+    {
+        Console.WriteLine("window figures: skipped (no DISPLAY; run the bench through xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+        return 0;
+    }
+    Console.WriteLine(Children.Text("--load-while-drawing", pictures));
+}
+finally { Directory.Delete(pictures, recursive: true); }
+
+// Runs of the game and of the floor take turns, so a busy moment of the machine falls on both alike.
+List<double> gameFrames = new(), msaaFrames = new(), floorFrames = new();
+for (int run = 0; run < WindowRuns; run++)
+{
+    floorFrames.AddRange(Children.Series("--floor-frames", Frames.ToString()));
+    gameFrames.AddRange(Children.Series("--game-frames", Frames.ToString()));
+    msaaFrames.AddRange(Children.Series("--game-frames", Frames.ToString(), "--msaa"));
+}
+Console.WriteLine(Report.Series($"window {Width}x{Height}, no multisampling, unpaced, {WindowRuns} runs of {Frames} frames of the still main scene",
+    gameFrames, floorFrames));
+Console.WriteLine(Report.Series($"window {Width}x{Height}, 4x multisampling (not used by the game), unpaced, {WindowRuns} runs of {Frames} frames",
+    msaaFrames, floorFrames));
+
+List<double> gameFirst = new(), floorFirst = new();
+for (int run = 0; run < FirstFrameRuns; run++)
+{
+    floorFirst.Add(Children.FloorFirstFrame());
+    gameFirst.Add(Children.GameFirstFrame());
+}
+Console.WriteLine(Report.Runs($"first frame after process start, ms ({FirstFrameRuns} runs of the real program, a fresh data folder each)", gameFirst, floorFirst));
+
+var gameRest = Children.AtRest(game: true);
+var floorRest = Children.AtRest(game: false);
+Console.WriteLine(Report.Pair("resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
+Console.WriteLine(Report.Pair($"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
+    gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
+Console.WriteLine(PlayWindow());
 return 0;
 
-static double HeadlessFrames(int frames)
+static string PlayWindow()
 {
-    Engine.Init(new HeadlessBackend(1280, 720));
-    Game.Start();
-    for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0); // warm up
-    var clock = Stopwatch.StartNew();
-    for (int i = 0; i < frames; i++) Engine.RunFrame(1 / 60.0);
-    double ms = clock.Elapsed.TotalMilliseconds;
-    var unload = Stopwatch.StartNew();
-    Resources.UnloadUnusedAssets();
-    Console.WriteLine(FormattableString.Invariant($"headless: UnloadUnusedAssets over the main scene {unload.Elapsed.TotalMilliseconds:0.0} ms (first call, reflection caches cold)"));
-    Engine.Reset();
-    return ms;
+    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+    start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
+    start.ArgumentList.Add("play-window");
+    using var process = Process.Start(start)!;
+    _ = process.StandardError.ReadToEndAsync();
+    var output = process.StandardOutput.ReadToEndAsync();
+    if (!process.WaitForExit(TimeSpan.FromSeconds(300))) { process.Kill(entireProcessTree: true); return "puzzle play in a window: did not finish"; }
+    return output.Result.TrimEnd();
 }
 
-static string WindowFrames(int width, int height, int frames, string pictures)
+/// <summary>Means, medians, 99th percentiles and maxima, side by side with the floor's.</summary>
+static class Report
 {
-    if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        return "window: skipped (no DISPLAY; run the bench through xvfb-run)";
-    // One window per process: raylib does not open a second one after closing the first.
-    bool msaa = Environment.GetEnvironmentVariable("POMBRIX_BENCH_NO_MSAA") == null;
-    var lines = new List<string>();
+    public static double Percentile(IReadOnlyList<double> sorted, double p) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Count) - 1, 0, sorted.Count - 1)];
+
+    static string Stats(List<double> values, out double mean, out double median, out double p99, out double max)
     {
-        using var backend = new RaylibBackend(width, height, multisample: msaa, targetFps: 0);
-        Engine.Init(backend);
-        Game.Start();
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
-        var times = new List<double>();
-        for (int i = 0; i < frames; i++)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            Engine.RunFrame(i == 0 ? 1 / 60.0 : now - last);
-            last = now;
-            if (i > 0) times.Add(now);
-        }
-        double mean = (clock.Elapsed.TotalSeconds - times[0]) / (times.Count) * 1000;
-        lines.Add(FormattableString.Invariant(
-            $"window {width}x{height} ({(msaa ? "4x MSAA" : "no MSAA")}, unpaced, {backend.GraphicsRenderer}): mean frame time {mean:0.00} ms over {frames} frames"));
-        lines.Add(LoadBench.LoadWhileDrawing(pictures));
-        Engine.Reset();
+        var sorted = values.Order().ToList();
+        mean = values.Count == 0 ? double.NaN : values.Average();
+        median = Percentile(sorted, 50);
+        p99 = Percentile(sorted, 99);
+        max = sorted.Count == 0 ? double.NaN : sorted[^1];
+        return $"mean {mean:0.000} ms, median {median:0.000}, p99 {p99:0.000}, max {max:0.000}";
     }
-    return string.Join(Environment.NewLine, lines);
+
+    public static string Series(string what, List<double> figure, List<double> floor)
+    {
+        string a = Stats(figure, out var m, out var md, out var p, out var x);
+        string b = Stats(floor, out var fm, out var fmd, out var fp, out var fx);
+        return $"{what}:\n  {a}\n  floor: {b}\n  ratio: mean {m / fm:0.00}x, median {md / fmd:0.00}x, p99 {p / fp:0.00}x, max {x / fx:0.00}x";
+    }
+
+    public static string Runs(string what, List<double> figure, List<double> floor)
+    {
+        double a = Percentile(figure.Order().ToList(), 50), b = Percentile(floor.Order().ToList(), 50);
+        return $"{what}:\n  median {a:0} ({string.Join(", ", figure.Select(v => v.ToString("0")))})\n  floor: median {b:0} ({string.Join(", ", floor.Select(v => v.ToString("0")))})\n  ratio: {a / b:0.00}x";
+    }
+
+    public static string Pair(string what, double figure, double floor, string format) =>
+        $"{what}:\n  {figure.ToString(format)}\n  floor: {floor.ToString(format)}\n  ratio: {figure / floor:0.00}x";
 }
 
-static string FirstFrame()
+/// <summary>Frames of the headless host: what the game's logic costs when nothing is drawn.</summary>
+static class Headless
 {
-    string dll = Path.Combine(AppContext.BaseDirectory, "Pombrix.dll");
-    bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-    string? xvfb = display ? null : FindOnPath("xvfb-run");
-    if (!display && xvfb == null) return "first frame: skipped (no DISPLAY and no xvfb-run)";
-    string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
-    var start = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    if (xvfb != null) foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "dotnet" }) start.ArgumentList.Add(a);
-    foreach (var a in new[] { dll, "--window", "1280x720", "--data-dir", data, "--quit-after", "1" }) start.ArgumentList.Add(a);
-    var results = new List<int>();
-    for (int run = 0; run < 3; run++)
+    public static List<double> Frames(bool scene, int frames)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            DataFolder.Use(data);
+            Prefs.Reload();
+            Engine.Init(new HeadlessBackend(1280, 720));
+            if (scene) Game.Start();
+            for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0); // warm up
+            var times = new List<double>(frames);
+            var clock = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                clock.Restart();
+                Engine.RunFrame(1 / 60.0);
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            if (scene)
+            {
+                var unload = Stopwatch.StartNew();
+                Resources.UnloadUnusedAssets();
+                Console.WriteLine($"headless: UnloadUnusedAssets over the main scene {unload.Elapsed.TotalMilliseconds:0.0} ms (first call, reflection caches cold)");
+            }
+            Engine.Reset();
+            return times;
+        }
+        finally
+        {
+            Prefs.Reload();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
+
+/// <summary>Starts this program (as a window child) or the game, and reads what they report.</summary>
+static class Children
+{
+    public const int RestSeconds = 10;
+    // The game's start-up timers (the music's first play after 3 s) are over by then.
+    const int RestFrom = 5;
+
+    static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name);
+
+    static ProcessStartInfo Start(string dll, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.FileName = "dotnet";
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
+    /// <summary>Runs a child to its end. A child that found no window (exit code 3: the shared virtual display
+    /// refused a connection, as it now and then does on a busy machine) is started again, twice at most.</summary>
+    static string RunToEnd(ProcessStartInfo start)
+    {
+        string output = "";
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            output = RunOnce(start, out int exitCode);
+            if (exitCode != 3) break;
+        }
+        return output;
+    }
+
+    static string RunOnce(ProcessStartInfo start, out int exitCode)
     {
         using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60))) { process.Kill(entireProcessTree: true); return "first frame: the program did not quit"; }
-        var match = Regex.Match(File.ReadAllText(Path.Combine(data, "pombrix.log")), @"first frame after (\d+) ms");
-        if (!match.Success) return "first frame: not logged";
-        results.Add(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120))) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        exitCode = process.ExitCode;
+        return output.Result + (process.ExitCode != 0 ? $"\n(exit code {process.ExitCode}) " + errors.Result : "");
     }
-    Directory.Delete(data, recursive: true);
-    return $"first frame: {string.Join(", ", results)} ms over {results.Count} runs of the real program (window 1280x720)";
+
+    public static List<double> Series(params string[] args)
+    {
+        string output = RunToEnd(Start(Dll("Pombrix.Bench.dll"), args));
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("frame-ms ", StringComparison.Ordinal))
+                   ?? throw new InvalidOperationException("a window child printed no frame times:\n" + output);
+        return line["frame-ms ".Length..].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList();
+    }
+
+    /// <summary>What a window child printed, as it printed it.</summary>
+    public static string Text(params string[] args) => RunToEnd(Start(Dll("Pombrix.Bench.dll"), args)).TrimEnd();
+
+    public static double GameFirstFrame()
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            RunToEnd(Start(Dll("Pombrix.dll"), ["--window", "1280x720", "--data-dir", data, "--quit-after", "1"]));
+            var match = Regex.Match(File.ReadAllText(Path.Combine(data, "pombrix.log")), @"first frame after (\d+) ms");
+            if (!match.Success) throw new InvalidOperationException("the game logged no first frame");
+            return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    public static double FloorFirstFrame()
+    {
+        string output = RunToEnd(Start(Dll("Pombrix.Bench.dll"), ["--floor-first"]));
+        var line = output.Split('\n').First(l => l.StartsWith("first-frame-ms ", StringComparison.Ordinal));
+        return double.Parse(line["first-frame-ms ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    public sealed record Rest(double CpuPercent, double ResidentMegabytes);
+
+    /// <summary>Processor time of the whole process between two moments of a still screen, read from outside.</summary>
+    public static Rest AtRest(bool game)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            int until = RestFrom + RestSeconds + 2;
+            var start = game
+                ? Start(Dll("Pombrix.dll"), ["--window", "1280x720", "--data-dir", data, "--quit-after", until.ToString()])
+                : Start(Dll("Pombrix.Bench.dll"), ["--floor-rest", until.ToString()]);
+            using var process = Process.Start(start)!;
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(RestFrom));
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
+            double wallBefore = clock.Elapsed.TotalSeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(RestSeconds));
+            process.Refresh();
+            var cpuAfter = process.TotalProcessorTime;
+            double wall = clock.Elapsed.TotalSeconds - wallBefore;
+            double resident = process.WorkingSet64 / (1024.0 * 1024.0);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60))) process.Kill(entireProcessTree: true);
+            return new Rest((cpuAfter - cpuBefore).TotalSeconds / wall * 100, resident);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }
 
-static string? FindOnPath(string name) =>
-    (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+/// <summary>What a child process measures: the game's window frames, or the floor's.</summary>
+static class Child
+{
+    const int Width = 1280, Height = 720;
+
+    public static int Run(string[] args)
+    {
+        switch (args[0])
+        {
+            case "--game-frames": return GameFrames(int.Parse(args[1], CultureInfo.InvariantCulture), args.Contains("--msaa"));
+            case "--floor-frames": return FloorFrames(int.Parse(args[1], CultureInfo.InvariantCulture));
+            case "--floor-first": return FloorFirst();
+            case "--load-while-drawing": return LoadWhileDrawing(args[1]);
+            case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
+            default:
+                Console.Error.WriteLine("unknown child mode " + args[0]);
+                return 2;
+        }
+    }
+
+    static void PrintSeries(List<double> times) =>
+        Console.WriteLine("frame-ms " + string.Join(",", times.Select(t => t.ToString("0.0000", CultureInfo.InvariantCulture))));
+
+    static int GameFrames(int frames, bool msaa)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            DataFolder.Use(data);
+            using var backend = new RaylibBackend(Width, Height, multisample: msaa, targetFps: 0);
+            Engine.Init(backend);
+            Game.Start();
+            for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
+            var times = new List<double>(frames);
+            var clock = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                clock.Restart();
+                Engine.RunFrame(1 / 60.0); // a frame is drawn whether anything moves or not
+                times.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            PrintSeries(times);
+            Engine.Reset();
+            return 0;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>Pictures loaded on worker threads while the game's window draws its main scene.</summary>
+    static int LoadWhileDrawing(string pictures)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            DataFolder.Use(data);
+            using var backend = new RaylibBackend(Width, Height, targetFps: 0);
+            Engine.Init(backend);
+            Game.Start();
+            for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
+            Console.WriteLine(LoadBench.LoadWhileDrawing(pictures));
+            Engine.Reset();
+            return 0;
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>The floor: a window with one picture that covers it, drawn as plainly as raylib allows.</summary>
+    static RTexture OpenFloorWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "floor");
+        Raylib.SetTargetFPS(0);
+        Raylib_cs.Image picture = Raylib.GenImageGradientLinear(Width, Height, 45, new Raylib_cs.Color(250, 180, 60, 255), new Raylib_cs.Color(60, 120, 220, 255));
+        RTexture texture = Raylib.LoadTextureFromImage(picture);
+        Raylib.UnloadImage(picture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    static void DrawFloorFrame(RTexture texture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        Raylib.DrawTexture(texture, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Raylib.EndDrawing();
+    }
+
+    static int FloorFrames(int frames)
+    {
+        var texture = OpenFloorWindow();
+        for (int i = 0; i < 30; i++) DrawFloorFrame(texture);
+        var times = new List<double>(frames);
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            clock.Restart();
+            DrawFloorFrame(texture);
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        PrintSeries(times);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    static int FloorFirst()
+    {
+        var texture = OpenFloorWindow();
+        DrawFloorFrame(texture);
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(FormattableString.Invariant($"first-frame-ms {(DateTime.Now - self.StartTime).TotalMilliseconds:0}"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Draws once, then only polls the window, as cheaply as a raylib program can wait for input.</summary>
+    static int FloorRest(double seconds)
+    {
+        var texture = OpenFloorWindow();
+        DrawFloorFrame(texture);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            Raylib.PollInputEvents();
+            Thread.Sleep(Engine.RestPollInterval);
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

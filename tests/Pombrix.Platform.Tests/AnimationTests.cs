@@ -130,3 +130,51 @@ public class AnimationTests
         Assert.Equal(0, host.Backend.QuadsDrawn);
     }
 }
+
+public class AnimationRestTests
+{
+    sealed class Mover : Component { public float progress = 0; }
+
+    [Theory]
+    [InlineData("tween")]
+    [InlineData("particles")]
+    [InlineData("clip")]
+    public void Moving_things_keep_the_loop_drawing_until_they_stop_then_it_rests(string what)
+    {
+        using var host = new TestHost();
+        var go = new GameObject("Thing", host.Canvas().transform);
+        Action start;
+        using var building = Engine.Building();
+        switch (what)
+        {
+            case "tween":
+                var tween = go.AddComponent<UITween>();
+                start = tween.Toggle; // closes over 0.2 s
+                break;
+            case "particles":
+                var emitter = go.AddComponent<ParticleEmitter>();
+                emitter.playOnEnable = false;
+                emitter.lifetime = new Vector2(0.3f, 0.3f);
+                emitter.duration = 0.1f;
+                start = emitter.Play;
+                break;
+            default:
+                go.AddComponent<Mover>();
+                var clip = new AnimationClip("c");
+                clip.SetCurve("", typeof(Mover), "progress", AnimationCurve.Linear(0, 0, 0.3f, 1));
+                var player = go.AddComponent<ClipPlayer>();
+                player.AddClip(clip, "c");
+                start = () => player.Play("c");
+                break;
+        }
+        building.Dispose();
+        for (int i = 0; i < 20; i++) Engine.Tick(1 / 60.0);
+        Assert.True(Engine.IsResting);
+
+        start();
+        int ran = 0;
+        for (int i = 0; i < 60; i++) if (Engine.Tick(1 / 60.0)) ran++;
+        Assert.InRange(ran, 12, 30); // about its 0.2 to 0.3 s, plus the few quiet frames
+        Assert.True(Engine.IsResting);
+    }
+}

@@ -36,6 +36,11 @@ public class RestTests
         }
     }
 
+    sealed class Dial : Component
+    {
+        public float value = -1;
+    }
+
     sealed class CountingAudio : IAudioDevice
     {
         public int updates;
@@ -150,6 +155,51 @@ public class RestTests
 
         Assert.Equal(60, Turns(1));
         Assert.Equal(41 + Engine.QuietFramesBeforeRest, Turns(1)); // the frame after the last request is drawn too
+        Assert.True(Engine.IsResting);
+    }
+
+    [Theory]
+    [InlineData("tween")]
+    [InlineData("particles")]
+    [InlineData("clip")]
+    public void The_engine_animations_keep_frames_coming_while_they_move_then_let_the_loop_rest(string kind)
+    {
+        var (host, target) = StillScene();
+        using var __ = host;
+        var go = target.gameObject;
+        // Each moves for half a second, started at rest as a timer's action would start it.
+        switch (kind)
+        {
+            case "tween":
+                UITween tween;
+                using (Engine.Building())
+                {
+                    tween = go.AddComponent<UITween>();
+                    (tween.introTime, tween.startOpen) = (0.5f, false);
+                }
+                tween.Open();
+                break;
+            case "particles":
+                ParticleEmitter emitter;
+                using (Engine.Building())
+                {
+                    emitter = go.AddComponent<ParticleEmitter>();
+                    (emitter.playOnEnable, emitter.lifetime, emitter.duration) = (false, new Vector2(0.5f, 0.5f), 0.01f);
+                }
+                emitter.Play();
+                break;
+            default:
+                var clip = new AnimationClip("turn");
+                clip.SetCurve("", typeof(Dial), nameof(Dial.value), AnimationCurve.EaseInOut(0, 0, 0.5f, 1));
+                go.AddComponent<Dial>();
+                var player = go.AddComponent<ClipPlayer>();
+                (player.playAutomatically, player.clip) = (false, clip);
+                player.Play();
+                break;
+        }
+
+        int frames = Turns(2);
+        Assert.InRange(frames, 29, 30 + 2 + Engine.QuietFramesBeforeRest);
         Assert.True(Engine.IsResting);
     }
 

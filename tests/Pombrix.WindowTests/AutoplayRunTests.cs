@@ -26,6 +26,6 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 4).Select(i => PuzzleList.GetByIdx(i).Name), loads);
         Assert.Equal(3, Regex.Matches(run.Stdout, @"autoplay: (solved|puzzle \S+ has no pieces)").Count);
         Assert.Equal(3, Regex.Matches(run.Stdout, "Puzzle_Play").Count);
-        Assert.Empty(ErrorLines.Unexpected(run.Stdout));
+        Assert.Empty(GameProcess.UnexpectedErrors(run.Stdout));
     }
 }

@@ -22,11 +22,10 @@ public sealed class CubeSceneTests : IDisposable
     static bool Blue(Color32 p) => p.b > 150 && p.r < 110;
     static bool White(Color32 p) => p.r > 200 && p.g > 200 && p.b > 200;
 
-    [Fact]
+    [SkippableFact]
     public void Two_page_views_on_a_cube_keep_their_stripes_straight_across_each_face()
     {
-        string? xvfb = GameProcess.RequireXvfb();
-        if (xvfb == null) return;
+        string xvfb = GameProcess.RequireXvfb();
         string script = Path.Combine(folder, "steps.txt");
         File.WriteAllText(script, "wait 0.5\nscreenshot cube.png\nquit\n");
         string data = Path.Combine(folder, "data");

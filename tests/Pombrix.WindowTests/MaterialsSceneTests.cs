@@ -14,11 +14,10 @@ public sealed class MaterialsSceneTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Glsl_materials_cut_blend_and_fall_back_in_the_window()
     {
-        string? xvfb = GameProcess.RequireXvfb();
-        if (xvfb == null) return;
+        string xvfb = GameProcess.RequireXvfb();
         string script = Path.Combine(folder, "steps.txt");
         File.WriteAllText(script, "wait 0.5\nscreenshot shot.png\nquit\n");
         string data = Path.Combine(folder, "data");

@@ -44,9 +44,10 @@ public sealed class MenuWindowTests : IDisposable
         string[] pages = log.Split('\n').Where(l => l.Contains("* EaseToPage: ")).Select(l => l[(l.IndexOf(": ") + 2)..].Trim()).ToArray();
         Assert.Equal(["1", "2", "1", "4"], pages);
         Assert.Contains("* PuzzleList.CurrentIdx = 0  CurrentPageIdx = 0", log);
+        Assert.Contains("* Load Puzzle: dolphin", log); // the middle tile of page 4
         // Back from the play scene, which may have moved the index on to the puzzle after the one played.
         Assert.Matches(@"\* PuzzleList\.CurrentIdx = 1[34]  CurrentPageIdx = 4", log);
-        Assert.Empty(ErrorLines.Unexpected(log));
+        Assert.Empty(GameProcess.UnexpectedErrors(log));
         foreach (var name in new[] { "page4.png", "back.png" })
             Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", name)).Variance > 20, name + " looks flat");
     }

@@ -51,7 +51,7 @@ public sealed class WindowRunTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("first frame after", log);
         Assert.Contains("script line 6 skipped", log);
-        Assert.Empty(ErrorLines.Unexpected(log));
+        Assert.Empty(GameProcess.UnexpectedErrors(log));
         Assert.DoesNotContain("Failed to package character", log); // a glyph dropped from a font atlas
         foreach (var name in new[] { "start.png", "after.png" })
         {
@@ -64,15 +64,14 @@ public sealed class WindowRunTests : IDisposable
         }
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1613, 768)]
     [InlineData(800, 800)]
     public void A_scripted_click_and_drag_land_where_the_script_puts_them(int width, int height)
     {
-        string? xvfb = GameProcess.RequireXvfb();
-        if (xvfb == null) return; // no virtual display here; CI fails instead of skipping
+        string xvfb = GameProcess.RequireXvfb();
 
         var (canvasSize, pixelsPerUnit, offset) = Canvas.Fit(width, height);
         (int x, int y) WindowPixel(Vector2 fromCentre)
@@ -112,6 +111,34 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(ScreenshotCheck.Near(piece, ScreenshotCheck.PixelAt(before, from.x, from.y)), "the piece is not where it starts");
         Assert.True(ScreenshotCheck.Near(background, ScreenshotCheck.PixelAt(after, from.x, from.y)), "the piece did not leave its place");
         Assert.True(ScreenshotCheck.Near(piece, ScreenshotCheck.PixelAt(after, to.x, to.y)), "the piece is not where it was dropped");
+    }
+
+    [SkippableFact]
+    public void A_still_window_rests_for_ten_seconds_and_answers_a_tap_in_the_first_frame_after()
+    {
+        string xvfb = GameProcess.RequireXvfb();
+        string script = Path.Combine(folder, "steps.txt");
+        File.WriteAllText(script, """
+            # the start-up timers (music after 3 s, the start-value report after 5 s) pass first
+            wait 6
+            wait 10
+            click 640 360
+            wait 0.3
+            quit
+            """);
+        string data = Path.Combine(folder, "data");
+
+        var run = GameProcess.Run(xvfb, Limit, folder, "--window", "1280x720", "--data-dir", data, "--script", script);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var woke = Regex.Match(run.Stdout, @"script line 4: Click in the first frame after ([\d.]+) s at rest");
+        Assert.True(woke.Success, run.Stdout);
+        Assert.True(double.Parse(woke.Groups[1].Value, CultureInfo.InvariantCulture) >= 9.5, woke.Value);
+        var summary = Regex.Match(run.Stdout, @"frames (\d+), .*at rest ([\d.]+) s");
+        Assert.True(summary.Success, run.Stdout);
+        // Drawing all the time would be some 60 frames a second, 860 in this run.
+        Assert.True(int.Parse(summary.Groups[1].Value) < 120, summary.Value);
+        Assert.True(double.Parse(summary.Groups[2].Value, CultureInfo.InvariantCulture) >= 10, summary.Value);
     }
 
     [Fact]

@@ -13,11 +13,16 @@ static class Program
             {
                 case "sounds": return Sounds.SoundsCommand.Run(rest);
                 case "sound-report": return Sounds.SoundReportCommand.Run(rest);
+                case "voice-trial": return Sounds.VoiceTrialCommand.Run(rest);
+                case "pictures": return Pictures.PicturesCommand.Run(rest);
                 default:
                     Console.Error.WriteLine("usage: dotnet run --project tools/Pombrix.Content -- <command> [options]");
                     Console.Error.WriteLine("commands:");
                     Console.Error.WriteLine("  sounds [animals] [effects] [names] [music]   rebuild the sounds (all parts when none is named)");
-                    Console.Error.WriteLine("  sound-report                                 sox statistics and level checks of every clip");
+                    Console.Error.WriteLine("  sound-report [--spectrograms DIR]            sox statistics and level checks of every clip");
+                    Console.Error.WriteLine("  voice-trial                                  how clean each espeak-ng voice variant speaks the names");
+                    Console.Error.WriteLine("  pictures [--only NAME,...] [--seed N] [--contact-sheet FILE] [--preview DIR]");
+                    Console.Error.WriteLine("                                               rebuild the pictures, masks and layout records");
                     return 2;
             }
         }

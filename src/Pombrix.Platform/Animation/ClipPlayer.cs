@@ -40,6 +40,7 @@ public sealed class ClipPlayer : Component
     bool Play(AnimationClip c)
     {
         time = 0;
+        Engine.RequestRedraw();
         // A clip without length has nothing to play: it is sampled once and is over at once.
         c.SampleAnimation(gameObject, 0);
         current = c.length > 0 ? c : null;
@@ -51,9 +52,11 @@ public sealed class ClipPlayer : Component
     protected internal override void LateUpdate()
     {
         if (current == null) return;
+        Engine.RequestRedraw();
         time += unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         var c = current;
         c.SampleAnimation(gameObject, Math.Min(time, c.length));
         if (time >= c.length && current == c) current = null;
+        if (current != null) Engine.RequestRedraw(); // the next frame samples it further
     }
 }

@@ -36,6 +36,8 @@ public abstract class Component : EngineObject
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+    /// <summary>Runs once a frame, but frames run only while something moves: a component that changes what is
+    /// drawn from here (a tween, particles, a clip) calls <see cref="Engine.RequestRedraw"/> in each such frame.</summary>
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }

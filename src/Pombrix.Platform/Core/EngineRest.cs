@@ -22,7 +22,7 @@ public static partial class Engine
     /// <summary>How long the loop sleeps between two polls of the window at rest.</summary>
     public static readonly TimeSpan RestPollInterval = TimeSpan.FromMilliseconds(8);
 
-    static readonly ManualResetEventSlim wake = new(false);
+    static readonly ManualResetEventSlim wake = new(false, spinCount: 0); // a spinning wait would cost more than the poll
     static int redrawRequested;
     static bool activityThisFrame;
     static int quietFrames;
@@ -33,6 +33,14 @@ public static partial class Engine
 
     /// <summary>Frames run since start (drawn or not a frame is a frame; rest runs none).</summary>
     public static long FramesRun { get; private set; }
+
+    /// <summary>How long the last rest lasted, in seconds of real time.</summary>
+    public static double LastRestSeconds { get; private set; }
+
+    /// <summary>The frame (counted by <see cref="FramesRun"/>) that ended the last rest.</summary>
+    public static long WokeAtFrame { get; private set; } = -1;
+
+    static double restStartedAt;
 
     /// <summary>Raised with true when the loop comes to rest and with false when it wakes.</summary>
     public static event Action<bool>? RestChanged;
@@ -87,6 +95,12 @@ public static partial class Engine
     static void SetResting(bool resting)
     {
         IsResting = resting;
+        if (resting) restStartedAt = Time.realtimeSinceStartupAsDouble;
+        else
+        {
+            LastRestSeconds = Time.realtimeSinceStartupAsDouble - restStartedAt;
+            WokeAtFrame = FramesRun + 1;
+        }
         try { RestChanged?.Invoke(resting); }
         catch (Exception e) { ReportException(e); }
     }
@@ -130,6 +144,8 @@ public static partial class Engine
         redrawAt = double.PositiveInfinity;
         IsResting = false;
         FramesRun = 0;
+        LastRestSeconds = 0;
+        WokeAtFrame = -1;
         RestChanged = null;
     }
 }

@@ -68,6 +68,7 @@ public sealed class ParticleEmitter : Graphic
         emitDebt = 0;
         emitting = true;
         Emit(burstCount);
+        Engine.RequestRedraw();
     }
 
     /// <summary>Stops making particles; the living ones fly on.</summary>
@@ -99,6 +100,8 @@ public sealed class ParticleEmitter : Graphic
 
     protected internal override void Update()
     {
+        if (!isPlaying) return;
+        Engine.RequestRedraw();
         float dt = unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         if (emitting)
         {
@@ -123,6 +126,7 @@ public sealed class ParticleEmitter : Graphic
             p.angle += p.spin * dt;
             particles[i] = p;
         }
+        if (emitting || particles.Count > 0) Engine.RequestRedraw();
     }
 
     protected internal override void Draw(DrawContext context)

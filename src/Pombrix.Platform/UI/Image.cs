@@ -51,10 +51,6 @@ public sealed class Image : Graphic
         }
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, local, corners);
-        Texture? texture = sprite?.texture;
-        Material? drawMaterial = material;
-        // A shader with a CPU stand-in draws as the picture the stand-in worked out.
-        if (CpuShaders.TryRender(material, texture, out var baked)) { texture = baked; drawMaterial = null; }
-        UIRenderer.DrawQuad(context, texture, uv, corners, context.Tint(color), drawMaterial);
+        UIRenderer.DrawQuad(context, sprite?.texture, uv, corners, context.Tint(color), material);
     }
 }

@@ -10,9 +10,6 @@ public sealed class RawImage : Graphic
     {
         Span<Vector2> corners = stackalloc Vector2[4];
         context.Corners(rectTransform, rectTransform.rect, corners);
-        Texture? drawn = texture;
-        Material? drawMaterial = material;
-        if (CpuShaders.TryRender(material, texture, out var baked)) { drawn = baked; drawMaterial = null; }
-        UIRenderer.DrawQuad(context, drawn, uvRect, corners, context.Tint(color), drawMaterial);
+        UIRenderer.DrawQuad(context, texture, uvRect, corners, context.Tint(color), material);
     }
 }

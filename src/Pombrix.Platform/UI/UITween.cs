@@ -103,6 +103,7 @@ public sealed class UITween : Component
         _isOpen = intro;
         playingIntro = intro;
         playing = true;
+        Engine.RequestRedraw();
         elapsed = 0;
         var t = Target;
         if (intro && deactivateWhenClosed && !t.gameObject.activeSelf) t.gameObject.SetActive(true);
@@ -118,12 +119,12 @@ public sealed class UITween : Component
     {
         if (!playing) return;
         Step(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
-        // A play moves the element every frame until it ends; the loop must not rest under it.
-        Engine.RequestRedraw();
+        if (playing) Engine.RequestRedraw(); // its delay and its motion need the next frame
     }
 
     void Step(float dt)
     {
+        Engine.RequestRedraw();
         elapsed += dt;
         float delay = playingIntro ? introDelay : 0f;
         float duration = playingIntro ? introTime : exitTime;

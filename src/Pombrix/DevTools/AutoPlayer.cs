@@ -78,7 +78,8 @@ public sealed class AutoPlayer
                 if (control.puzzleParts.Length == 0)
                 {
                     if (Time.realtimeSinceStartup - control.startPlayTime < 1) return;
-                    Log.Warning("autoplay: puzzle " + control.PuzzleName + " has no pieces; counted as played, going on to the next");
+                    // It counts as done, so a catalogue with missing content still ends the run.
+                    Log.Warning($"autoplay: puzzle {control.PuzzleName} has no pieces; counted as done ({solved + 1} of {puzzlesToSolve})");
                     if (Done(control)) return;
                     PlayControlHelper.PlayNextPuzzle();
                     return;

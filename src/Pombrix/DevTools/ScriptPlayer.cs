@@ -43,6 +43,9 @@ public sealed class ScriptPlayer
         input.pointerHeld = held;
         input.pointerPresent = true;
         input.keysPressed.AddRange(keys);
+        // A digit or letter key also types its character, as the keyboard would.
+        foreach (var key in keys)
+            if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
         input.keysHeld.Clear();
     }
 
@@ -64,6 +67,8 @@ public sealed class ScriptPlayer
                 current = steps[next++];
                 startedAt = now;
                 phase = 0;
+                if (Engine.FramesRun == Engine.WokeAtFrame && current.Kind is not (ScriptStepKind.Wait or ScriptStepKind.Screenshot or ScriptStepKind.Quit))
+                    Log.Info(FormattableString.Invariant($"script line {current.Line}: {current.Kind} in the first frame after {Engine.LastRestSeconds:0.0} s at rest"));
             }
             if (RunCurrent(current, now)) return;
             current = null;

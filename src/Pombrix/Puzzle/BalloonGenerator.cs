@@ -138,6 +138,7 @@ public class Balloon : MonoBehaviour, IPointerDownHandler
     protected override void Update()
     {
         var t = rectTransform;
+        Engine.RequestRedraw(); // it rises every frame until it is gone
         t.anchoredPosition = new Vector2(t.anchoredPosition.x, t.anchoredPosition.y + speed * Time.deltaTime);
         if (t.anchoredPosition.y - t.rect.height > destroyY) Destroy(gameObject);
     }

@@ -284,8 +284,10 @@ public partial class PuzzleControl : IPointerClickHandler
     {
         foreach (var part in GetComponentsInChildren<PuzzlePart>(includeInactive: true))
         {
-            // Gone from the lists at once, destroyed at the end of the frame.
+            // Gone from the lists at once, destroyed at the end of the frame; the pictures are let go now, so
+            // that an unload in the same frame can release them.
             part.transform.SetParent(null, false);
+            part.puzzleImage = part.puzzleMask = null;
             Destroy(part.gameObject);
         }
     }

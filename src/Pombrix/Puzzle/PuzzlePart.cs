@@ -42,8 +42,8 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     public Shadow? shadow;
     public bool isPointerDown;
     State _state = State.Away;
-    /// <summary>The baked image; this piece's own, let go when it is destroyed.</summary>
-    public Texture2D? rTex;
+    /// <summary>The baked image; this piece's own, released when it is destroyed.</summary>
+    public RenderTexture? rTex;
 
     PuzzlePartAnimator? animator;
     OnRectResizeEvent? resizeEvent;
@@ -86,7 +86,12 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     protected override void OnDestroy()
     {
         OnRectResizeEvent.Unsubscribe(resizeEvent, OnCanvasResized);
-        rTex = null;
+        if (rTex != null)
+        {
+            rTex.Release();
+            Destroy(rTex);
+            rTex = null;
+        }
     }
 
     void OnCanvasResized()
@@ -113,23 +118,27 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         rectTransform.sizeDelta = new Vector2(parent.x * k.x, parent.y * k.y);
     }
 
-    /// <summary>Bakes the cut image once into a texture of its own, which the piece then shows plainly.</summary>
+    /// <summary>Bakes the cut image once into a render texture of its own (twice the picture's resolution),
+    /// which the piece then shows plainly.</summary>
     public void ApplyPuzzleInfo_Blits()
     {
         if (puzzlePartInfo == null || puzzleImage == null || puzzleMask == null) return;
         Vector2 k = BoxSize;
         ResizeToBox(k);
-        var material = puzzlePartMaterial ?? new Material(PuzzleShaders.CutShader);
+        int w = Math.Max(1, Mathf.RoundToInt(puzzleImage.width * k.x));
+        int h = Math.Max(1, Mathf.RoundToInt(puzzleImage.height * k.y));
+        if (rTex == null)
+            rTex = new RenderTexture(w * 2, h * 2) { name = "PuzzlePart " + name, filterMode = FilterMode.Point };
+        var material = puzzlePartMaterial ??= new Material(PuzzleShaders.CutShader);
         material.SetColor("MaskColor", puzzlePartInfo.maskColor);
         material.SetTexture("MaskTexture", puzzleMask);
-        Vector2 scale = resized ? k : Vector2.one, offset = resized ? puzzlePartInfo.maskPosLeftBottom : Vector2.zero;
         if (resized)
         {
-            material.SetTextureScale("MaskTexture", scale);
-            material.SetTextureOffset("MaskTexture", offset);
+            material.SetTextureScale("MaskTexture", k);
+            material.SetTextureOffset("MaskTexture", puzzlePartInfo.maskPosLeftBottom);
         }
-        rTex = PuzzleShaders.Cut(puzzleImage, puzzleMask, puzzlePartInfo.maskColor, scale, offset);
-        rTex.name = name;
+        Graphics.Blit(GetTransparentTexture(), rTex);
+        Graphics.Blit(puzzleImage, rTex, material);
         ShowImage(rTex, null);
     }
 

@@ -58,6 +58,7 @@ public class PuzzlePartAnimator : MonoBehaviour
         }
         if (isMoving)
         {
+            Engine.RequestRedraw();
             Vector2 p = startPos + (targetPos - startPos) * progress;
             transform.localPosition = new Vector3(p.x, p.y, 0);
         }

@@ -3,38 +3,40 @@ using Pombrix.Platform;
 namespace Pombrix.Puzzle;
 
 /// <summary>
-/// The two shaders of puzzle play, as GLSL for a renderer that runs them and as CPU stand-ins that work out
-/// the same picture into a texture (the headless host, and the window until it compiles materials).
+/// The two shaders of puzzle play, in GLSL for the window and as CPU fragments for the headless backend.
 /// The cut shows the picture where the mask has the piece's colour and nothing elsewhere; the hole shader
-/// draws the puzzle rectangle's picture with the piece outlines taken from the mask ("ShowGrid") or with
-/// the mask itself laid over it ("ShowMask").
+/// draws the puzzle rectangle's picture with the piece outlines taken from the mask ("ShowGrid") or with the
+/// mask laid over it ("ShowMask"). Both read the mask texel by texel whatever its filter mode: mask colours
+/// are exact, and a blend of two neighbours would be a colour of neither.
 /// </summary>
 public static class PuzzleShaders
 {
     public const string CutShaderName = "Pombrix/PuzzlePartCut";
     public const string HoleShaderName = "Pombrix/PuzzleHole";
 
-    /// <summary>Mask texels closer than this (squared, in 0..1 RGBA) to the piece colour belong to the piece.
-    /// Mask colours are exact 8-bit values, so half a step apart is already a different piece.</summary>
-    const float ColorTolerance = 1e-5f;
+    /// <summary>Squared RGBA distance (0..1 channels) below which a mask texel has the piece's colour. Mask
+    /// colours are whole 8-bit values, so one step apart (about 1.5e-5) is already another piece.</summary>
+    public const float ColorTolerance = 1e-5f;
 
+    /// <summary>How many mask texels either side of a border the grid darkens.</summary>
+    public const int GridReach = 2;
+
+    /// <summary>The cut. The box of the piece is mapped onto mask and picture by MaskTexture's scale and offset.</summary>
     public const string CutFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
-        uniform sampler2D texture0;     // the puzzle picture
-        uniform sampler2D MaskTexture;  // the colour mask, point filtered
+        uniform sampler2D _MainTex;
+        uniform sampler2D MaskTexture;
+        uniform vec4 MaskTexture_ST;
         uniform vec4 MaskColor;
-        uniform vec2 MaskTexture_Scale;
-        uniform vec2 MaskTexture_Offset;
         void main() {
-            vec2 uv = MaskTexture_Offset + fragTexCoord * MaskTexture_Scale;
-            vec4 m = texture(MaskTexture, uv);
-            vec4 d = m - MaskColor;
-            // Exact flat colours: anything but the piece's own colour is outside, so no neighbour bleeds in.
-            if (dot(d, d) > 1e-5) { finalColor = vec4(0.0); return; }
-            finalColor = texture(texture0, uv) * fragColor;
+            vec2 uv = fragTexCoord * MaskTexture_ST.xy + MaskTexture_ST.zw;
+            ivec2 size = textureSize(MaskTexture, 0);
+            ivec2 texel = clamp(ivec2(floor(uv * vec2(size))), ivec2(0), size - 1);
+            vec4 d = texelFetch(MaskTexture, texel, 0) - MaskColor;
+            finalColor = dot(d, d) < 1e-5 ? texture(_MainTex, uv) * fragColor : vec4(0.0);
         }
         """;
 
@@ -43,20 +45,19 @@ public static class PuzzleShaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
-        uniform sampler2D texture0;     // the back-side picture
+        uniform sampler2D _MainTex;
         uniform sampler2D MaskTexture;
         uniform int ShowGrid;
         uniform int ShowMask;
-        uniform vec2 MaskTexelSize;
+        vec4 maskAt(ivec2 t, ivec2 size) { return texelFetch(MaskTexture, clamp(t, ivec2(0), size - 1), 0); }
         void main() {
-            vec4 c = texture(texture0, fragTexCoord);
-            vec4 m = texture(MaskTexture, fragTexCoord);
+            vec4 c = texture(_MainTex, fragTexCoord);
+            ivec2 size = textureSize(MaskTexture, 0);
+            ivec2 t = ivec2(floor(fragTexCoord * vec2(size)));
+            vec4 m = maskAt(t, size);
             if (ShowGrid == 1) {
-                vec2 s = MaskTexelSize * 2.0;
-                bool edge = texture(MaskTexture, fragTexCoord + vec2(s.x, 0)) != m
-                         || texture(MaskTexture, fragTexCoord - vec2(s.x, 0)) != m
-                         || texture(MaskTexture, fragTexCoord + vec2(0, s.y)) != m
-                         || texture(MaskTexture, fragTexCoord - vec2(0, s.y)) != m;
+                bool edge = maskAt(t + ivec2(2, 0), size) != m || maskAt(t - ivec2(2, 0), size) != m
+                         || maskAt(t + ivec2(0, 2), size) != m || maskAt(t - ivec2(0, 2), size) != m;
                 if (edge) c.rgb *= 0.55;
             }
             if (ShowMask == 1) c.rgb = mix(c.rgb, m.rgb, 0.5);
@@ -66,85 +67,72 @@ public static class PuzzleShaders
 
     static Shader? cutShader, holeShader;
 
-    public static Shader CutShader => cutShader ??= new Shader(CutShaderName, CutFragment);
-    public static Shader HoleShader => holeShader ??= new Shader(HoleShaderName, HoleFragment);
+    public static Shader CutShader => cutShader ??= new Shader(CutShaderName, CutFragment, CutCpu);
+    public static Shader HoleShader => holeShader ??= new Shader(HoleShaderName, HoleFragment, HoleCpu);
 
-    /// <summary>Makes the stand-ins known to the drawing code; safe to call more than once.</summary>
-    public static void Register()
+    /// <summary>The mask texel under uv (0..1 from the lower-left corner), edges clamped; white without a mask.</summary>
+    static Color32 MaskTexel(Texture2D? mask, Vector2 uv, int dx = 0, int dy = 0)
     {
-        CpuShaders.Register(CutShaderName, (m, main) => m.GetTexture("MaskTexture") is Texture2D mask
-            ? Cut(main, mask, m.GetColor("MaskColor"), m.GetTextureScale("MaskTexture"), m.GetTextureOffset("MaskTexture"))
-            : null);
-        CpuShaders.Register(HoleShaderName, (m, main) => m.GetTexture("MaskTexture") is Texture2D mask
-            ? Hole(main, mask, m.GetInt("ShowGrid") == 1, m.GetInt("ShowMask") == 1)
-            : main);
+        if (mask == null || !mask.isReadable) return new Color32(255, 255, 255, 255);
+        int x = Math.Clamp((int)MathF.Floor(uv.x * mask.width) + dx, 0, mask.width - 1);
+        int y = Math.Clamp((int)MathF.Floor(uv.y * mask.height) + dy, 0, mask.height - 1);
+        return mask.RawPixels[y * mask.width + x];
     }
 
-    static bool Matches(Color32 m, Color piece)
+    public static bool Matches(Color mask, Color piece) => Color.SquaredDistance(mask, piece) < ColorTolerance;
+
+    /// <summary>The cut's properties, read once per material change rather than once per pixel.</summary>
+    sealed class CutParams
     {
-        float dr = m.r / 255f - piece.r, dg = m.g / 255f - piece.g, db = m.b / 255f - piece.b, da = m.a / 255f - piece.a;
-        return dr * dr + dg * dg + db * db + da * da <= ColorTolerance;
+        public Material? material;
+        public int version = -1;
+        public Vector2 scale, offset;
+        public Texture2D? mask;
+        public Color32 color;
     }
 
-    /// <summary>
-    /// The piece's image: the part of the picture that the mask rectangle (offset, scale in 0..1 of the picture)
-    /// covers, at the picture's own resolution, opaque exactly where the mask has the piece's colour.
-    /// Mask and picture are read texel by texel, so the edges are crisp and no neighbour's colour is mixed in.
-    /// </summary>
-    public static Texture2D Cut(Texture2D picture, Texture2D mask, Color pieceColor, Vector2 scale, Vector2 offset)
+    [ThreadStatic] static CutParams? cutParams;
+
+    static CutParams ParamsOf(Material m)
     {
-        int w = Math.Max(1, (int)MathF.Round(picture.width * scale.x));
-        int h = Math.Max(1, (int)MathF.Round(picture.height * scale.y));
-        var src = picture.RawPixels;
-        var msk = mask.RawPixels;
-        var px = new Color32[w * h];
-        int x0 = (int)MathF.Round(offset.x * picture.width), y0 = (int)MathF.Round(offset.y * picture.height);
-        bool sameSize = mask.width == picture.width && mask.height == picture.height;
-        for (int y = 0; y < h; y++)
+        var p = cutParams ??= new CutParams();
+        if (ReferenceEquals(p.material, m) && p.version == m.version) return p;
+        p.material = m;
+        p.version = m.version;
+        p.scale = m.GetTextureScale("MaskTexture");
+        p.offset = m.GetTextureOffset("MaskTexture");
+        p.mask = m.GetTexture("MaskTexture") as Texture2D;
+        p.color = m.GetColor("MaskColor");
+        return p;
+    }
+
+    static Color CutCpu(in FragmentInput input)
+    {
+        var p = ParamsOf(input.material);
+        Vector2 uv = new(input.uv.x * p.scale.x + p.offset.x, input.uv.y * p.scale.y + p.offset.y);
+        // Whole 8-bit mask colours: equal bytes is the same test as the tolerance, and cheaper.
+        if (!MaskTexel(p.mask, uv).Equals(p.color)) return Color.clear;
+        return input.SampleMain(uv) * input.color;
+    }
+
+    static Color HoleCpu(in FragmentInput input)
+    {
+        var m = input.material;
+        Color c = input.SampleMain(input.uv);
+        var mask = m.GetTexture("MaskTexture") as Texture2D;
+        Color32 here = MaskTexel(mask, input.uv);
+        if (m.GetInt("ShowGrid") == 1)
         {
-            int py = Math.Clamp(y0 + y, 0, picture.height - 1);
-            int my = sameSize ? py : Math.Clamp((int)((py + 0.5f) * mask.height / picture.height), 0, mask.height - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int pxi = Math.Clamp(x0 + x, 0, picture.width - 1);
-                int mx = sameSize ? pxi : Math.Clamp((int)((pxi + 0.5f) * mask.width / picture.width), 0, mask.width - 1);
-                if (Matches(msk[my * mask.width + mx], pieceColor)) px[y * w + x] = src[py * picture.width + pxi];
-            }
+            const int r = GridReach;
+            bool edge = !MaskTexel(mask, input.uv, r, 0).Equals(here) || !MaskTexel(mask, input.uv, -r, 0).Equals(here)
+                     || !MaskTexel(mask, input.uv, 0, r).Equals(here) || !MaskTexel(mask, input.uv, 0, -r).Equals(here);
+            if (edge) c = new Color(c.r * 0.55f, c.g * 0.55f, c.b * 0.55f, c.a);
         }
-        return new Texture2D(w, h, px) { name = "PuzzlePartCut", filterMode = FilterMode.Bilinear };
-    }
-
-    /// <summary>The puzzle rectangle's picture with dark piece outlines where the mask changes colour nearby,
-    /// and/or with the mask blended half over it.</summary>
-    public static Texture2D Hole(Texture2D picture, Texture2D mask, bool showGrid, bool showMask)
-    {
-        int w = picture.width, h = picture.height;
-        var src = picture.RawPixels;
-        var msk = mask.RawPixels;
-        var px = new Color32[w * h];
-        int mw = mask.width, mh = mask.height;
-        // Outlines about two mask texels either side of a border: visible after the picture is scaled down.
-        const int reach = 2;
-        for (int y = 0; y < h; y++)
+        if (m.GetInt("ShowMask") == 1)
         {
-            int my = Math.Clamp((int)((y + 0.5f) * mh / h), 0, mh - 1);
-            for (int x = 0; x < w; x++)
-            {
-                int mx = Math.Clamp((int)((x + 0.5f) * mw / w), 0, mw - 1);
-                Color32 c = src[y * w + x];
-                Color32 m = msk[my * mw + mx];
-                if (showGrid)
-                {
-                    bool edge = !Same(msk[my * mw + Math.Min(mx + reach, mw - 1)], m) || !Same(msk[my * mw + Math.Max(mx - reach, 0)], m)
-                             || !Same(msk[Math.Min(my + reach, mh - 1) * mw + mx], m) || !Same(msk[Math.Max(my - reach, 0) * mw + mx], m);
-                    if (edge) c = new Color32((byte)(c.r * 0.55f), (byte)(c.g * 0.55f), (byte)(c.b * 0.55f), c.a);
-                }
-                if (showMask) c = new Color32((byte)((c.r + m.r) / 2), (byte)((c.g + m.g) / 2), (byte)((c.b + m.b) / 2), c.a);
-                px[y * w + x] = c;
-            }
+            Color mc = here;
+            c = new Color((c.r + mc.r) / 2, (c.g + mc.g) / 2, (c.b + mc.b) / 2, c.a);
         }
-        return new Texture2D(w, h, px) { name = "PuzzleHole", filterMode = FilterMode.Bilinear };
+        return c * input.color;
     }
-
-    static bool Same(Color32 a, Color32 b) => a.r == b.r && a.g == b.g && a.b == b.b && a.a == b.a;
 }

@@ -105,6 +105,7 @@ public class InstrumentRotation : MonoBehaviour
 
     protected override void Update()
     {
+        if (animationState != AnimationState.stop) Engine.RequestRedraw(); // it swings in every frame
         float step = Time.deltaTime * speed * maxAngle * 2;
         switch (animationState)
         {

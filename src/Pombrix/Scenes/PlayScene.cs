@@ -24,7 +24,6 @@ public static class PlayScene
 
     public static void Build()
     {
-        PuzzleShaders.Register();
         using var building = Engine.Building();
 
         var driverObject = new GameObject("PlayControl");
@@ -43,6 +42,15 @@ public static class PlayScene
         overlay.AddComponent<OnRectResizeEvent>();
         overlay.AddComponent<MainCanvas>();
         LayoutEditorPanel.Build(overlay.transform, driver);
+    }
+
+    /// <summary>Keeps the driver of a freshly loaded play scene from starting, with only the first page on, for
+    /// tools that load puzzles on that page themselves (tests, the bench). Call before the scene's first frame.</summary>
+    public static void HoldPages()
+    {
+        if (GameObject.Find("PlayControl")?.GetComponent<PlayControl>() is not { } driver) return;
+        driver.enabled = false;
+        driver.puzzlePage2?.gameObject.SetActive(false);
     }
 
     /// <summary>One page: its object holds the camera, the canvas it draws and the page component.</summary>

@@ -55,8 +55,9 @@ public class KeyValueTextTests
     public void Picture_aspect_table_loads_once_from_the_resource()
     {
         using var host = new UiHost();
-        Assert.Equal(1.3333334f, MyUtils.ImageAspects.Get("Backgrounds/africa"));
-        Assert.Equal(1.3333334f, MyUtils.ImageAspects.Get("Backgrounds/winter-night-2"));
+        // The backgrounds are 2520 x 1200, wider than 4:3 so they fill wide screens.
+        Assert.Equal(2.1f, MyUtils.ImageAspects.Get("Backgrounds/africa"));
+        Assert.Equal(2.1f, MyUtils.ImageAspects.Get("Backgrounds/winter-night-2"));
 
         string[] lines = File.ReadAllLines(Path.Combine(Resources.Root, "jpg_aspects.txt"));
         int entries = lines.Count(l => l.Trim().Length > 0 && !l.StartsWith("//"));

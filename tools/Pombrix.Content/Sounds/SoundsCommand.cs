@@ -47,8 +47,8 @@ public static class SoundsCommand
             var names = SpokenNames.ReadNames(SoundCatalog.NamesTable);
             Parallel.ForEach(clips.Where(c => c.kind == SoundCatalog.Kind.Name), clip =>
             {
-                var parts = clip.resourcePath.Split('/');
-                string lang = parts[1], token = parts[2];
+                var segments = clip.resourcePath.Split('/');
+                string lang = segments[1], token = segments[2];
                 string text = SpokenNames.SpokenText(lang, token, names[token][lang]);
                 Write(clip, SpokenNames.Speak(lang, text, clip.lufs), 3, progress, text);
             });

@@ -10,10 +10,11 @@ namespace Pombrix.Content.Sounds;
 public static class SpokenNames
 {
     /// <summary>
-    /// The voice for each language code. The variant "linda" measured the cleanest of the higher,
-    /// child-friendly variants in every language (highest harmonics-to-noise ratio; f2 to f5 add breath
-    /// noise and echo, Annie and anika sound thin), at about 210 Hz. Some voices only take a variant under
-    /// their short name (en, fr), so those are used. Portuguese names are Brazilian, so the voice is too.
+    /// The voice for each language code. The variant "linda" measured the clearest of the higher,
+    /// child-friendly variants in every language (`voice-trial`: the cleanest harmonics among the voices with
+    /// full 1-4 kHz presence; f2 to f5 add breath noise and echo, anika is clean but muffled), at about
+    /// 230 Hz. Some voices only take a variant under their short name (en, fr), so those are used.
+    /// Portuguese names are Brazilian, so the voice is too.
     /// </summary>
     public static readonly Dictionary<string, string> Voices = new()
     {

@@ -46,6 +46,43 @@ public static partial class DisplayCheck
         catch (EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>
+    /// Ends the program with the clear line and exit code 3 when the window system fails under it: raylib
+    /// reports a failed start of its window system and would then crash in OpenGL, and Xlib ends the process
+    /// when the display's connection breaks. Either way nothing else can be drawn, so the game says why and stops.
+    /// </summary>
+    public static void ExitForLostWindow(string line)
+    {
+        try
+        {
+            Prefs.FlushIfDirty(); // a change of the last frame is not lost with the window
+            Log.WriteToConsole = false;
+            Log.Error(line);
+            Log.CloseFile();
+            Console.Error.WriteLine(line);
+            Console.Error.Flush();
+        }
+        finally { Environment.Exit(3); }
+    }
+
+    /// <summary>From here on a broken connection to the display ends the game with exit code 3.</summary>
+    public static unsafe void WatchForLostDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try { XSetIOErrorHandler(&OnDisplayLost); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static int OnDisplayLost(nint display)
+    {
+        ExitForLostWindow($"cannot open a window: the connection to the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" broke (its X server stopped?); the game ends; {WhatToDo}");
+        return 0;
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
+
     static nint held;
 
     /// <summary>Closes the connection the check opened; called once the window is open, or has failed to.</summary>

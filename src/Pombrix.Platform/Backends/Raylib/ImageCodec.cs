@@ -123,6 +123,9 @@ internal static unsafe class RaylibQuiet
             // The argument list is the C va_list raylib was handed; only the C library can format it.
             int length = FormatArguments(buffer, size, format, arguments);
             string text = length > 0 ? Marshal.PtrToStringUTF8((nint)buffer) ?? "" : Marshal.PtrToStringUTF8((nint)format) ?? "";
+            // raylib goes on after its window system failed to start and crashes in OpenGL: stop first.
+            if (text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal))
+                DisplayCheck.ExitForLostWindow($"cannot open a window: the window system did not start on the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\" (it went away or refused the connection); run the game on a desktop, or under xvfb-run");
             if (capture != null) { capture.Add(text); return; }
             Log.Write(level >= (int)TraceLogLevel.Error ? LogLevel.Error : level >= (int)TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info,
                 "raylib: " + text);

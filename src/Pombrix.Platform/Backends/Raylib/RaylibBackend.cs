@@ -44,6 +44,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("cannot open a window: the window system refused it (no OpenGL? install libgl1-mesa-dri libglx-mesa0), or run under xvfb-run");
+        DisplayCheck.WatchForLostDisplay();
         Raylib.SetWindowMinSize(MinimumWidth, MinimumHeight);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);

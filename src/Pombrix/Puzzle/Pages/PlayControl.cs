@@ -13,8 +13,10 @@ public sealed class PlayControl : MonoBehaviour
 {
     public static PlayControl? instance { get; private set; }
 
+    public const float SplitTime = 0.8f;
+
     /// <summary>Target time between starting a preload and starting play.</summary>
-    public float splitTime = 0.8f;
+    public float splitTime = SplitTime;
     /// <summary>Duration of the page transition.</summary>
     public float transactionTime = 1f;
     public PuzzlePage? puzzlePage1, puzzlePage2;

@@ -4,11 +4,15 @@ using Pombrix.Scenes;
 
 namespace Pombrix.Tests.Puzzle.Pages;
 
-/// <summary>The play scene's two pages on the headless host, with a stepped clock of 1/60 s frames.</summary>
+/// <summary>
+/// The play scene's two pages on the headless host, with a stepped clock of 1/60 s frames, over content that
+/// holds the texts but no puzzles (every load logs what it misses), in a small window so the CPU
+/// draws the turning pages quickly.
+/// </summary>
 public sealed class PlayPagesTests : IDisposable
 {
     const double Dt = 1 / 60.0;
-    readonly GameState state = new();
+    readonly GameState state;
     readonly List<(float at, string name)> loads = new();
     // Loads take no time on the frame clock; the driver measures them on this stand-in wall clock.
     double wall;
@@ -16,9 +20,22 @@ public sealed class PlayPagesTests : IDisposable
 
     public PlayPagesTests()
     {
+        state = new GameState(bareContent);
         Log.LineLogged += OnLine;
         PlayControl.loadClock = () => wall;
+        state.Resize(400, 300);
         Game.Boot();
+    }
+
+    readonly string bareContent = MakeBareContent();
+
+    /// <summary>The texts and the picture aspect table, no fonts (texts draw in the backend's own) and no puzzles.</summary>
+    static string MakeBareContent()
+    {
+        string root = Directory.CreateTempSubdirectory("pombrix-bare-").FullName;
+        foreach (var name in new[] { "MyLocalizationData.json", "jpg_aspects.txt" })
+            File.Copy(Path.Combine(GameState.GameResources, name), Path.Combine(root, name));
+        return root;
     }
 
     void OnLine(LogLevel level, string text)
@@ -33,6 +50,7 @@ public sealed class PlayPagesTests : IDisposable
         Log.LineLogged -= OnLine;
         PlayControl.loadClock = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         state.Dispose();
+        try { Directory.Delete(bareContent, recursive: true); } catch (IOException) { }
     }
 
     PlayControl StartScene(int index)
@@ -83,6 +101,8 @@ public sealed class PlayPagesTests : IDisposable
         Assert.Equal(second, driver.NextPage!.puzzleControl!.PuzzleName);
         // Missing content is said and leaves a puzzle without pieces, never a crash.
         Assert.Contains(state.Lines, l => l.Level == LogLevel.Error && l.Text == "* PuzzleInfo not found, creating..");
+        Assert.Contains(state.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("* Error load Texture", StringComparison.Ordinal) && l.Text.EndsWith("path:Puzzles/" + second + "/image", StringComparison.Ordinal));
+        Assert.Empty(state.ReportedExceptions);
     }
 
     [Fact]

@@ -1,0 +1,135 @@
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+using Pombrix.Tests.UI;
+
+namespace Pombrix.Tests.Puzzle;
+
+public class PuzzlePartTests
+{
+    static PuzzlePart Piece(UiHost host, Vector2 parentSize, PuzzlePartInfo info, bool resized = true, bool pivotBottom = false)
+    {
+        var canvas = UiHost.MakeCanvas();
+        var rect = new GameObject("Puzzle", canvas.transform);
+        rect.transform.sizeDelta = parentSize;
+        PuzzlePart part;
+        using (Engine.Building())
+        {
+            var go = new GameObject("Piece", rect.transform);
+            go.AddComponent<RawImage>();
+            go.AddComponent<Shadow>();
+            part = go.AddComponent<PuzzlePart>();
+            part.puzzlePartInfo = info;
+            part.resized = resized;
+            part.pivotBottom = pivotBottom;
+            part.useRenderTexture = true;
+        }
+        host.Frame();
+        return part;
+    }
+
+    [Theory]
+    [InlineData(true, false, -200f, 0f)]
+    [InlineData(true, true, -200f, 400f)]   // the parent's pivot on its bottom edge
+    [InlineData(false, false, 0f, 0f)]      // a piece as large as the picture sits at the centre
+    public void Home_is_the_centre_of_the_box_from_the_parents_pivot(bool resized, bool pivotBottom, float x, float y)
+    {
+        using var host = new UiHost();
+        var info = new PuzzlePartInfo(Color.red, new Vector2(0.2f, 0.4f), new Vector2(0.4f, 0.6f));
+        var part = Piece(host, new Vector2(1000, 800), info, resized, pivotBottom);
+        Vector2 home = part.GetHomePos();
+        Assert.Equal(x, home.x, 3);
+        Assert.Equal(y, home.y, 3);
+    }
+
+    [Theory]
+    [InlineData(1024, 768, 0f, 0f)]       // 4:3: only the tall-screen place is set, so it stays put
+    [InlineData(1366, 768, 300f, -100f)]  // 16:9: jumps to it without a flight
+    public void A_piece_with_one_away_place_jumps_there_only_on_screens_of_its_kind(int width, int height, float x, float y)
+    {
+        using var host = new UiHost(width, height);
+        var info = new PuzzlePartInfo(Color.red, Vector2.zero, Vector2.one) { posAway_GS8 = new Vector2(300, -100) };
+        var part = Piece(host, new Vector2(640, 480), info);
+        part.transform.localPosition = Vector3.zero;
+        part.GoAway(animated: true, playSound: true);
+        Assert.Equal(PuzzlePart.State.Away, part.state);
+        Assert.Equal(new Vector2(x, y), (Vector2)part.transform.localPosition);
+    }
+
+    [Fact]
+    public void Pressing_a_resting_piece_lifts_it_and_releasing_puts_it_down_and_home_ends_any_lift()
+    {
+        using var host = new UiHost();
+        var info = new PuzzlePartInfo(Color.red, Vector2.zero, Vector2.one) { posAway_iPad = new Vector2(300, 0), posAway_GS8 = new Vector2(300, 0) };
+        var part = Piece(host, new Vector2(640, 480), info);
+        part.GoAway(false, false);
+        host.Frames(10);
+        Assert.Equal(PuzzlePart.AwaydScale, part.transform.localScale);
+
+        part.OnPointerDown(new PointerEventData());
+        host.Frames(8);
+        Assert.Equal(PuzzlePart.HomeScale, part.transform.localScale);
+        Assert.Equal(new Vector2(7, -8), part.shadow!.effectDistance);
+        part.OnPointerUp(new PointerEventData());
+        host.Frames(3);
+        part.SetHomeState(); // lands while the shrink still runs
+        host.Frames(8);
+        Assert.Equal(PuzzlePart.HomeScale, part.transform.localScale);
+        Assert.Equal(Vector2.zero, part.shadow.effectDistance);
+    }
+}
+
+public class PuzzleShadersTests
+{
+    static readonly Color32 A = new(10, 10, 10, 255), B = new(11, 10, 10, 255); // neighbours one step apart
+
+    static Color32[] Blit(Texture2D picture, Material material, int w, int h)
+    {
+        var target = new RenderTexture(w, h) { filterMode = FilterMode.Point };
+        Graphics.Blit(picture, target, material);
+        return target.ReadPixels();
+    }
+
+    [Fact]
+    public void The_cut_keeps_exactly_the_pieces_own_texels_even_beside_a_colour_one_step_away()
+    {
+        using var host = new UiHost();
+        // A bilinear mask: the cut must still read it texel by texel.
+        var mask = new Texture2D(4, 2, [A, A, B, B, A, B, B, B]) { filterMode = FilterMode.Bilinear };
+        var picture = new Texture2D(4, 2, Enumerable.Range(0, 8).Select(i => new Color32((byte)(i * 30), 0, 0, 255)).ToArray()) { filterMode = FilterMode.Point };
+        var cut = new Material(PuzzleShaders.CutShader);
+        cut.SetTexture("MaskTexture", mask);
+        cut.SetColor("MaskColor", A);
+
+        var whole = Blit(picture, cut, 8, 4); // twice the resolution, as a piece bakes
+        Assert.Equal([255, 255, 255, 255, 0, 0, 0, 0], whole.Take(8).Select(c => (int)c.a));
+        Assert.Equal([255, 255, 0, 0, 0, 0, 0, 0], whole.Skip(16).Take(8).Select(c => (int)c.a));
+        Assert.Equal(picture.GetPixel32(1, 0), whole[3]);
+
+        // The right half only: offset and scale pick the box out of mask and picture alike.
+        cut.SetColor("MaskColor", B);
+        cut.SetTextureScale("MaskTexture", new Vector2(0.5f, 1));
+        cut.SetTextureOffset("MaskTexture", new Vector2(0.5f, 0));
+        var box = Blit(picture, cut, 2, 2);
+        Assert.Equal([255, 255, 255, 255], box.Select(c => (int)c.a));
+        Assert.Equal(picture.GetPixel32(2, 0), box[0]);
+    }
+
+    [Theory]
+    [InlineData(false, false, 200, 200)]
+    [InlineData(true, false, 110, 200)]   // outlines darken the picture beside a border of the mask
+    [InlineData(false, true, 105, 105)]   // the mask laid half over it
+    public void The_hole_shader_draws_outlines_and_the_mask_as_asked(bool grid, bool showMask, int atBorder, int inside)
+    {
+        using var host = new UiHost();
+        const int w = 20;
+        var mask = new Texture2D(w, 1, Enumerable.Range(0, w).Select(x => x < 10 ? A : B).ToArray());
+        var picture = new Texture2D(w, 1, Enumerable.Repeat(new Color32(200, 200, 200, 255), w).ToArray()) { filterMode = FilterMode.Point };
+        var hole = new Material(PuzzleShaders.HoleShader);
+        hole.SetTexture("MaskTexture", mask);
+        hole.SetInt("ShowGrid", grid ? 1 : 0);
+        hole.SetInt("ShowMask", showMask ? 1 : 0);
+        var shown = Blit(picture, hole, w, 1);
+        Assert.InRange(shown[9].r, atBorder - 1, atBorder + 1);
+        Assert.InRange(shown[2].r, inside - 1, inside + 1);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+using Pombrix.Puzzle.Making;
+using SkiaSharp;
+
+namespace Pombrix.Content.Pictures;
+
+/// <summary>
+/// `pictures`: rebuilds every picture of the game under src/Pombrix/Resources from the sources kept here:
+/// backgrounds, puzzle pictures, back sides, masks, layout records, menu icons, balloons, flags and the
+/// default background. The same sources and seed give the same bytes.
+/// </summary>
+static class PicturesCommand
+{
+    public const int DefaultSeed = 2026;
+
+    public static int Run(string[] args)
+    {
+        int seed = DefaultSeed;
+        string? contactSheet = null, preview = null;
+        HashSet<string>? only = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
+            switch (args[i])
+            {
+                case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--only": only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(); break;
+                case "--contact-sheet": contactSheet = Next(); break;
+                case "--preview": preview = Next(); break;
+                default:
+                    Console.Error.WriteLine("unknown option " + args[i]);
+                    return 2;
+            }
+        }
+
+        var clock = Stopwatch.StartNew();
+        Directory.CreateDirectory(ContentPaths.Resources);
+        OwnAnimals.Build();
+        Console.WriteLine("own animal shapes: art/*.svg");
+
+        var catalogue = PuzzleList.puzzleList;
+        var backgrounds = catalogue.Select(p => p.background).Where(b => b != "").Distinct().ToList();
+        if (only != null) backgrounds = backgrounds.Where(b => catalogue.Any(p => only.Contains(p.Name) && p.background == b)).ToList();
+        int n = 0;
+        foreach (string name in backgrounds)
+        {
+            Console.WriteLine($"background {++n}/{backgrounds.Count}: {name}");
+            using var bitmap = PictureRenderer.Background(Habitats.Get(name));
+            Write(Path.Combine("Backgrounds", name + ".jpg"), PictureRenderer.Jpeg(bitmap, 86));
+        }
+        if (only == null) WriteAspectTable(catalogue);
+
+        var sheet = new List<ContactSheet.Row>();
+        for (int index = 0; index < catalogue.Count; index++)
+        {
+            var puzzle = catalogue[index];
+            if (only != null && !only.Contains(puzzle.Name)) continue;
+            var row = BuildPuzzle(puzzle, index, catalogue.Count, seed, preview);
+            if (contactSheet != null) sheet.Add(row);
+            else row.Dispose();
+        }
+
+        if (only == null) Sprites.Build();
+        if (contactSheet != null)
+        {
+            ContactSheet.Write(contactSheet, sheet);
+            Console.WriteLine("contact sheet: " + contactSheet);
+        }
+        foreach (var row in sheet) row.Dispose();
+        Console.WriteLine($"pictures done in {clock.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    static ContactSheet.Row BuildPuzzle(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, string? preview)
+    {
+        string dir = Path.Combine("Puzzles", puzzle.Name);
+        var habitat = Habitats.Get(puzzle.background);
+        var pose = Animals.For(puzzle.Name);
+        var picture = PictureRenderer.Picture(habitat, pose, out var animalRect);
+        WriteImage(dir, "image", PictureRenderer.Jpeg(picture, 90));
+        var backside = PictureRenderer.Backside(picture);
+        WriteImage(dir, "backside", PictureRenderer.Jpeg(backside, 85));
+
+        int pieces = JigsawCutter.PieceCountFor(index, count);
+        var cut = JigsawCutter.Cut(picture.Width, picture.Height, pieces, seed + index * 7919);
+        byte[] maskPng = MaskPng(cut);
+        Write(Path.Combine(dir, "mask.png"), maskPng);
+
+        // The record comes from scanning the mask file as written, as the layout editor would.
+        var mask = DecodeMask(maskPng);
+        var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(mask, 10, out int unmatched) };
+        if (unmatched > 0 || info.puzzlePartInfos.Count != cut.PieceCount)
+            throw new InvalidOperationException($"{puzzle.Name}: the mask scan found {info.puzzlePartInfos.Count} of {cut.PieceCount} pieces, {unmatched} stray pixels");
+        new PuzzleLayoutPlanner().Plan(info, seed + index);
+        float centreX = (habitat.interestX - Art.WorldW / 2) / (Art.WorldW / 2);
+        info.backgroundCenter = new Vector3(centreX, 0, Art.WorldW / Art.WorldH);
+        Write(Path.Combine(dir, "puzzleinfo.json"), System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
+
+        using var icon = Sprites.Icon(picture, animalRect);
+        Write(Path.Combine(dir, "icon.png"), PictureRenderer.Png(icon));
+
+        Console.WriteLine($"puzzle {index + 1}/{count}: {puzzle.Name} ({puzzle.background}), {cut.PieceCount} pieces, scale {info.scale_iPad:0.00} at 4:3 and {info.scale_S8:0.00} at 2.1");
+        if (preview != null) LayoutPreview.Write(preview, puzzle, info, picture, backside, cut);
+        return new ContactSheet.Row(puzzle.Name, picture, backside, cut);
+    }
+
+    static byte[] MaskPng(JigsawCut cut)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(cut.width, cut.height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        System.Runtime.InteropServices.Marshal.Copy(cut.ToRgbaTopDown(), 0, bitmap.GetPixels(), cut.width * cut.height * 4);
+        return PictureRenderer.Png(bitmap);
+    }
+
+    static Texture2D DecodeMask(byte[] png)
+    {
+        using var decoded = SKBitmap.Decode(png);
+        using var bitmap = decoded.Copy(SKColorType.Rgba8888);
+        int w = bitmap.Width, h = bitmap.Height;
+        var bytes = bitmap.GetPixelSpan();
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int src = (h - 1 - y) * w * 4, dst = y * w;
+            for (int x = 0; x < w; x++, src += 4)
+                pixels[dst + x] = new Color32(bytes[src], bytes[src + 1], bytes[src + 2], bytes[src + 3]);
+        }
+        return new Texture2D(w, h, pixels) { name = "mask" };
+    }
+
+    /// <summary>Writes a picture under its name, removing the same picture in another format.</summary>
+    static void WriteImage(string dir, string name, byte[] jpeg)
+    {
+        foreach (var ext in new[] { ".png", ".jpeg" })
+        {
+            string other = Path.Combine(ContentPaths.Resources, dir, name + ext);
+            if (File.Exists(other)) File.Delete(other);
+        }
+        Write(Path.Combine(dir, name + ".jpg"), jpeg);
+    }
+
+    public static void Write(string relative, byte[] bytes)
+    {
+        string path = Path.Combine(ContentPaths.Resources, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    static void WriteAspectTable(IReadOnlyList<Pombrix.Puzzle.Puzzle> catalogue)
+    {
+        var lines = new List<string>
+        {
+            "// Picture aspect table: resource path of a picture = width / height.",
+            "// Read only when a picture reports an aspect of exactly 1. Written by the content tool (pictures):",
+            "// one line per catalogue background (the default background fills the page without it).",
+        };
+        string aspect = (Art.WorldW / Art.WorldH).ToString("R", CultureInfo.InvariantCulture);
+        foreach (var b in catalogue.Select(p => p.background).Where(b => b != "").Distinct().Order(StringComparer.Ordinal))
+            lines.Add($"Backgrounds/{b} = {aspect}");
+        Write("jpg_aspects.txt", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", lines) + "\n"));
+    }
+}
