@@ -1,4 +1,5 @@
 using Pombrix.Platform;
+using Pombrix.Puzzle.Making;
 
 namespace Pombrix.Puzzle;
 
@@ -9,16 +10,11 @@ namespace Pombrix.Puzzle;
 /// </summary>
 public sealed class MaskProcessor : MonoBehaviour
 {
-    /// <summary>How many unmatched pixels a scan logs; the rest are only counted.</summary>
-    public const int MaxLoggedUnmatched = 10;
-
     /// <summary>Grid step of the colour discovery, in thousandths of the picture (clamped to 1..100 when used).</summary>
     public float gridSize = 10;
     public InputField? puzzleName;
     public List<PuzzlePartInfo>? maskInfo;
     public PlayControl? playControl;
-
-    static readonly Color White = new(1, 1, 1, 1);
 
     PuzzleControl? Control => playControl?.GetPuzzleControl();
 
@@ -47,9 +43,9 @@ public sealed class MaskProcessor : MonoBehaviour
     public void ScanMaskForColors()
     {
         var mask = Control?.puzzleMask;
-        if (mask == null)
+        if (mask == null || !mask.isReadable)
         {
-            Log.Error("* ScanMaskForColors(): no mask loaded");
+            Log.Error("* ScanMaskForColors(): no readable mask loaded");
             maskInfo = new List<PuzzlePartInfo>();
             return;
         }
@@ -97,96 +93,10 @@ public sealed class MaskProcessor : MonoBehaviour
     }
 
     /// <summary>Two colours are equal when the sum of the squared differences of r, g, b and a is below 1e-10.</summary>
-    public static bool CompareColors(Color a, Color b)
-    {
-        float dr = a.r - b.r, dg = a.g - b.g, db = a.b - b.b, da = a.a - b.a;
-        return dr * dr + dg * dg + db * db + da * da < 1e-10f;
-    }
+    public static bool CompareColors(Color a, Color b) => MaskScan.CompareColors(a, b);
 
-    /// <summary>
-    /// Turns a readable mask into pieces: colours found on a coarse grid (a cell counts only when its four
-    /// bilinear corners agree, so blends along edges are never taken), in the order first met from the bottom
-    /// row, left to right; then each rectangle widened over every pixel of its colour; then a two-pixel margin.
-    /// Pixels of no found colour are counted, and the first ten logged.
-    /// </summary>
-    public static List<PuzzlePartInfo> ScanMaskForColors(Texture2D mask, float gridSize, out int unmatchedPixels)
-    {
-        var found = new List<PuzzlePartInfo>();
-        unmatchedPixels = 0;
-        if (!mask.isReadable)
-        {
-            Log.Error("* ScanMaskForColors(): mask " + mask.name + " is not readable");
-            return found;
-        }
-        float step = Mathf.Clamp(gridSize, 1, 100) / 1000f;
-        float limit = 1 - step;
-        for (float v = 0; v < limit; v += step)
-            for (float u = 0; u < limit; u += step)
-            {
-                Color sample = mask.GetPixelBilinear(u, v);
-                if (CompareColors(sample, White)) continue;
-                if (!CompareColors(mask.GetPixelBilinear(u + step, v), sample)
-                    || !CompareColors(mask.GetPixelBilinear(u, v + step), sample)
-                    || !CompareColors(mask.GetPixelBilinear(u + step, v + step), sample))
-                    continue;
-                if (IndexOf(found, sample) < 0)
-                    found.Add(new PuzzlePartInfo(sample, new Vector2(u, v), new Vector2(u + step, v + step)));
-            }
-
-        int w = mask.width, h = mask.height;
-        var pixels = mask.RawPixels;
-        int n = found.Count;
-        // Rectangles are widened in pixel units, then turned into fractions once.
-        var minX = new int[n]; var minY = new int[n]; var maxX = new int[n]; var maxY = new int[n];
-        for (int i = 0; i < n; i++) { minX[i] = minY[i] = int.MaxValue; maxX[i] = maxY[i] = int.MinValue; }
-        // A run of one colour repeats the same lookup: the last pixel's answer is kept.
-        Color32 last = default;
-        int lastIndex = -2;
-        for (int y = 0; y < h; y++)
-        {
-            int row = y * w;
-            for (int x = 0; x < w; x++)
-            {
-                Color32 p = pixels[row + x];
-                int index;
-                if (lastIndex != -2 && p.r == last.r && p.g == last.g && p.b == last.b && p.a == last.a) index = lastIndex;
-                else { index = IndexOf(found, p); last = p; lastIndex = index; }
-                if (index >= 0)
-                {
-                    if (x < minX[index]) minX[index] = x;
-                    if (y < minY[index]) minY[index] = y;
-                    if (x > maxX[index]) maxX[index] = x;
-                    if (y > maxY[index]) maxY[index] = y;
-                }
-                else if (!(p.r == 255 && p.g == 255 && p.b == 255 && p.a == 255))
-                {
-                    if (unmatchedPixels < MaxLoggedUnmatched)
-                        Log.Error("* Not found color:" + (Color)p + " x:" + x + " y:" + (h - y));
-                    unmatchedPixels++;
-                }
-            }
-        }
-
-        float m = 2f / w;
-        for (int i = 0; i < n; i++)
-        {
-            var part = found[i];
-            Vector2 lb = part.maskPosLeftBottom, ru = part.maskPosRightUp;
-            if (maxX[i] >= 0)
-            {
-                lb = new Vector2(Math.Min(lb.x, minX[i] / (float)w), Math.Min(lb.y, minY[i] / (float)h));
-                ru = new Vector2(Math.Max(ru.x, (maxX[i] + 1) / (float)w), Math.Max(ru.y, (maxY[i] + 1) / (float)h));
-            }
-            part.maskPosLeftBottom = new Vector2(Mathf.Clamp01(lb.x - m), Mathf.Clamp01(lb.y - m));
-            part.maskPosRightUp = new Vector2(Mathf.Clamp01(ru.x + m), Mathf.Clamp01(ru.y + m));
-        }
-        return found;
-    }
-
-    static int IndexOf(List<PuzzlePartInfo> list, Color color)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (CompareColors(list[i].maskColor, color)) return i;
-        return -1;
-    }
+    /// <summary>The scan the content tool runs too: colours found on a coarse grid, rectangles widened over
+    /// their pixels, a two-pixel margin; unmatched pixels counted and the first ten logged.</summary>
+    public static List<PuzzlePartInfo> ScanMaskForColors(Texture2D mask, float gridSize, out int unmatchedPixels) =>
+        MaskScan.ScanMaskForColors(mask, gridSize, out unmatchedPixels);
 }
