@@ -26,7 +26,7 @@ public partial class PuzzleControl
         aspect > 1.3f && aspect < 1.4f ? true : aspect > 1.9f && aspect < 2.2f ? false : null;
 
     /// <summary>Stores where the puzzle rectangle and every piece stand now into the record, for the current aspect.</summary>
-    public void UpdatePuzzlePartPositions(PuzzleBackground? background)
+    public void UpdatePuzzlePartPositions()
     {
         float aspect = GetCanvasAspect();
         if (AspectSlot(aspect) is not bool iPad)
@@ -36,7 +36,7 @@ public partial class PuzzleControl
         }
         var info = puzzleInfo ?? throw new InvalidOperationException("UpdatePuzzlePartPositions(): no layout record loaded");
         var scaler = Scaler ?? throw new InvalidOperationException("UpdatePuzzlePartPositions(): no aspect scaler");
-        if (background == null) throw new InvalidOperationException("UpdatePuzzlePartPositions(): no background on this page");
+        var background = puzzleBackground ?? throw new InvalidOperationException("UpdatePuzzlePartPositions(): no background on this page");
 
         info.backgroundCenter = background.GetImageCenter();
         info.pivotBottom = PivotBottom;

@@ -72,7 +72,7 @@ public sealed class MaskProcessor : MonoBehaviour
         var control = Control ?? throw new InvalidOperationException("UpdatePositions(): no puzzle page");
         float aspect = control.GetCanvasAspect();
         if (PuzzleControl.AspectSlot(aspect) == null) throw new InvalidOperationException("UpdatePositions(), Incorrect aspect:" + aspect);
-        control.UpdatePuzzlePartPositions(control.puzzleBackground);
+        control.UpdatePuzzlePartPositions();
     }
 
     public void UpdatePuzzlePartFlexiState() => Control?.UpdatePuzzlePartFlexiState();
