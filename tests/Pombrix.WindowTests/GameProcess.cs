@@ -48,13 +48,20 @@ public static class GameProcess
         return dll;
     }
 
+    /// <summary>
+    /// The error lines of a log, without the missing-key line that every remote value read logs by design
+    /// while no remote configuration is served (the window tests run without one).
+    /// </summary>
+    public static List<string> UnexpectedErrors(string log) =>
+        log.Split('\n').Where(l => l.StartsWith("[E]") && !l.StartsWith("[E] * RS:> NO Key: ")).ToList();
+
     static int nextDisplay = -1;
 
     /// <summary>
     /// A display number of this test run's own. xvfb-run -a picks the lowest free number, so runs starting at the
     /// same moment (tests in parallel, other test runs on the machine) can pick the same one and one of them fails.
     /// </summary>
-    static int FreeDisplayNumber()
+    public static int FreeDisplayNumber()
     {
         if (nextDisplay < 0) Interlocked.CompareExchange(ref nextDisplay, 1000 + Environment.ProcessId % 2000 * 16, -1);
         while (true)
