@@ -77,6 +77,7 @@ public static class ParentAreaPopups
             string digit = ((i + 1) % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var button = TextButton(root.transform, "Digit" + digit, "", new Vector2(110, 110), DigitBlue, 60);
             button.transform.anchoredPosition = new Vector2(-260 + i % 5 * 130, i < 5 ? -75 : -205);
+            button.GetComponentInChildren<Text>()!.text = digit;
             var digitButton = button.gameObject.AddComponent<ParentalGateDigit>();
             digitButton.digit = digit;
             button.onClick.AddListener(digitButton.OnButtonPressed);
@@ -220,6 +221,8 @@ public static class ParentAreaPopups
         badge.AddComponent<Image>().raycastTarget = false;
         var store = badge.AddComponent<SetStoreImage>();
         store.imgGooglePlay = store.imgAmazon = ParentArt.StoreBadge();
+        var badgeName = UiFactory.Label(badge.transform, "Name", AppInfo.CurrentAppInfo.appName, 34, new Vector2(26, 0), new Vector2(170, 70));
+        badgeName.raycastTarget = false;
 
         var creditsPanel = new GameObject("CreditsPanel", root.transform);
         creditsPanel.transform.sizeDelta = new Vector2(920, 300);

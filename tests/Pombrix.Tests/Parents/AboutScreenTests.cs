@@ -61,6 +61,7 @@ public sealed class AboutScreenTests : IDisposable
         Answer(gate, right: false);
         host.Run(0.55);
         Assert.Equal("", gate.Entered);
+        Assert.Equal(1, host.Count(FormattableString.Invariant($"* PlayClip {gate.errorSound!.length} sec."))); // the shipped error sound
         Answer(gate, right: true);
         host.Run(0.5);   // judged, and the gate lets the action through
         Assert.Empty(host.Opened);
