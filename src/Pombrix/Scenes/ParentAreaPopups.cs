@@ -172,6 +172,8 @@ public static class ParentAreaPopups
     static GameObject LinkDialog(string name, string textKey, string buttonKey, ParentalGate gate, Func<RatingDialogLinks, Action> action)
     {
         var (root, _) = PopupFrame.Make(name, new Vector2(780, 460), "");
+        // No title: the text says it all (an empty key would have the frame show the token named "Title").
+        EngineObject.DestroyImmediate(root.transform.Find("Title")!.gameObject);
         var links = root.AddComponent<RatingDialogLinks>();
         root.AddComponent<ParentalGateOpenURL>().parentalGateTemplate = gate;
         var text = Localized(root.transform, "Text", textKey, 38, new Vector2(0, 50), new Vector2(680, 220));
