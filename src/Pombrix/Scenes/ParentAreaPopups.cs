@@ -39,12 +39,8 @@ public static class ParentAreaPopups
     {
         var (root, _) = PopupFrame.Make("ParentalGatePopup", new Vector2(820, 660), "ParentalGate");
         var gate = root.AddComponent<ParentalGate>();
-        var title = root.transform.Find("Title")!.GetComponent<Text>()!;
-        // The title shows the requester's message, so no relabelling may overwrite it; without a message it
-        // keeps its designed text.
-        EngineObject.DestroyImmediate(title.GetComponent<LocalizeText>());
-        title.text = MyLang.Get("ParentalGate");
-        gate.dialogTitle = title;
+        // The designed title, the localized "ParentalGate", gives way to the requester's message when there is one.
+        gate.dialogTitle = root.transform.Find("Title")!.GetComponent<Text>();
         gate.errorSound = Clip(ErrorSoundPath);
 
         Localized(root.transform, "Hint", "ParentalGateHint", 34, new Vector2(0, 190), new Vector2(740, 50));

@@ -115,6 +115,26 @@ public sealed class AboutScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_feedback_dialogs_mail_goes_through_the_gate_titled_for_an_outside_link()
+    {
+        var question = ParentPopups.Open(templates.Question, canvas, "")!.GetComponent<DoYouLikeThisAppDialog>()!;
+        host.Step();
+        question.NoPressed();
+        host.Run(0.2);
+        var dialog = canvas.GetComponentsInChildren<RatingDialogLinks>().Single();
+        dialog.WriteToUs();
+        host.Step();
+        var gate = OpenGate()!;
+        Assert.Equal("Open a link outside the game?", gate.dialogTitle!.text);
+
+        Answer(gate, right: true);
+        host.Run(1.1);
+        Assert.Equal(["mailto:" + MakerSettings.ComplaintMailbox + "?subject=:(Android-ZoopaloPuzzles-en)"], host.Opened);
+        Assert.True(ParentPopups.IsClosing(dialog.gameObject));
+        Assert.True(DoYouLikeThisApp.UserDislikeTheApp);
+    }
+
+    [Fact]
     public void With_the_gate_switched_off_every_link_opens_at_once_without_gate_events()
     {
         host.UseRemoteValues("""{"ParentalGate": false}""");
