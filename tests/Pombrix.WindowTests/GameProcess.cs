@@ -61,7 +61,7 @@ public static class GameProcess
     /// A display number of this test run's own. xvfb-run -a picks the lowest free number, so runs starting at the
     /// same moment (tests in parallel, other test runs on the machine) can pick the same one and one of them fails.
     /// </summary>
-    static int FreeDisplayNumber()
+    public static int FreeDisplayNumber()
     {
         if (nextDisplay < 0) Interlocked.CompareExchange(ref nextDisplay, 1000 + Environment.ProcessId % 2000 * 16, -1);
         while (true)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pombrix.TestSupport;
 
 namespace Pombrix.WindowTests;
@@ -44,6 +45,53 @@ public sealed class StartupFaultTests : IDisposable
         if (value is { Length: > 0 }) Assert.Contains($"\"{value}\"", line);
         Assert.Equal("", run.Stdout);
         Assert.False(Directory.Exists(data), "nothing is written when no window can be opened");
+    }
+
+    [SkippableFact]
+    public void A_display_that_goes_away_under_the_game_ends_it_with_the_clear_line_and_3()
+    {
+        GameProcess.RequireXvfb();
+        string? server = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, "Xvfb")).FirstOrDefault(File.Exists);
+        Skip.If(server == null, "no Xvfb to start and stop");
+        int number = GameProcess.FreeDisplayNumber();
+        var x = new ProcessStartInfo(server!) { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { $":{number}", "-screen", "0", "1280x800x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+        using var display = Process.Start(x)!;
+        string data = Path.Combine(folder, "data");
+        try
+        {
+            var up = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{number}") && up.Elapsed.TotalSeconds < 20) Thread.Sleep(50);
+            var game = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = folder };
+            game.Environment["DISPLAY"] = $":{number}";
+            foreach (var a in new[] { GameProcess.GameDll(), "--window", "800x600", "--data-dir", data }) game.ArgumentList.Add(a);
+            using var run = Process.Start(game)!;
+            var stdout = run.StandardOutput.ReadToEndAsync();
+            var stderr = run.StandardError.ReadToEndAsync();
+            string log = Path.Combine(data, "pombrix.log");
+            var started = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("first frame after")) && !run.HasExited && started.Elapsed.TotalSeconds < 60) Thread.Sleep(100);
+
+            display.Kill();
+            bool ended = run.WaitForExit(TimeSpan.FromSeconds(30));
+            if (!ended) run.Kill(entireProcessTree: true);
+
+            Assert.True(ended, "the game went on without its display");
+            Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{stdout.Result}{stderr.Result}");
+            string line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"cannot open a window: the connection to the X display \":{number}\" broke", line);
+        }
+        finally
+        {
+            if (!display.HasExited) display.Kill();
+        }
+    }
+
+    static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     static int Count(string text, string part) => text.Split('\n').Count(l => l.Contains(part));

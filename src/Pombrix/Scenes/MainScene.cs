@@ -122,6 +122,7 @@ public static class MainScene
         levelSelect.easeType = EaseType.Quad;
         levelSelect.easeMode = EaseMode.InOut;
         levelSelect.easeTime = 0.6f;
+        levelSelect.tweenSound = UiFactory.Sound(UiFactory.PageTurnSound);
         return levelSelect;
     }
 
