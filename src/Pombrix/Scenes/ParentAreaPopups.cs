@@ -184,7 +184,7 @@ public static class ParentAreaPopups
 
     public static GameObject AboutScreen(ParentalGate gate)
     {
-        var (root, _) = PopupFrame.Make("AboutPopup", new Vector2(1000, 700), "About");
+        var (root, _) = PopupFrame.Make("AboutPopup", new Vector2(940, 700), "About");
         var about = root.AddComponent<About>();
         root.AddComponent<ParentalGateOpenURL>().parentalGateTemplate = gate;
 
@@ -202,8 +202,8 @@ public static class ParentAreaPopups
         for (int i = 0; i < links.Length; i++)
         {
             var (key, action) = links[i];
-            var button = TextButton(root.transform, key + "Button", key, new Vector2(290, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
-            button.transform.anchoredPosition = new Vector2(-305 + i % 3 * 305, 75 - i / 3 * 100);
+            var button = TextButton(root.transform, key + "Button", key, new Vector2(272, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
+            button.transform.anchoredPosition = new Vector2(-290 + i % 3 * 290, 75 - i / 3 * 100);
             if (action != null) button.onClick.AddListener(action);
             else
             {
@@ -215,7 +215,7 @@ public static class ParentAreaPopups
 
         var badge = new GameObject("StoreBadge", root.transform);
         badge.transform.sizeDelta = new Vector2(240, 80);
-        badge.transform.anchoredPosition = new Vector2(305, -265);
+        badge.transform.anchoredPosition = new Vector2(290, -265);
         badge.AddComponent<Image>().raycastTarget = false;
         var store = badge.AddComponent<SetStoreImage>();
         store.imgGooglePlay = store.imgAmazon = ParentArt.StoreBadge();
@@ -223,18 +223,18 @@ public static class ParentAreaPopups
         badgeName.raycastTarget = false;
 
         var creditsPanel = new GameObject("CreditsPanel", root.transform);
-        creditsPanel.transform.sizeDelta = new Vector2(920, 300);
+        creditsPanel.transform.sizeDelta = new Vector2(880, 300);
         creditsPanel.transform.anchoredPosition = new Vector2(0, -20);
         var panel = creditsPanel.AddComponent<Image>();
-        panel.sprite = MenuArt.RoundedRect(920, 300, 30);
+        panel.sprite = MenuArt.RoundedRect(880, 300, 30);
         panel.color = new Color(0.96f, 0.97f, 1f, 0.98f);
-        var creditsText = UiFactory.Label(creditsPanel.transform, "CreditsText", "", 28, Vector2.zero, new Vector2(860, 270));
+        var creditsText = UiFactory.Label(creditsPanel.transform, "CreditsText", "", 28, Vector2.zero, new Vector2(840, 270));
         creditsText.color = UiFactory.Ink;
         creditsText.horizontalOverflow = HorizontalWrapMode.Wrap;
         creditsText.gameObject.AddComponent<SetCreditsText>();
         creditsPanel.SetActive(false);
         var credits = TextButton(root.transform, "CreditsButton", "Credits", new Vector2(240, 76), DigitBlue, 30);
-        credits.transform.anchoredPosition = new Vector2(-305, -265);
+        credits.transform.anchoredPosition = new Vector2(-290, -265);
         var helper = credits.gameObject.AddComponent<CreditsButtonHelper>();
         helper.creditsPanel = creditsPanel;
         helper.about = about;
