@@ -11,6 +11,7 @@ public static class Game
     /// <summary>Registers the scenes and shared assets. Call after <see cref="Engine.Init"/>.</summary>
     public static void Boot()
     {
+        Services.AppServices.ReadHistoryFirst();
         Font.Default = Resources.LoadPinned<Font>("Fonts/NotoSansCJKjp-Regular");
         SceneManager.Register(SceneMain, "Scene_Main", Scenes.MainScene.Build);
         SceneManager.Register(ScenePlay, "Scene_Play", Scenes.PlayScene.Build);

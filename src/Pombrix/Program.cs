@@ -56,6 +56,7 @@ public static class Program
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         Log.OpenFile(DataFolder.Path);
         Seed.Use(options.Seed);
+        LinkHandlerSwitch.Apply();
         CrashReporter.Shared.HookUnhandledExceptions();
         RemoteConfigClient.Shared = new RemoteConfigClient(options.RemoteConfig);
 

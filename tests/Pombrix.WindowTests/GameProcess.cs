@@ -49,6 +49,13 @@ public static class GameProcess
         return dll;
     }
 
+    /// <summary>
+    /// The error lines of a log, without the missing-key line that every remote value read logs by design
+    /// while no remote configuration is served (the window tests run without one).
+    /// </summary>
+    public static List<string> UnexpectedErrors(string log) =>
+        log.Split('\n').Where(l => l.StartsWith("[E]") && !l.StartsWith("[E] * RS:> NO Key: ")).ToList();
+
     static int nextDisplay = -1;
 
     /// <summary>

@@ -47,7 +47,7 @@ public sealed class MenuWindowTests : IDisposable
         Assert.Contains("* Load Puzzle: dolphin", log); // the middle tile of page 4
         // Back from the play scene, which may have moved the index on to the puzzle after the one played.
         Assert.Matches(@"\* PuzzleList\.CurrentIdx = 1[34]  CurrentPageIdx = 4", log);
-        Assert.DoesNotContain("[E]", log);
+        Assert.Empty(GameProcess.UnexpectedErrors(log));
         foreach (var name in new[] { "page4.png", "back.png" })
             Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", name)).Variance > 20, name + " looks flat");
     }

@@ -51,7 +51,7 @@ public sealed class WindowRunTests : IDisposable
         string log = File.ReadAllText(Path.Combine(data, "pombrix.log"));
         Assert.Contains("first frame after", log);
         Assert.Contains("script line 6 skipped", log);
-        Assert.DoesNotContain("[E]", log);
+        Assert.Empty(GameProcess.UnexpectedErrors(log));
         Assert.DoesNotContain("Failed to package character", log); // a glyph dropped from a font atlas
         foreach (var name in new[] { "start.png", "after.png" })
         {
@@ -119,8 +119,8 @@ public sealed class WindowRunTests : IDisposable
         string xvfb = GameProcess.RequireXvfb();
         string script = Path.Combine(folder, "steps.txt");
         File.WriteAllText(script, """
-            # the start-up timers (music after 3 s) pass first
-            wait 4
+            # the start-up timers (music after 3 s, the start-value report after 5 s) pass first
+            wait 6
             wait 10
             click 640 360
             wait 0.3

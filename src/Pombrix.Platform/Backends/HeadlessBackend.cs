@@ -53,6 +53,7 @@ public sealed class HeadlessBackend : IBackend
     Vector2 pointer;
     bool held;
     readonly List<KeyCode> keys = new();
+    readonly List<char> typed = new();
     bool? focus;
     bool eventPending;
 
@@ -69,6 +70,8 @@ public sealed class HeadlessBackend : IBackend
     public void PointerDown(float x, float y) { pointer = new Vector2(x, y); held = true; eventPending = true; }
     public void PointerUp(float x, float y) { pointer = new Vector2(x, y); held = false; eventPending = true; }
     public void PressKey(KeyCode key) { keys.Add(key); eventPending = true; }
+    /// <summary>Presses a key and types its character in the same frame, as a keyboard does.</summary>
+    public void TypeKey(KeyCode key) { keys.Add(key); if (KeyCodes.TypedCharacter(key) is char c) typed.Add(c); eventPending = true; }
     public void SetFocus(bool focused) { focus = focused; eventPending = true; }
 
     /// <summary>Polls the host made at rest (each one is a poll of the window a real backend would do).</summary>
@@ -87,6 +90,8 @@ public sealed class HeadlessBackend : IBackend
         input.pointerHeld = held;
         input.keysPressed.AddRange(keys);
         keys.Clear();
+        input.typed.AddRange(typed);
+        typed.Clear();
         if (focus.HasValue) { input.focusChangedTo = focus; focus = null; }
     }
 

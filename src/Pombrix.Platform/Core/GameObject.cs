@@ -142,6 +142,23 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first live, active object with that tag among the scene roots and their trees.</summary>
+    public static GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in SceneManager.AllRoots())
+            if (FindTagged(root, tag) is { } found) return found;
+        return null;
+    }
+
+    static GameObject? FindTagged(GameObject go, string tag)
+    {
+        if (!go.activeInHierarchy || go.IsDestroyed) return null;
+        if (go.tag == tag) return go;
+        foreach (var child in go.transform.children)
+            if (FindTagged(child.gameObject, tag) is { } found) return found;
+        return null;
+    }
+
     /// <summary>Calls the method of that name on every component of this object that has one.</summary>
     public void SendMessage(string methodName, object? value = null, bool requireReceiver = false)
     {

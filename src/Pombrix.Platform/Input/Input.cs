@@ -20,6 +20,12 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && !pointerHeld && pointerWasHeld;
     public static IReadOnlyList<char> typedCharacters => Frame.typed;
 
+    /// <summary>A key or the pointer went down in this frame.</summary>
+    public static bool anyKeyDown => down.Count > 0 || GetMouseButtonDown(0);
+
+    /// <summary>The characters typed in this frame.</summary>
+    public static string inputString => new(Frame.typed.ToArray());
+
     internal static void BeginFrame()
     {
         down.Clear();

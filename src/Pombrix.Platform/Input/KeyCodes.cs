@@ -11,4 +11,10 @@ public static class KeyCodes
         if (name.Equals("Back", StringComparison.OrdinalIgnoreCase)) return KeyCode.Escape;
         return Enum.TryParse<KeyCode>(name, true, out var k) ? k : KeyCode.None;
     }
+
+    /// <summary>The character a digit or letter key types (letters in lower case); null for other keys.</summary>
+    public static char? TypedCharacter(KeyCode key) =>
+        key is >= KeyCode.Alpha0 and <= KeyCode.Alpha9 ? (char)('0' + (key - KeyCode.Alpha0))
+        : key is >= KeyCode.A and <= KeyCode.Z ? (char)('a' + (key - KeyCode.A))
+        : key == KeyCode.Space ? ' ' : null;
 }

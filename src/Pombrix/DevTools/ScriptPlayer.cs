@@ -43,6 +43,9 @@ public sealed class ScriptPlayer
         input.pointerHeld = held;
         input.pointerPresent = true;
         input.keysPressed.AddRange(keys);
+        // A digit or letter key also types its character, as the keyboard would.
+        foreach (var key in keys)
+            if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
         input.keysHeld.Clear();
     }
 

@@ -24,6 +24,7 @@ public static class MainScene
     {
         // The one remote-configuration fetch of the process and the music player, which outlives the scene.
         new GameObject("RemoteConfig").AddComponent<FBARemoteConfig>();
+        AppServices.AddTo();
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>().loop = true;
         music.AddComponent<MyMusic>();
@@ -33,14 +34,17 @@ public static class MainScene
         canvas.AddComponent<OnRectResizeEvent>();
         canvas.AddComponent<MainCanvas>();
         canvas.AddComponent<LoadLevelSetDefaultColor>();
+        canvas.tag = Parents.ParentalGateRequester.MainCanvasTag;
         var root = canvas.transform;
+        var parentPopups = ParentAreaPopups.Build();
+        Parents.ParentArea.AddTo(parentPopups.Question);
 
         UiFactory.Sky(root, SkyTop, SkyBottom);
         var header = BuildHeader(root);
         var levelSelect = BuildPages(root, (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage);
         BuildArrows(root, levelSelect);
         BuildDots(root, levelSelect);
-        BuildCornerButtons(root);
+        BuildCornerButtons(root, parentPopups.About);
 
         // The back key: in the menu two quick presses leave the game, one shows the hint toast.
         var quit = new GameObject("BackKey", root);
@@ -118,6 +122,7 @@ public static class MainScene
         levelSelect.easeType = EaseType.Quad;
         levelSelect.easeMode = EaseMode.InOut;
         levelSelect.easeTime = 0.6f;
+        levelSelect.tweenSound = UiFactory.Sound(UiFactory.PageTurnSound);
         return levelSelect;
     }
 
@@ -251,7 +256,7 @@ public static class MainScene
         return dot;
     }
 
-    static void BuildCornerButtons(RectTransform root)
+    static void BuildCornerButtons(RectTransform root, GameObject aboutTemplate)
     {
         var settings = UiFactory.RoundButton(root, "SettingsButton", MenuArt.Gear(), "", 84, null);
         Corner(settings.transform, right: true);
@@ -262,7 +267,7 @@ public static class MainScene
         var about = UiFactory.RoundButton(root, "AboutButton", null, "i", 84, null);
         Corner(about.transform, right: false);
         var aboutOpener = about.gameObject.AddComponent<MyPopupOpener>();
-        aboutOpener.popupTemplate = AboutPopup.Template();
+        aboutOpener.popupTemplate = aboutTemplate;
         about.onClick.AddListener(aboutOpener.OpenPopup);
     }
 

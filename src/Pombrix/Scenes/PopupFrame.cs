@@ -20,6 +20,8 @@ public static class PopupFrame
         panel.color = Color.white;
         root.AddComponent<Shadow>().effectDistance = new Vector2(6, -6);
         var popup = root.AddComponent<MyPopup>();
+        popup.openSound = UiFactory.Sound(UiFactory.PopupOpenSound);
+        popup.closeSound = UiFactory.Sound(UiFactory.PopupCloseSound);
 
         var tween = root.AddComponent<UITween>();
         tween.startOpen = false;

@@ -36,7 +36,7 @@ public static class SettingsPopup
         markImage.raycastTarget = false;
         box.AddComponent<Toggle>().graphic = markImage;
         box.AddComponent<ToggleSwitch>();
-        box.AddComponent<T>();
+        box.AddComponent<T>().toggleSound = UiFactory.Sound(UiFactory.ToggleSound);
 
         Label(parent, name + "Label", labelKey, y);
     }

@@ -9,6 +9,15 @@ public static class UiFactory
     public static readonly Color ButtonOrange = new(1f, 0.6f, 0.15f);
     public static readonly Color Ink = new(0.15f, 0.22f, 0.4f);
 
+    // The interface's sounds, played when the content has them.
+    public const string ClickSound = "Effects/click";
+    public const string PageTurnSound = "Effects/page-turn";
+    public const string PopupOpenSound = "Effects/popup-open";
+    public const string PopupCloseSound = "Effects/popup-close";
+    public const string ToggleSound = "Effects/toggle";
+
+    public static AudioClip? Sound(string path) => Resources.Load<AudioClip>(path);
+
     public static Text Label(RectTransform parent, string name, string text, int size, Vector2 position, Vector2 boxSize)
     {
         var go = new GameObject(name, parent);
@@ -61,6 +70,7 @@ public static class UiFactory
         go.AddComponent<CanvasGroup>();
         PressTween(go);
         var button = go.AddComponent<MyTweenButton>();
+        button.clickSound = Sound(ClickSound);
         if (action != null) button.onClick.AddListener(action);
         return button;
     }

@@ -4,7 +4,7 @@ namespace Pombrix.Settings;
 
 /// <summary>
 /// Where the settings components reach the sound utilities and the app identity; tests replace these
-/// to hear what would be played. The help page uses the fallback address until the app identity exists.
+/// to hear what would be played.
 /// </summary>
 internal static class SettingsSeams
 {
@@ -15,5 +15,5 @@ internal static class SettingsSeams
     internal static Action<AudioClip?> PlaySound = clip => Pombrix.UI.MyUtils.PlaySound(clip);
 
     /// <summary>The maker's web site root, ending in "/".</summary>
-    internal static Func<string> MakerSiteRoot = () => "https://pombrix.example/";
+    internal static Func<string> MakerSiteRoot = () => Services.MakerSettings.Website + "/";
 }

@@ -132,4 +132,38 @@ public class CompletionTests
         BringHome(host);
         Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47", host.Lines.Single(l => l.Contains("Puzzle_Complete")));
     }
+
+    [Fact]
+    public void A_musical_puzzle_brings_its_instrument_to_the_middle_rocks_it_through_the_music_and_puts_it_back()
+    {
+        using var host = Host();
+        var control = host.Control;
+        File.WriteAllBytes(Path.Combine(host.Fixture.Root, "Puzzles", "lion", "instrument.png"), new Texture2D(4, 4).EncodeToPNG());
+        control.Unload();
+        control.Load(new Pombrix.Puzzle.Puzzle("lion", "", true));
+        control.puzzleInfo!.instrumentScale = new Vector2(0.5f, 1f);
+        control.puzzleInfo.instrumentShift = new Vector2(120, 40);
+        control.MakePuzzle();
+        control.Play();
+        host.Run(1);
+        var instrument = control.puzzleInstrumentImage!;
+        var rotation = instrument.GetComponent<InstrumentRotation>()!;
+        Assert.NotNull(instrument.sprite);
+        Assert.False(instrument.gameObject.activeSelf);
+
+        BringHome(host);
+        bool rocked = false, centred = false;
+        for (int i = 0; i < 600 && !(control.isPuzzleCompleted && !control._playingSound && control.buttonNext!.isOpen); i++)
+        {
+            host.Frame();
+            rocked |= Math.Abs(rotation.currentAngle) > 1;
+            centred |= instrument.gameObject.activeSelf && instrument.transform.localScale.x > 0.95f && ((Vector2)instrument.transform.anchoredPosition).magnitude < 1;
+        }
+        Assert.True(centred, "the instrument never reached the middle at its playing scale");
+        Assert.True(rocked, "the instrument never rocked");
+        Assert.False(instrument.gameObject.activeSelf); // faded back out
+        Assert.Equal(1f, control.GetComponent<Image>()!.color.a);
+        Assert.True(control.animalNameLabel!.gameObject.activeSelf);
+        Assert.Equal(InstrumentRotation.AnimationState.stop, rotation.animationState);
+    }
 }

@@ -105,4 +105,23 @@ public class PuzzleLoadingTests
         Assert.Equal(2, host.Count("* Load TextureBIN, time:"));
         Assert.Null(PuzzleControl.LoadTexture("Raw/none", true, FilterMode.Point));
     }
+
+    [Fact]
+    public void The_live_variant_draws_the_whole_picture_through_a_material_of_its_own_and_says_it_is_slow()
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces(), play: false);
+        host.Control.puzzlePartTemplate!.useRenderTexture = false;
+        host.Control.MakePuzzle();
+        host.Frame();
+        var green = host.Part(1);
+        Assert.Equal(2, host.Lines.Count(l => l == "SLOW! ApplyPuzzleInfo_Old()"));
+        var image = (RawImage)green.raycastImage!;
+        Assert.Same(host.Control.puzzleImage, image.texture);
+        var material = image.material!;
+        Assert.NotSame(host.Part(0).raycastImage!.material, material);
+        Assert.Equal(green.puzzlePartInfo!.maskColor.ToString(), material.name);
+        Assert.Equal(green.puzzlePartInfo.maskColor, material.GetColor("MaskColor"));
+        Assert.Equal(green.puzzlePartInfo.maskPosLeftBottom, material.GetTextureOffset("MaskTexture"));
+        Assert.Null(green.rTex);
+    }
 }

@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Globalization;
+using Pombrix.Localization;
+using Pombrix.Platform;
+using Pombrix.Services;
+using Pombrix.UI;
+
+namespace Pombrix.Parents;
+
+/// <summary>
+/// The parents-only question: a few different digits named in words, to be pressed in that order. A correct
+/// answer closes the gate and tells its requester "ParentalGateAccept"; a wrong one clears the answer and
+/// plays the error sound, and the same question can be answered again, as often as needed.
+/// </summary>
+public sealed class ParentalGate : MonoBehaviour
+{
+    public const float JudgeDelay = 0.5f;
+    public const string NotChosen = "*";
+    public const string AcceptMessage = "ParentalGateAccept";
+    public const string CancelMessage = "ParentalGateCancel";
+
+    static readonly string[] DigitNames = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
+
+    /// <summary>How many digits the question has: 1 to 10, as its digits are all different.</summary>
+    public int digitCount = 2;
+    public string[] digits = [];
+    public Text? digitsToEnter;
+    public Text? digitsEntered;
+    public Text? dialogTitle;
+    public AudioClip? errorSound;
+    /// <summary>An effect played on a wrong answer.</summary>
+    public ParticleEmitter? particleSystem;
+    /// <summary>The requester told the outcome; set on the template before the gate is made from it.</summary>
+    public GameObject? messageReceiver;
+
+    /// <summary>Where the question's digits come from; the run's seeded generator unless a test sets one.</summary>
+    internal static Random? random;
+
+    string enteredWithoutLabel = "";
+
+    /// <summary>The answer entered so far: the text of <see cref="digitsEntered"/>.</summary>
+    public string Entered
+    {
+        get => digitsEntered != null ? digitsEntered.text : enteredWithoutLabel;
+        private set
+        {
+            if (digitsEntered != null) digitsEntered.text = value;
+            else enteredWithoutLabel = value;
+        }
+    }
+
+    protected override void Start() => AskQuestion();
+
+    void AskQuestion()
+    {
+        int count = Math.Clamp(digitCount, 1, 10);
+        if (count != digitCount)
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "ParentalGate: digitCount {0} is not 1 to 10; asking {1} digits", digitCount, count));
+        digits = MakeDigits(count, random ?? Seed.Random);
+        Entered = "";
+        if (digitsToEnter != null) digitsToEnter.text = QuestionText(digits);
+        string message = ParentPopups.MessageOf(this);
+        if (!MyUtils.IsSpaceOrEmpty(message) && dialogTitle != null) dialogTitle.text = message;
+    }
+
+    /// <summary>Pairwise different digits: each entry is drawn again until it differs from every other.</summary>
+    public static string[] MakeDigits(int count, Random random)
+    {
+        var result = Enumerable.Repeat(NotChosen, count).ToArray();
+        for (int i = 0; i < count; i++)
+        {
+            string digit;
+            do digit = random.Next(0, 10).ToString(CultureInfo.InvariantCulture);
+            while (result.Contains(digit));
+            result[i] = digit;
+        }
+        return result;
+    }
+
+    /// <summary>The digits' localized names joined by ", "; anything but a digit is "???".</summary>
+    public static string QuestionText(IEnumerable<string> digits) => string.Join(", ", digits.Select(DigitName));
+
+    public static string DigitName(string digit) =>
+        MyLang.Get(digit is [>= '0' and <= '9'] ? DigitNames[digit[0] - '0'] : "???");
+
+    /// <summary>A digit button was pressed (or its digit typed).</summary>
+    public void OnDigitEntered(string digit)
+    {
+        if (string.IsNullOrEmpty(digit)) return; // a button without its digit enters nothing
+        Entered += digit;
+        if (Entered.Length != digits.Length) return;
+        bool correct = Entered == string.Concat(digits);
+        StartCoroutine(doOutcome(correct));
+    }
+
+    IEnumerator doOutcome(bool correct)
+    {
+        yield return new WaitForSeconds(JudgeDelay);
+        if (correct) Success();
+        else Error();
+    }
+
+    void Error()
+    {
+        Entered = "";
+        if (particleSystem.IsAlive()) particleSystem!.Play();
+        MyUtils.PlayClip(errorSound, false);
+    }
+
+    void Success()
+    {
+        ParentPopups.Close(this);
+        if (messageReceiver.IsAlive()) messageReceiver!.SendMessageUpwards(AcceptMessage);
+    }
+
+    /// <summary>Tells the requester the gate was cancelled; the close control closes the popup itself.</summary>
+    public void Cancel()
+    {
+        if (messageReceiver.IsAlive()) messageReceiver!.SendMessageUpwards(CancelMessage);
+    }
+
+    /// <summary>
+    /// Opens a gate for <paramref name="requester"/>: the template carries the requester into the gate made from it.
+    /// </summary>
+    public static MyPopup? Open(ParentalGate? template, GameObject requester, Canvas? canvas, string message)
+    {
+        if (template == null)
+        {
+            Log.Error("ParentalGate: no gate template on " + requester.name);
+            return null;
+        }
+        template.messageReceiver = requester;
+        return ParentPopups.Open(template.gameObject, canvas, message);
+    }
+}
