@@ -15,7 +15,8 @@ Log.WriteToConsole = false;
 
 if (args.Length > 0 && args[0] == "play-window")
 {
-    // Run as a child with a window of its own (one window per process).
+    // Run as a child with a window of its own (one window per process); the floor's frame times come along.
+    if (args.Length == 5) PlayBench.Floor = args.Skip(1).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray();
     using var window = new RaylibBackend(1280, 720, targetFps: 0);
     Console.WriteLine(PlayBench.Run(window));
     return 0;
@@ -69,14 +70,17 @@ var floorRest = Children.AtRest(game: false);
 Console.WriteLine(Report.Pair("resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
 Console.WriteLine(Report.Pair($"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
-Console.WriteLine(PlayWindow());
+Console.WriteLine(PlayWindow(floorFrames));
 return 0;
 
-static string PlayWindow()
+static string PlayWindow(List<double> floor)
 {
     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
     start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
     start.ArgumentList.Add("play-window");
+    var sorted = floor.Order().ToList();
+    foreach (double v in new[] { floor.Average(), Report.Percentile(sorted, 50), Report.Percentile(sorted, 99), sorted[^1] })
+        start.ArgumentList.Add(v.ToString("R", CultureInfo.InvariantCulture));
     using var process = Process.Start(start)!;
     _ = process.StandardError.ReadToEndAsync();
     var output = process.StandardOutput.ReadToEndAsync();
