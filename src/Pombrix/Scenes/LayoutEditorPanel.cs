@@ -18,7 +18,8 @@ public static class LayoutEditorPanel
         var switchObject = new GameObject(SwitchName, canvas);
         var st = switchObject.transform;
         st.anchorMin = st.anchorMax = st.pivot = Vector2.one;
-        st.sizeDelta = new Vector2(90, 90);
+        // Small, so it rarely lies over a waiting piece; a child tapping it seven times in five seconds is unlikely.
+        st.sizeDelta = new Vector2(60, 60);
         switchObject.AddComponent<Image>().color = Color.clear;
         var toggle = switchObject.AddComponent<ShowHidePuzzleEditor>();
 
