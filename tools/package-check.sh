@@ -12,7 +12,7 @@ fail() { echo "package check: $*" >&2; echo "package check: failed"; exit 1; }
 ok() { echo "    ok: $*"; }
 
 need=()
-for tool in lintian:lintian appstreamcli:appstream dpkg-deb:dpkg xvfb-run:xvfb xauth:xauth zip:zip; do
+for tool in lintian:lintian appstreamcli:appstream dpkg-deb:dpkg xvfb-run:xvfb xauth:xauth zip:zip xprop:x11-utils xwininfo:x11-utils; do
     command -v "${tool%%:*}" >/dev/null 2>&1 || need+=("${tool#*:}")
 done
 $SUDO apt-get update -qq || echo "warning: apt-get update failed; installing from what is known"
@@ -56,7 +56,10 @@ if [ "$(id -u)" -eq 0 ]; then
 fi
 log="$(mktemp)"
 chmod 644 "$log"
-run='cd ~ && xvfb-run -a -s "-screen 0 1280x720x24" pombrix --quit-after 5'
+window="$(mktemp)" probe="$(mktemp)"
+chmod 666 "$window"
+install -m 755 tools/packaging/linux/probe-window.sh "$probe"
+run="cd ~ && LANG=C.UTF-8 xvfb-run -a -s '-screen 0 1280x720x24' $probe $window"
 if [ "$player" = "$(id -un)" ]; then bash -c "$run" >"$log" 2>&1; status=$?
 else runuser -l "$player" -c "$run" >"$log" 2>&1; status=$?; fi
 grep -v '^ALSA lib' "$log"
@@ -68,6 +71,16 @@ grep '^\[E\]' "$log" | grep -v '^\[E\] \* RS:> NO Key: ' && fail "the installed 
 home="$(getent passwd "$player" | cut -d: -f6)"
 [ -s "$home/.local/share/pombrix/pombrix.log" ] || fail "no log in $home/.local/share/pombrix"
 ok "first frame as $player, log in $home/.local/share/pombrix"
+cat "$window" | head -4
+wmclass="$(sed -n 's/^WM_CLASS(STRING) = "[^"]*", "\([^"]*\)"$/\1/p' "$window")"
+startup="$(sed -n 's/^StartupWMClass=//p' /usr/share/applications/*pombrix*.desktop)"
+[ -n "$wmclass" ] && [ "$wmclass" = "$startup" ] || fail "the window's class \"$wmclass\" is not the desktop entry's StartupWMClass \"$startup\""
+# The title is the game's localized title; in English it is the desktop entry's generic name.
+title="$(sed -n 's/^GenericName=//p' /usr/share/applications/*pombrix*.desktop)"
+grep -qF "_NET_WM_NAME(UTF8_STRING) = \"$title\"" "$window" || fail "the window's title is not \"$title\""
+grep -q '^_NET_WM_ICON(CARDINAL) = ' "$window" || fail "the window has no icon"
+ok "window class $wmclass as the desktop entry says, title \"$title\", an icon"
+rm -f "$window" "$probe"
 # Nothing may have been written beside the program.
 extra="$(comm -13 <(dpkg -L pombrix | grep '^/usr/lib/pombrix' | sort) <(find /usr/lib/pombrix | sort))"
 [ -z "$extra" ] || fail "files appeared beside the program: $extra"
