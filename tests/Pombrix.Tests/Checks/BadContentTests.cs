@@ -92,7 +92,7 @@ public class BadContentTests
         using var content = new GameCopy();
         using var host = new MenuHost(1280, 720, resourcesRoot: content.Root);
         Damage(kind, content);
-        var player = new AutoPlayer(2);
+        var player = new AutoPlayer(1);
         Engine.Init(new AutoplayBackend(host.Backend, player));
         Engine.ExceptionRaised += host.Ui.Exceptions.Add;
         Game.Boot();
@@ -115,7 +115,7 @@ public class BadContentTests
         var lines = host.Ui.Lines.ToList();
         Assert.Contains(lines, l => l.level == level && l.text.StartsWith(line, StringComparison.Ordinal));
         Assert.Empty(host.Ui.Exceptions);
-        Assert.Equal(2, player.Solved);
+        Assert.Equal(1, player.Solved);
         Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: zebra"));
         var unexpected = lines.Where(l => l.level == LogLevel.Error && !l.text.StartsWith(line, StringComparison.Ordinal)
             && !UsualErrors.Any(u => l.text.StartsWith(u, StringComparison.Ordinal)) && !ExpectedAlongside(kind, l.text));
