@@ -98,7 +98,7 @@ public sealed class MenuKeys : MonoBehaviour
         var item = items[focusedIdx];
         Log.Info("* menu opens by key: " + item.puzzleName);
         var button = item.GetComponent<MyTweenButton>();
-        if (button != null) button.Press();
+        if (button != null) button.KeyPress();
         else item.PlayNow();
     }
 

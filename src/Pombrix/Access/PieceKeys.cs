@@ -91,11 +91,21 @@ public sealed class PieceKeys : MonoBehaviour
     void Pick(int direction)
     {
         var waiting = Waiting();
-        if (lifted) Drop();
+        // The first Tab lifts the piece the focus already shows; later ones go on to the next.
+        if (!lifted && direction > 0 && focused != null && waiting.Contains(focused)) { Lift(); return; }
+        // The lifted piece is not among the waiting ones: alone, it stays lifted.
         if (waiting.Count == 0) return;
-        int at = focused == null ? -1 : waiting.IndexOf(focused);
-        int next = at < 0 ? (direction > 0 ? 0 : waiting.Count - 1) : ((at + direction) % waiting.Count + waiting.Count) % waiting.Count;
-        SetFocus(waiting[next]);
+        if (lifted) Drop();
+        // Round the pieces in their fixed order, from the one that had the focus, to the next that waits.
+        var all = Parts.ToList();
+        int at = focused == null ? (direction > 0 ? -1 : all.Count) : all.IndexOf(focused);
+        for (int k = 1; k <= all.Count; k++)
+        {
+            var candidate = all[((at + direction * k) % all.Count + all.Count) % all.Count];
+            if (!waiting.Contains(candidate)) continue;
+            SetFocus(candidate);
+            break;
+        }
         Lift();
     }
 
