@@ -44,9 +44,7 @@ public sealed class ScriptTests : IDisposable
     [Fact]
     public void A_key_with_a_modifier_holds_it_in_its_frame_and_a_key_with_a_time_stays_held_that_long()
     {
-        Start("key Shift+Tab
-key Right 0.5
-key Enter");
+        Start("key Shift+Tab\nkey Right 0.5\nkey Enter");
         var probe = GameObject.Find("Probe")!.GetComponent<InputProbe>()!;
         Run(40);
         Assert.Equal([KeyCode.Tab], frames[0].keys);
