@@ -27,5 +27,6 @@ static class GameResets
         MyLang.ResetForTests();
         PuzzleList.ResetForTests();
         AppVariant.Current = AppVariant.ZoopaloPuzzles;
+        Pombrix.Platform.WindowIdentity.Reset();
     });
 }

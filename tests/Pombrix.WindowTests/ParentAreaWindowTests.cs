@@ -60,7 +60,7 @@ public sealed class ParentAreaWindowTests : IDisposable
             wait 1.5
             click 62 62
             wait 1
-            click {At(305, -125)}
+            click {At(290, -125)}
             wait 1
             click {Digit(wrong[0])}
             wait 0.3

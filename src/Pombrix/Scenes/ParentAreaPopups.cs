@@ -39,12 +39,8 @@ public static class ParentAreaPopups
     {
         var (root, _) = PopupFrame.Make("ParentalGatePopup", new Vector2(820, 660), "ParentalGate");
         var gate = root.AddComponent<ParentalGate>();
-        var title = root.transform.Find("Title")!.GetComponent<Text>()!;
-        // The title shows the requester's message, so no relabelling may overwrite it; without a message it
-        // keeps its designed text.
-        EngineObject.DestroyImmediate(title.GetComponent<LocalizeText>());
-        title.text = MyLang.Get("ParentalGate");
-        gate.dialogTitle = title;
+        // The designed title, the localized "ParentalGate", gives way to the requester's message when there is one.
+        gate.dialogTitle = root.transform.Find("Title")!.GetComponent<Text>();
         gate.errorSound = Clip(ErrorSoundPath);
 
         Localized(root.transform, "Hint", "ParentalGateHint", 34, new Vector2(0, 190), new Vector2(740, 50));
@@ -77,6 +73,7 @@ public static class ParentAreaPopups
             string digit = ((i + 1) % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
             var button = TextButton(root.transform, "Digit" + digit, "", new Vector2(110, 110), DigitBlue, 60);
             button.transform.anchoredPosition = new Vector2(-260 + i % 5 * 130, i < 5 ? -75 : -205);
+            button.GetComponentInChildren<Text>()!.text = digit;
             var digitButton = button.gameObject.AddComponent<ParentalGateDigit>();
             digitButton.digit = digit;
             button.onClick.AddListener(digitButton.OnButtonPressed);
@@ -171,6 +168,8 @@ public static class ParentAreaPopups
     static GameObject LinkDialog(string name, string textKey, string buttonKey, ParentalGate gate, Func<RatingDialogLinks, Action> action)
     {
         var (root, _) = PopupFrame.Make(name, new Vector2(780, 460), "");
+        // No title: the text says it all (an empty key would have the frame show the token named "Title").
+        EngineObject.DestroyImmediate(root.transform.Find("Title")!.gameObject);
         var links = root.AddComponent<RatingDialogLinks>();
         root.AddComponent<ParentalGateOpenURL>().parentalGateTemplate = gate;
         var text = Localized(root.transform, "Text", textKey, 38, new Vector2(0, 50), new Vector2(680, 220));
@@ -185,7 +184,7 @@ public static class ParentAreaPopups
 
     public static GameObject AboutScreen(ParentalGate gate)
     {
-        var (root, _) = PopupFrame.Make("AboutPopup", new Vector2(1000, 700), "About");
+        var (root, _) = PopupFrame.Make("AboutPopup", new Vector2(940, 700), "About");
         var about = root.AddComponent<About>();
         root.AddComponent<ParentalGateOpenURL>().parentalGateTemplate = gate;
 
@@ -203,8 +202,8 @@ public static class ParentAreaPopups
         for (int i = 0; i < links.Length; i++)
         {
             var (key, action) = links[i];
-            var button = TextButton(root.transform, key + "Button", key, new Vector2(290, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
-            button.transform.anchoredPosition = new Vector2(-305 + i % 3 * 305, 75 - i / 3 * 100);
+            var button = TextButton(root.transform, key + "Button", key, new Vector2(272, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
+            button.transform.anchoredPosition = new Vector2(-290 + i % 3 * 290, 75 - i / 3 * 100);
             if (action != null) button.onClick.AddListener(action);
             else
             {
@@ -214,26 +213,36 @@ public static class ParentAreaPopups
             }
         }
 
+        // The flag pictures' licence asks for attribution where players can see it; the others are named beside it.
+        var attribution = UiFactory.Label(root.transform, "Attribution",
+            "Pictures made with Fluent Emoji (MIT, Microsoft) and Twemoji flags (CC-BY 4.0, Twitter, Inc and other contributors); animal sounds from Tux Paint (GPL-2).",
+            20, new Vector2(0, -196), new Vector2(860, 52));
+        attribution.color = UiFactory.Ink;
+        attribution.horizontalOverflow = HorizontalWrapMode.Wrap;
+        attribution.raycastTarget = false;
+
         var badge = new GameObject("StoreBadge", root.transform);
         badge.transform.sizeDelta = new Vector2(240, 80);
-        badge.transform.anchoredPosition = new Vector2(305, -265);
+        badge.transform.anchoredPosition = new Vector2(290, -265);
         badge.AddComponent<Image>().raycastTarget = false;
         var store = badge.AddComponent<SetStoreImage>();
         store.imgGooglePlay = store.imgAmazon = ParentArt.StoreBadge();
+        var badgeName = UiFactory.Label(badge.transform, "Name", AppInfo.CurrentAppInfo.appName, 34, new Vector2(26, 0), new Vector2(170, 70));
+        badgeName.raycastTarget = false;
 
         var creditsPanel = new GameObject("CreditsPanel", root.transform);
-        creditsPanel.transform.sizeDelta = new Vector2(920, 300);
+        creditsPanel.transform.sizeDelta = new Vector2(880, 300);
         creditsPanel.transform.anchoredPosition = new Vector2(0, -20);
         var panel = creditsPanel.AddComponent<Image>();
-        panel.sprite = MenuArt.RoundedRect(920, 300, 30);
+        panel.sprite = MenuArt.RoundedRect(880, 300, 30);
         panel.color = new Color(0.96f, 0.97f, 1f, 0.98f);
-        var creditsText = UiFactory.Label(creditsPanel.transform, "CreditsText", "", 28, Vector2.zero, new Vector2(860, 270));
+        var creditsText = UiFactory.Label(creditsPanel.transform, "CreditsText", "", 28, Vector2.zero, new Vector2(840, 270));
         creditsText.color = UiFactory.Ink;
         creditsText.horizontalOverflow = HorizontalWrapMode.Wrap;
         creditsText.gameObject.AddComponent<SetCreditsText>();
         creditsPanel.SetActive(false);
         var credits = TextButton(root.transform, "CreditsButton", "Credits", new Vector2(240, 76), DigitBlue, 30);
-        credits.transform.anchoredPosition = new Vector2(-305, -265);
+        credits.transform.anchoredPosition = new Vector2(-290, -265);
         var helper = credits.gameObject.AddComponent<CreditsButtonHelper>();
         helper.creditsPanel = creditsPanel;
         helper.about = about;

@@ -29,7 +29,7 @@ public sealed class MySysInfo : MonoBehaviour
         L("* Device Model", SystemInfo.DeviceModel);
         L("* Operating System", OperatingSystemSource());
         L("* Screen Resolution", Invariant($"{Screen.monitorWidth} x {Screen.monitorHeight}"));
-        L("* graphicsDeviceName", SystemInfo.GraphicsDeviceName);
+        L("* graphicsDeviceName", SystemInfo.GraphicsDeviceName is { Length: > 0 } name ? name : Engine.Backend.GraphicsRenderer);
         L("* maxTextureSize", Invariant($"{SystemInfo.MaxTextureSize}"));
         L("* processorType", SystemInfo.ProcessorType);
         L("* systemMemorySize", Invariant($"{MemoryMegabytesSource()}"));

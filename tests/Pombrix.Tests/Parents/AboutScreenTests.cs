@@ -61,6 +61,7 @@ public sealed class AboutScreenTests : IDisposable
         Answer(gate, right: false);
         host.Run(0.55);
         Assert.Equal("", gate.Entered);
+        Assert.Equal(1, host.Count(FormattableString.Invariant($"* PlayClip {gate.errorSound!.length} sec."))); // the shipped error sound
         Answer(gate, right: true);
         host.Run(0.5);   // judged, and the gate lets the action through
         Assert.Empty(host.Opened);
@@ -111,6 +112,26 @@ public sealed class AboutScreenTests : IDisposable
         Answer(OpenGate()!, right: true);
         host.Run(1.2);
         Assert.Equal([MakerSettings.FacebookPage], host.Opened);
+    }
+
+    [Fact]
+    public void The_feedback_dialogs_mail_goes_through_the_gate_titled_for_an_outside_link()
+    {
+        var question = ParentPopups.Open(templates.Question, canvas, "")!.GetComponent<DoYouLikeThisAppDialog>()!;
+        host.Step();
+        question.NoPressed();
+        host.Run(0.2);
+        var dialog = canvas.GetComponentsInChildren<RatingDialogLinks>().Single();
+        dialog.WriteToUs();
+        host.Step();
+        var gate = OpenGate()!;
+        Assert.Equal("Open a link outside the game?", gate.dialogTitle!.text);
+
+        Answer(gate, right: true);
+        host.Run(1.1);
+        Assert.Equal(["mailto:" + MakerSettings.ComplaintMailbox + "?subject=:(Android-ZoopaloPuzzles-en)"], host.Opened);
+        Assert.True(ParentPopups.IsClosing(dialog.gameObject));
+        Assert.True(DoYouLikeThisApp.UserDislikeTheApp);
     }
 
     [Fact]

@@ -282,4 +282,19 @@ public sealed class RatingFlowTests : IDisposable
 
         Assert.Equal(shown, button.activeSelf);
     }
+
+    [Theory]
+    [InlineData("{}", "QuestionPopup")]
+    [InlineData("""{"DoYouLikeThisGameRundays": 0}""", "StarsOnly")]
+    public void Where_the_question_is_never_asked_a_button_opens_the_replacement(string values, string opened)
+    {
+        host.UseRemoteValues(values);
+        var button = new GameObject("RateButton");
+        button.AddComponent<MyPopupOpener>().popupTemplate = question;
+        button.AddComponent<RateThisGameReplaceDialog>().popupTemplate = Template("StarsOnly");
+        host.Step();
+
+        button.GetComponent<MyPopupOpener>()!.OpenPopup();
+        Assert.Equal(1, Popups(opened));
+    }
 }

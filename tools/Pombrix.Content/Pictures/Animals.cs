@@ -38,7 +38,7 @@ static class Animals
         "bison" => new("bison", 420, 1250, front: c => { FrontTufts(c, 8, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("honeybee", L + 130, 640, 50, false), ("mushroom", L + 90, 890, 56, false)); }),
         "dolphin" => new("dolphin", 440, 1250, 800, rotate: -12, shadow: false, front: c => Splash(c, 1230, 800)),
         "koala" => new("koala", 400, 1250, 780, shadow: false, behind: c => Trunk(c, 1250), front: c => BushRow(c, 760)),
-        "polar-bear" => new("polar-bear", 420, 1250, 850, shadow: false, front: c => { FrontSnow(c, 775); Accents(c, ("snowman-without-snow", L + 110, 880, 130, false), ("fish", R - 120, 880, 56, true)); }),
+        "polar-bear" => new("polar-bear", 420, 1250, 850, shadow: false, front: c => { FrontSnow(c, 775); PawsOnSnow(c); Accents(c, ("snowman-without-snow", L + 110, 880, 130, false), ("fish", R - 120, 880, 56, true)); }),
         "seal" => new("seal", 380, 1250, 840, front: c => FrontCoral(c)),
         "turtle" => new("turtle", 330, 1250, 860, front: c => FrontShells(c)),
         "panda" => new("panda", 440, 1250, 800, shadow: false, front: c => BambooFront(c)),
@@ -185,10 +185,36 @@ static class Animals
         Bamboo(c, 1490, 250, 960, 56, C("#8fd65a"), C("#3f9a3c"));
         Leaf(c, 1020, 330, 160, -25, C("#a6e070"), C("#4c9c3e"));
         Leaf(c, 1490, 380, 150, 205, C("#a6e070"), C("#4c9c3e"));
+        // The panda holds on to both stalks, so the face peeks out on purpose.
+        Paw(c, 1040, 640, 62, false);
+        Paw(c, 1470, 660, 62, true);
         var random = new Random(19);
         for (int i = 0; i < 14; i++)
             Tuft(c, L - 20 + i * 64, 900 + (float)random.NextDouble() * 20, 150 + (float)random.NextDouble() * 50, C("#b9e887"), C("#4f9840"), 6,
                 (float)(random.NextDouble() - 0.5) * 14);
+    }
+
+    /// <summary>A round dark paw wrapped round a stalk: a soft ball with three toe bumps, lit from the upper right.</summary>
+    static void Paw(SKCanvas c, float x, float y, float size, bool flip) => Paw(c, x, y, size, flip, C("#7a68a8"), C("#8a78b8"), C("#4e3a72"));
+
+    static void Paw(SKCanvas c, float x, float y, float size, bool flip, SKColor light, SKColor toeLight, SKColor dark)
+    {
+        float dir = flip ? -1 : 1;
+        using var p = Radial(new SKPoint(x + size * 0.3f, y - size * 0.4f), size * 1.4f, light, dark);
+        c.DrawOval(x, y, size * 0.62f, size * 0.52f, p);
+        for (int i = 0; i < 3; i++)
+        {
+            float tx = x + dir * size * 0.5f, ty = y - size * 0.32f + i * size * 0.32f;
+            using var toe = Radial(new SKPoint(tx + size * 0.1f, ty - size * 0.12f), size * 0.4f, toeLight, dark);
+            c.DrawCircle(tx, ty, size * 0.2f, toe);
+        }
+    }
+
+    /// <summary>The polar bear's paws resting on the snow drift in front of it.</summary>
+    static void PawsOnSnow(SKCanvas c)
+    {
+        Paw(c, 1110, 800, 70, true, C("#f4f2f8"), C("#fbf1fc"), C("#b8b0c8"));
+        Paw(c, 1390, 806, 70, false, C("#f4f2f8"), C("#fbf1fc"), C("#b8b0c8"));
     }
 
     static void CloudFront(SKCanvas c)
