@@ -39,10 +39,19 @@ public sealed class PieceKeys : MonoBehaviour
 
     List<PuzzlePart> Waiting() => Parts.Where(p => p.state == PuzzlePart.State.Away).ToList();
 
+    /// <summary>Of the play scene's two pages only the one shown takes keys.</summary>
+    bool Shown => !PlayControl.instance.IsAlive() || PlayControl.instance!.GetPuzzleControl() == control;
+
     protected override void Update()
     {
         if (control == null) return;
         NavFocus.Watch();
+        if (!Shown)
+        {
+            if (lifted) Drop();
+            SetFocus(null);
+            return;
+        }
         if (TryNextPuzzle()) return;
         if (AppSettings.SwitchScanning) { Scan(); return; }
         if (litIndex >= 0) { litIndex = -1; SetFocus(null); }
