@@ -199,6 +199,8 @@ public sealed class FocusAcrossScenesTests : IDisposable
         host.Frame();
         Assert.True(NavFocus.Visible);
 
+        // Back in the menu the focus is on the current puzzle: the fixture's one with pictures.
+        PuzzleList.CurrentIdx = 0;
         SceneManager.LoadSceneNow(Game.SceneMain);
         host.Frames(3);
         var menu = GameObject.Find("Canvas")!.GetComponentInChildren<MenuKeys>()!;
@@ -207,10 +209,11 @@ public sealed class FocusAcrossScenesTests : IDisposable
 
         host.Backend.PressKey(KeyCode.Enter);
         host.Frame();
-        Assert.True(host.Lines.Exists(l => l.StartsWith("* menu opens by key: ", StringComparison.Ordinal)));
-        for (int i = 0; i < 600 && GameObject.Find("Puzzle")?.GetComponent<PuzzleControl>() is not { puzzleParts.Length: > 0 }; i++) host.Frame();
+        Assert.Contains("* menu opens by key: " + PuzzleList.GetByIdx(0).Name, host.Lines);
+        PuzzleControl? Shown() => PlayControl.instance.IsAlive() ? PlayControl.instance!.GetPuzzleControl() : null;
+        for (int i = 0; i < 600 && Shown() is not { puzzleParts.Length: > 0 }; i++) host.Frame();
         host.Run(1.5);
-        var control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
+        var control = Shown()!;
         Assert.Single(control.puzzleParts, FocusGlow.IsLit); // the first waiting piece shows the focus at once
     }
 }
