@@ -53,8 +53,10 @@ public sealed class PuzzleLayoutPlanner
                 if (judged.worstCost < fallbackCost) (fallback, fallbackScale, fallbackCost) = (alone, s0, judged.worstCost);
                 continue;
             }
-            for (float s1 = scaleRange_S8.y; s1 > s0 + 1e-4f; s1 -= 0.02f)
+            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas.
+            for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
             {
+                s1 = Math.Max(s1, s0);
                 var (a0, a1) = PlaceJoint(pieces, s0, s1, alone);
                 if (Judge(pieces, s0, s1, a0, a1, Samples(judgeSamples)).acceptable)
                 {
