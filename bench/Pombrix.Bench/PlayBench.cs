@@ -32,7 +32,7 @@ static class PlayBench
             Game.Boot();
             SceneManager.LoadSceneNow(Game.ScenePlay);
             var control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
-            GameObject.Find("Page")!.GetComponent<SinglePagePlay>()!.enabled = false;
+            PlayScene.HoldPages();
             Frames(backend, 5);
 
             // Cold: nothing cached, so Load decodes; warm: the pictures of the last load are still cached, as when
@@ -143,8 +143,17 @@ static class PlayBench
         return s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];
     }
 
-    static string Times(string what, List<double> t, string where) =>
-        FormattableString.Invariant($"frames {what} ({where}): median {Median(t):0.00} ms, p99 {Percentile(t, 0.99):0.00} ms over {t.Count} frames");
+    /// <summary>The floor's frame times (mean, median, p99, max) from the same run, for the window's series.</summary>
+    public static double[]? Floor;
+
+    static string Times(string what, List<double> t, string where)
+    {
+        double mean = t.Average(), median = Median(t), p99 = Percentile(t, 0.99), max = t.Max();
+        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames");
+        if (where.Contains("window") && Floor is [var fm, var fmd, var fp, var fx])
+            line += FormattableString.Invariant($"\n  floor: mean {fm:0.00} ms, median {fmd:0.00}, p99 {fp:0.00}, max {fx:0.00}\n  ratio: mean {mean / fm:0.00}x, median {median / fmd:0.00}x, p99 {p99 / fp:0.00}x, max {max / fx:0.00}x");
+        return line;
+    }
 
     /// <summary>A 4 x 3 jigsaw of 1600 x 1200 with round tabs, in exact flat colours, and its layout record.</summary>
     static string MakeContent()

@@ -15,7 +15,8 @@ Log.WriteToConsole = false;
 
 if (args.Length > 0 && args[0] == "play-window")
 {
-    // Run as a child with a window of its own (one window per process).
+    // Run as a child with a window of its own (one window per process); the floor's frame times come along.
+    if (args.Length == 5) PlayBench.Floor = args.Skip(1).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray();
     using var window = new RaylibBackend(1280, 720, targetFps: 0);
     Console.WriteLine(PlayBench.Run(window));
     return 0;
@@ -25,6 +26,7 @@ if (args.Length > 0) return Child.Run(args);
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
+Console.WriteLine(MaskScanBench.Run());
 Console.WriteLine(PlayBench.Run(null));
 Console.WriteLine(Report.Series("headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
@@ -68,14 +70,17 @@ var floorRest = Children.AtRest(game: false);
 Console.WriteLine(Report.Pair("resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
 Console.WriteLine(Report.Pair($"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
-Console.WriteLine(PlayWindow());
+Console.WriteLine(PlayWindow(floorFrames));
 return 0;
 
-static string PlayWindow()
+static string PlayWindow(List<double> floor)
 {
     var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
     start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
     start.ArgumentList.Add("play-window");
+    var sorted = floor.Order().ToList();
+    foreach (double v in new[] { floor.Average(), Report.Percentile(sorted, 50), Report.Percentile(sorted, 99), sorted[^1] })
+        start.ArgumentList.Add(v.ToString("R", CultureInfo.InvariantCulture));
     using var process = Process.Start(start)!;
     _ = process.StandardError.ReadToEndAsync();
     var output = process.StandardOutput.ReadToEndAsync();

@@ -25,5 +25,6 @@ static class GameResets
         MyLang.ResetForTests();
         PuzzleList.ResetForTests();
         AppVariant.Current = AppVariant.ZoopaloPuzzles;
+        Pombrix.Platform.WindowIdentity.Reset();
     });
 }

@@ -11,7 +11,7 @@ public sealed class AutoplayTests : IDisposable
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Autoplay_completes_a_puzzle_reports_it_and_quits()
     {
         string xvfb = GameProcess.RequireXvfb();

@@ -24,7 +24,8 @@ public static class GameProcess
 
     public static bool InCi => Environment.GetEnvironmentVariable("CI") is string ci && ci != "" && ci != "0" && !ci.Equals("false", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>xvfb-run; without it a CI run fails with a clear message and a local run reports the test skipped.</summary>
+    /// <summary>xvfb-run; without it a CI run fails with a clear message and a local run reports the test skipped
+    /// (the test must be a [SkippableFact] or [SkippableTheory]; a plain [Fact] would count the skip as a failure).</summary>
     public static string RequireXvfb()
     {
         string? xvfb = XvfbRun();

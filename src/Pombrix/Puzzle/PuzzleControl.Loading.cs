@@ -18,6 +18,7 @@ public partial class PuzzleControl : IPointerClickHandler
     public Texture2D? puzzleMask;
     public Texture2D? puzzleBackImage;
     public Image? puzzleInstrumentImage;
+    public PuzzleBackground? puzzleBackground;
     /// <summary>The template every piece is made from.</summary>
     public PuzzlePart? puzzlePartTemplate;
     public PuzzleInfo? puzzleInfo;
@@ -143,6 +144,7 @@ public partial class PuzzleControl : IPointerClickHandler
             animalNameLabel.gameObject.SetActive(false);
             animalNameLabel.SetTextSound(toLoad.LocalizedName, animalNameSound);
         }
+        if (puzzleBackground != null) puzzleBackground.LoadBackgroind(this);
         if (buttonNext != null) buttonNext.SetStateImmediately(false);
         SetShasowSize(Vector2.zero, 0);
     }

@@ -6,8 +6,9 @@ using Pombrix.UI;
 namespace Pombrix.Scenes;
 
 /// <summary>
-/// The puzzle scene with one page: the puzzle rectangle and its controller, the name label, the next-puzzle
-/// and back buttons, and the balloon panel on top. The page loads, builds and plays the current catalogue puzzle.
+/// The puzzle scene: two pages, each a complete puzzle view drawn by its own camera (background, puzzle
+/// rectangle and controller, name label, next-puzzle and back buttons, balloon panel), the driver that turns
+/// between them through the cube transition, and a window canvas on top for the layout editor.
 /// </summary>
 public static class PlayScene
 {
@@ -25,20 +26,60 @@ public static class PlayScene
     {
         using var building = Engine.Building();
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<OnRectResizeEvent>();
-        canvasObject.AddComponent<MainCanvas>();
-        canvasObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
-        var canvas = canvasObject.transform;
+        var driverObject = new GameObject("PlayControl");
+        driverObject.AddComponent<Camera>();
+        driverObject.AddComponent<CameraTransition>();
+        driverObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
+        var driver = driverObject.AddComponent<PlayControl>();
 
-        var background = new GameObject("Background", canvas);
-        background.transform.Stretch();
-        background.AddComponent<Image>().color = Sky;
+        var defaultBackground = PuzzleBackground.MakeDefaultTexture();
+        driver.puzzlePage1 = BuildPage("PuzzlePage1", defaultBackground);
+        driver.puzzlePage2 = BuildPage("PuzzlePage2", defaultBackground);
+
+        var overlay = new GameObject("Canvas");
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.sortingOrder = 10;
+        overlay.AddComponent<OnRectResizeEvent>();
+        overlay.AddComponent<MainCanvas>();
+        LayoutEditorPanel.Build(overlay.transform, driver);
+    }
+
+    /// <summary>Keeps the driver of a freshly loaded play scene from starting, with only the first page on, for
+    /// tools that load puzzles on that page themselves (tests, the bench). Call before the scene's first frame.</summary>
+    public static void HoldPages()
+    {
+        if (GameObject.Find("PlayControl")?.GetComponent<PlayControl>() is not { } driver) return;
+        driver.enabled = false;
+        driver.puzzlePage2?.gameObject.SetActive(false);
+    }
+
+    /// <summary>One page: its object holds the camera, the canvas it draws and the page component.</summary>
+    static PuzzlePage BuildPage(string name, Texture2D defaultBackground)
+    {
+        var pageObject = new GameObject(name);
+        var camera = pageObject.AddComponent<Camera>();
+        camera.backgroundColor = Sky;
+        pageObject.AddComponent<Canvas>().worldCamera = camera;
+        pageObject.AddComponent<OnRectResizeEvent>();
+        var pageComponent = pageObject.AddComponent<PuzzlePage>();
+        var canvas = pageObject.transform;
+
+        var backgroundObject = new GameObject("Background", canvas);
+        backgroundObject.transform.Stretch();
+        backgroundObject.AddComponent<RawImage>().texture = defaultBackground;
+        var fitter = backgroundObject.AddComponent<MyAspectRatioFitter>();
+        fitter.enabled = false;
+        // The editor's marker of the background centre, hidden unless asked for.
+        var marker = new GameObject("CenterPointer", backgroundObject.transform);
+        marker.transform.sizeDelta = new Vector2(24, 24);
+        marker.AddComponent<Image>().color = new Color(1f, 0.1f, 0.4f, 0.9f);
+        marker.SetActive(false);
+        fitter.centerPointerObj = marker.transform;
+        var background = backgroundObject.AddComponent<PuzzleBackground>();
+        background.defaultTexture = defaultBackground;
 
         var page = new GameObject("Page", canvas);
         page.transform.Stretch();
-        var driver = page.AddComponent<SinglePagePlay>();
 
         var rect = new GameObject("Puzzle", page.transform);
         rect.transform.sizeDelta = new Vector2(640, 480);
@@ -51,7 +92,8 @@ public static class PlayScene
         control.puzzlePartTemplate = MakePieceTemplate();
         control.playSound = Optional(ScatterSound);
         control.finishSound = Optional(FinishSound);
-        driver.puzzleControl = control;
+        control.puzzleBackground = background;
+        pageComponent.puzzleControl = control;
 
         var instrument = new GameObject("Instrument", rect.transform);
         instrument.transform.sizeDelta = new Vector2(300, 300);
@@ -66,6 +108,7 @@ public static class PlayScene
         HomeButton.Add(page.transform);
 
         control.balloonGenerator = MakeBalloonPanel(canvas);
+        return pageComponent;
     }
 
     static AudioClip? Optional(string path) => Resources.Load<AudioClip>(path);
@@ -183,36 +226,10 @@ public static class PlayScene
     }
 }
 
-/// <summary>The one page's driver: loads, builds and, about 0.8 s later, plays the current catalogue puzzle.</summary>
-public sealed class SinglePagePlay : MonoBehaviour
-{
-    public const float PlayDelay = 0.8f;
-    public PuzzleControl? puzzleControl;
-
-    protected override void Start()
-    {
-        if (puzzleControl == null) return;
-        puzzleControl.Unload();
-        puzzleControl.Load(PuzzleList.Current);
-        puzzleControl.MakePuzzle();
-        StartCoroutine(doPlay());
-    }
-
-    IEnumerator doPlay()
-    {
-        yield return new WaitForSeconds(PlayDelay);
-        puzzleControl?.Play();
-    }
-}
-
-/// <summary>Moves on to the next catalogue puzzle by loading the play scene again.</summary>
+/// <summary>What the next-puzzle button's tween button does: turn over to the page that holds the next puzzle.</summary>
 public sealed class NextPuzzleButton : MonoBehaviour
 {
-    public void Next()
-    {
-        PuzzleList.GetNext();
-        SceneManager.LoadScene(Game.ScenePlay);
-    }
+    public void Next() => PlayControlHelper.PlayNextPuzzle();
 }
 
 /// <summary>Puts the shape hit filter in charge of the pointer while its canvas is on, and the standard tester back after.</summary>

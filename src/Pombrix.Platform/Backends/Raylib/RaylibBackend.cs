@@ -14,6 +14,7 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly RaylibShaders shaders = new();
     readonly RaylibFontCache fonts = new();
     readonly RaylibAudioDevice audio;
+    readonly RaylibWindowIdentity identity;
     // One clip stack per target level: the window's first, then each render texture pushed over it.
     readonly List<List<Rect>> clipStacks = new() { new List<Rect>() };
     readonly List<RenderTexture?> targets = new();
@@ -39,7 +40,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Below this the canvas's smallest texts shrink to a few pixels and the font atlases break up.
         int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
         if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
-        Raylib.InitWindow(w, h, "Pombrix");
+        Raylib.InitWindow(w, h, WindowIdentity.ClassName);
         DisplayCheck.Release();
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
@@ -49,6 +50,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
+        identity = new RaylibWindowIdentity();
         GraphicsRenderer = GlInfo.Describe();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
@@ -417,6 +419,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (disposed) return;
         disposed = true;
+        identity.Dispose();
         audio.Dispose();
         fonts.Dispose();
         shaders.Dispose();
