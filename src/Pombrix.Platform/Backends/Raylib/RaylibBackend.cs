@@ -52,6 +52,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
         identity = new RaylibWindowIdentity();
         GraphicsRenderer = GlInfo.Describe();
+        MaxTextureSize = GlInfo.MaxTextureSize();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
         else FitToScreen(w, h);
@@ -85,6 +86,14 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public string GraphicsRenderer { get; }
+    public int MaxTextureSize { get; }
+
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible == !Raylib.IsCursorHidden()) return;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
     public IAudioDevice Audio => audio;
     public IImageCodec Codec { get; } = new RaylibImageCodec();
     public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
