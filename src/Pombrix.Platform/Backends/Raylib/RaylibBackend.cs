@@ -136,7 +136,8 @@ public sealed unsafe class RaylibBackend : IBackend
                || Raylib.GetMousePosition() != seenMouse || ButtonsDown() != seenButtons
                || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
                || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
-               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized;
+               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized
+               || RaylibGamepad.Active();
     }
 
     public bool PollEvents()
@@ -179,6 +180,7 @@ public sealed unsafe class RaylibBackend : IBackend
             input.focusChangedTo = nowFocused;
         }
         input.wheel = Raylib.GetMouseWheelMove();
+        RaylibGamepad.Read(input);
     }
 
     public void BeginDraw()
