@@ -17,6 +17,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public string? TestScene { get; private set; }
     public bool ShowHelp { get; private set; }
+    /// <summary>Show the recording finger on the play scene (it hides the system pointer).</summary>
+    public bool Finger { get; private set; }
 
     /// <summary>The options that hold data for later use (remote configuration, autoplay) as the game reads them.</summary>
     public static CommandLine Current { get; private set; } = new();
@@ -33,6 +35,8 @@ public sealed class CommandLine
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
           --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
+          --finger                for screen recordings: a finger follows the mouse on the play scene while
+                                  Left Shift is held, the system pointer shows only while Right Shift is (developer option)
           --help                  show this text
         """;
 
@@ -59,6 +63,7 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--headless": options.Headless = true; break;
+                case "--finger": options.Finger = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--data-dir":
                     if (Value() is not string dir || dir.Length == 0) return Fail(out error, "--data-dir needs a folder");
