@@ -69,6 +69,20 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void Each_tap_on_the_arrow_turns_a_page_though_the_arrow_hides_while_the_menu_moves()
+    {
+        using var host = new MenuHost(1280, 720);
+        Start(host);
+        var menu = GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!;
+        for (int page = 1; page <= 3; page++)
+        {
+            host.Tap(Centre("ButtonRight"));
+            host.Run(2);
+            Assert.Equal(page, menu.CurrentPageIdx);
+        }
+    }
+
+    [Fact]
     public void The_menu_tunes_the_pointer_for_a_dense_screen_once_however_often_it_loads()
     {
         using var host = new MenuHost(1280, 720);
