@@ -38,6 +38,7 @@ public class MonkeyTests
         SceneManager.LoadSceneNow(Game.SceneMain);
         var monkey = new Monkey(host.Backend, seed);
         int scenesLoaded = 0, quits = 0;
+        var popupsSeen = new SortedSet<string>();
         SceneManager.sceneLoaded += _ => scenesLoaded++;
 
         for (int frame = 0; frame < FramesPerChunk; frame++)
@@ -55,6 +56,9 @@ public class MonkeyTests
                 Game.Boot();
                 SceneManager.LoadSceneNow(Game.SceneMain);
             }
+            if (frame % 15 == 0)
+                foreach (var root in SceneManager.AllRoots())
+                    foreach (var popup in root.GetComponentsInChildren<Pombrix.UI.MyPopup>()) popupsSeen.Add(popup.gameObject.name);
             string? broken = Check(monkey.Held);
             Assert.True(broken == null, $"seed {seed}, frame {frame}: {broken}");
         }
@@ -75,7 +79,7 @@ public class MonkeyTests
         Assert.DoesNotContain(host.Ui.LogLines, l => l.Level != LogLevel.Info);
 
         output.WriteLine($"seed {seed}: {FramesPerChunk} frames, {monkey.Actions} actions, {scenesLoaded} scene loads, {quits} quits, " +
-            $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, {lines.Select(l => l.text).Where(t => t.Contains("Popup", StringComparison.Ordinal)).Distinct().Count()} kinds of popup line");
+            $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, popups seen: {string.Join(", ", popupsSeen)}");
     }
 
     /// <summary>What must hold after every frame, or why it does not.</summary>
@@ -183,6 +187,9 @@ public class MonkeyTests
             foreach (var root in SceneManager.AllRoots())
                 foreach (var handler in root.GetComponentsInChildren<IPointerClickHandler>())
                     if (handler is Component c && c.gameObject.activeInHierarchy) buttons.Add(c);
+            // The thirty tiles would take most picks: other buttons (the popups' among them) get most instead.
+            var others = buttons.Where(b => b.GetComponent<MainMenuItem>() == null && b.GetComponentInParent<MainMenuItem>() == null).ToList();
+            if (others.Count > 0 && random.Next(4) > 0) buttons = others;
             if (buttons.Count == 0) return null;
             var chosen = buttons[random.Next(buttons.Count)].rectTransform;
             var r = chosen.rect;
