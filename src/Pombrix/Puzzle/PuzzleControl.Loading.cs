@@ -81,6 +81,8 @@ public partial class PuzzleControl : IPointerClickHandler
     protected override void Start()
     {
         canvas = GetComponentInParent<Canvas>();
+        // Play without dragging comes with every puzzle.
+        if (GetComponent<Access.PieceKeys>() == null) AddComponent<Access.PieceKeys>();
     }
 
     protected override void Update()
