@@ -52,6 +52,7 @@ public sealed unsafe class RaylibBackend : IBackend
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
         identity = new RaylibWindowIdentity();
         GraphicsRenderer = GlInfo.Describe();
+        MaxTextureSize = GlInfo.MaxTextureSize();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
         else FitToScreen(w, h);
@@ -85,6 +86,14 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public string GraphicsRenderer { get; }
+    public int MaxTextureSize { get; }
+
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible == !Raylib.IsCursorHidden()) return;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
     public IAudioDevice Audio => audio;
     public IImageCodec Codec { get; } = new RaylibImageCodec();
     public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
@@ -127,7 +136,8 @@ public sealed unsafe class RaylibBackend : IBackend
                || Raylib.GetMousePosition() != seenMouse || ButtonsDown() != seenButtons
                || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
                || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
-               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized;
+               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized
+               || RaylibGamepad.Active();
     }
 
     public bool PollEvents()
@@ -170,6 +180,7 @@ public sealed unsafe class RaylibBackend : IBackend
             input.focusChangedTo = nowFocused;
         }
         input.wheel = Raylib.GetMouseWheelMove();
+        RaylibGamepad.Read(input);
     }
 
     public void BeginDraw()
