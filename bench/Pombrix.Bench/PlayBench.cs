@@ -32,7 +32,7 @@ static class PlayBench
             Game.Boot();
             SceneManager.LoadSceneNow(Game.ScenePlay);
             var control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
-            GameObject.Find("Page")!.GetComponent<SinglePagePlay>()!.enabled = false;
+            PlayScene.HoldPages();
             Frames(backend, 5);
 
             // Cold: nothing cached, so Load decodes; warm: the pictures of the last load are still cached, as when

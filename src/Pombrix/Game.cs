@@ -22,5 +22,6 @@ public static class Game
     {
         Boot();
         SceneManager.LoadSceneNow(SceneMain);
+        UI.GameWindow.Dress();
     }
 }

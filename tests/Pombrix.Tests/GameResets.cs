@@ -18,6 +18,8 @@ static class GameResets
     internal static void Register() => TestHouse.AlsoReset(() =>
     {
         AppSettings.ResetCacheForTests();
+        Pombrix.Access.NavFocus.ResetForTests();
+        Pombrix.Access.FocusGlow.ResetForTests();
         FBARemoteConfig.ResetForTests();
         MyUtils.ResetForTests();
         TaskScheduler.ResetForTests();
@@ -25,5 +27,6 @@ static class GameResets
         MyLang.ResetForTests();
         PuzzleList.ResetForTests();
         AppVariant.Current = AppVariant.ZoopaloPuzzles;
+        Pombrix.Platform.WindowIdentity.Reset();
     });
 }

@@ -31,6 +31,11 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
+    /// <summary>A fixed figure: no renderer to ask, and a common desktop limit.</summary>
+    public int MaxTextureSize => 8192;
+    /// <summary>What the game last asked of the system pointer, for tests.</summary>
+    public bool CursorVisible { get; private set; } = true;
+    public void SetCursorVisible(bool visible) => CursorVisible = visible;
     public IAudioDevice Audio => Sounds;
     public readonly SilentAudioDevice Sounds = new();
     /// <summary>The same native decoders as the window; replaceable, so tests can stand in their own.</summary>
@@ -73,6 +78,15 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Presses a key and types its character in the same frame, as a keyboard does.</summary>
     public void TypeKey(KeyCode key) { keys.Add(key); if (KeyCodes.TypedCharacter(key) is char c) typed.Add(c); eventPending = true; }
     public void SetFocus(bool focused) { focus = focused; eventPending = true; }
+    /// <summary>Holds a key down (or lets it go) until told otherwise, as a modifier or a held arrow.</summary>
+    public void HoldKey(KeyCode key, bool held) { if (held) heldKeys.Add(key); else heldKeys.Remove(key); eventPending = true; }
+    public void PressButton(GamepadButton button) { buttons.Add(button); eventPending = true; }
+    public void HoldButton(GamepadButton button, bool held) { if (held) heldButtons.Add(button); else heldButtons.Remove(button); eventPending = true; }
+    public void SetStick(Vector2 stick) { this.stick = stick; eventPending = true; }
+    readonly HashSet<KeyCode> heldKeys = new();
+    readonly List<GamepadButton> buttons = new();
+    readonly HashSet<GamepadButton> heldButtons = new();
+    Vector2 stick;
 
     /// <summary>Polls the host made at rest (each one is a poll of the window a real backend would do).</summary>
     public int EventPolls { get; private set; }
@@ -93,6 +107,13 @@ public sealed class HeadlessBackend : IBackend
         input.typed.AddRange(typed);
         typed.Clear();
         if (focus.HasValue) { input.focusChangedTo = focus; focus = null; }
+        input.keysHeld.Clear();
+        input.keysHeld.UnionWith(heldKeys);
+        input.buttonsPressed.AddRange(buttons);
+        buttons.Clear();
+        input.buttonsHeld.Clear();
+        input.buttonsHeld.UnionWith(heldButtons);
+        input.leftStick = stick;
     }
 
     public void BeginDraw()

@@ -5,6 +5,7 @@ public static class Input
 {
     internal static readonly InputFrame Frame = new();
     static readonly HashSet<KeyCode> down = new();
+    static readonly HashSet<GamepadButton> buttonsDown = new();
     static bool pointerWasHeld;
     static bool pointerHeld;
 
@@ -20,6 +21,12 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && !pointerHeld && pointerWasHeld;
     public static IReadOnlyList<char> typedCharacters => Frame.typed;
 
+    public static bool GetButtonDown(GamepadButton button) => buttonsDown.Contains(button);
+    public static bool GetButton(GamepadButton button) => Frame.buttonsHeld.Contains(button) || buttonsDown.Contains(button);
+    /// <summary>The first gamepad's left stick, x right and y up, zero inside its dead zone.</summary>
+    public static Vector2 leftStick => Frame.leftStick;
+    public static bool anyButtonDown => buttonsDown.Count > 0;
+
     /// <summary>A key or the pointer went down in this frame.</summary>
     public static bool anyKeyDown => down.Count > 0 || GetMouseButtonDown(0);
 
@@ -30,6 +37,8 @@ public static class Input
     {
         down.Clear();
         foreach (var k in Frame.keysPressed) down.Add(k);
+        buttonsDown.Clear();
+        foreach (var b in Frame.buttonsPressed) buttonsDown.Add(b);
         pointerHeld = Frame.pointerHeld;
         if (Frame.focusChangedTo is bool focused)
         {
@@ -49,8 +58,11 @@ public static class Input
     internal static void Reset()
     {
         down.Clear();
+        buttonsDown.Clear();
         Frame.ClearEvents();
         Frame.keysHeld.Clear();
+        Frame.buttonsHeld.Clear();
+        Frame.leftStick = Vector2.zero;
         Frame.pointerHeld = false;
         pointerHeld = pointerWasHeld = false;
         multiTouchEnabled = true;

@@ -2,7 +2,7 @@ namespace Pombrix.Platform;
 
 /// <summary>
 /// What the backend read this frame: the pointer in window pixels (top-left origin), whether the primary
-/// button is held, the keys that went down, typed characters, and focus changes. Scripted input writes here too.
+/// button is held, the keys that went down, typed characters, focus changes and the first gamepad. Scripted input writes here too.
 /// </summary>
 public sealed class InputFrame
 {
@@ -14,6 +14,11 @@ public sealed class InputFrame
     public readonly List<char> typed = new();
     public bool? focusChangedTo;
     public float wheel;
+    /// <summary>The first gamepad: buttons that went down this frame, buttons held, and the left stick
+    /// (x right, y up, each -1..1, zero inside the dead zone).</summary>
+    public readonly List<GamepadButton> buttonsPressed = new();
+    public readonly HashSet<GamepadButton> buttonsHeld = new();
+    public Vector2 leftStick;
 
     internal void ClearEvents()
     {
@@ -21,5 +26,6 @@ public sealed class InputFrame
         typed.Clear();
         focusChangedTo = null;
         wheel = 0;
+        buttonsPressed.Clear();
     }
 }

@@ -86,7 +86,10 @@ public static class UIRenderer
                 if (shadow != null)
                 {
                     float shadowAlpha = shadow.useGraphicAlpha ? alpha * graphic.color.a : alpha;
-                    graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance, shadow.effectColor));
+                    if (shadow.outline > 0)
+                        foreach (var d in OutlineDirections)
+                            graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * shadow.outline, shadow.effectColor));
+                    else graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance, shadow.effectColor));
                 }
                 graphic.Draw(new DrawContext(backend, view, alpha));
             }
@@ -98,6 +101,12 @@ public static class UIRenderer
         for (int i = 0; i < children.Count; i++) Draw(children[i].gameObject, backend, view, alpha);
         if (clipped) backend.PopClip();
     }
+
+    static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
+        new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),
+    ];
 
     /// <summary>The axis-aligned window rectangle around an element (x, y from the top-left corner).</summary>
     public static Rect WindowRect(RectTransform rt) => TargetRect(rt, Canvas.ViewOf(rt));

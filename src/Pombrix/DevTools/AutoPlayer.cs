@@ -10,8 +10,10 @@ namespace Pombrix.DevTools;
 /// The built-in player of --autoplay N: it plays like a child, through the pointer only. In the menu it taps the
 /// arrows to the page of the current puzzle and taps its tile; in play it presses an opaque point of a waiting
 /// piece, moves the finger in steps over about half a second towards the piece's home until the piece snaps,
-/// and goes on until the puzzle is complete. After the celebration it taps the next-puzzle button, and after
-/// every tenth puzzle the home button instead, to pick the next tile in the menu. After N puzzles it quits.
+/// and goes on until the puzzle is complete. After the celebration it taps the next-puzzle button, which turns
+/// the page over to the next puzzle, and after every tenth puzzle the home button instead, to pick the next tile
+/// in the menu. A puzzle without pieces (its content missing) counts as played and is passed on at once.
+/// After N puzzles it quits.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -70,17 +72,16 @@ public sealed class AutoPlayer
                     return;
                 }
                 control = FindControl();
-                // The puzzle just left waits for its scene to go; its buttons were tapped already.
+                // The puzzle just left stays until the page turns; its button was tapped already.
                 if (control == null || control.startPlayTime < 0 || control == finished) return;
                 if (control.isPuzzleAssembled || control.isPuzzleCompleted) { Enter(Phase.WaitNext, now); return; }
                 if (control.puzzleParts.Length == 0)
                 {
                     if (Time.realtimeSinceStartup - control.startPlayTime < 1) return;
                     // It counts as done, so a catalogue with missing content still ends the run.
-                    solved++;
-                    Log.Warning($"autoplay: puzzle {control.PuzzleName} has no pieces; counted as done ({solved} of {puzzlesToSolve})");
-                    if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
-                    NextPuzzle();
+                    Log.Warning($"autoplay: puzzle {control.PuzzleName} has no pieces; counted as done ({solved + 1} of {puzzlesToSolve})");
+                    if (Done(control)) return;
+                    PlayControlHelper.PlayNextPuzzle();
                     return;
                 }
                 if (control.puzzleParts.Any(p => p.IsAlive() && p.state == PuzzlePart.State.MovingAway)) return;
@@ -131,28 +132,32 @@ public sealed class AutoPlayer
                 // Done once the celebration has run to its end: picture, sound, name and the next button shown.
                 if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
                 if (inPhase < LookTime) return;
-                solved++;
-                finished = control;
-                Log.Info($"autoplay: solved {control.PuzzleName} ({solved} of {puzzlesToSolve})");
-                if (solved >= puzzlesToSolve) { Engine.RequestQuit(); return; }
+                Log.Info($"autoplay: solved {control.PuzzleName} ({solved + 1} of {puzzlesToSolve})");
+                // The long runs are read for growth: the resident memory after each puzzle, in MiB.
+                Log.Info($"autoplay: resident memory after puzzle {solved + 1}: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
+                if (Done(control)) return;
                 if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
                 {
-                    // The menu opens on the page just played; the tile to pick is the next one.
-                    PuzzleList.GetNext();
+                    // The catalogue already names the puzzle after the one shown: the menu's tile to pick.
                     Tap(home.transform, now);
                     return;
                 }
-                if (GameObject.Find("Press") is { } next && next.GetComponent<MyTweenButton>() != null) { Tap(next.transform, now); return; }
-                NextPuzzle();
+                if (control.buttonNext?.transform.FindDeep("Press") is { } press && press.gameObject.activeInHierarchy
+                    && press.gameObject.GetComponent<MyTweenButton>() != null) { Tap(press, now); return; }
+                PlayControlHelper.PlayNextPuzzle();
+                Enter(Phase.Idle, now);
                 return;
         }
     }
 
-    void NextPuzzle()
+    /// <summary>Counts the puzzle as played; quits after the last one.</summary>
+    bool Done(PuzzleControl played)
     {
-        PuzzleList.GetNext();
-        SceneManager.LoadScene(Game.ScenePlay);
-        phase = Phase.Idle;
+        solved++;
+        finished = played;
+        if (solved < puzzlesToSolve) return false;
+        Engine.RequestQuit();
+        return true;
     }
 
     /// <summary>A press and release on the middle of an element (a button or a tile).</summary>
@@ -189,6 +194,7 @@ public sealed class AutoPlayer
 
     static PuzzleControl? FindControl()
     {
+        if (PlayControl.instance.IsAlive()) return PlayControl.instance!.GetPuzzleControl();
         foreach (var root in SceneManager.AllRoots())
             if (root.GetComponentInChildren<PuzzleControl>() is { } c) return c;
         return null;

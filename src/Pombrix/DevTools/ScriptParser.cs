@@ -33,7 +33,7 @@ public static class ScriptParser
             "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "quit" => 0, _ => -1,
         };
         if (expected < 0) { problem = $"unknown step '{w[0]}'"; return null; }
-        if (w.Length - 1 != expected && !(verb == "screenshot" && w.Length > 1))
+        if (w.Length - 1 != expected && !(verb == "screenshot" && w.Length > 1) && !(verb == "key" && w.Length == 3))
         {
             problem = $"'{verb}' takes {expected} value(s)";
             return null;
@@ -61,9 +61,25 @@ public static class ScriptParser
                 if (numbers[4] < 0) { problem = "a drag cannot take negative time"; return null; }
                 return new ScriptStep(ScriptStepKind.Drag, number, P(0), P(2), numbers[4]);
             case "key":
-                var key = KeyCodes.Parse(w[1]);
+                // "key Shift+Tab" holds Shift while Tab goes down; "key Right 0.5" keeps Right held for half a second.
+                var modifier = KeyCode.None;
+                string name = w[1];
+                int plus = name.IndexOf('+');
+                if (plus > 0 && plus < name.Length - 1)
+                {
+                    modifier = KeyCodes.Parse(name[..plus]);
+                    if (modifier != KeyCode.Shift) { problem = $"unknown modifier '{name[..plus]}'"; return null; }
+                    name = name[(plus + 1)..];
+                }
+                var key = KeyCodes.Parse(name);
                 if (key == KeyCode.None) { problem = $"unknown key '{w[1]}'"; return null; }
-                return new ScriptStep(ScriptStepKind.Key, number, Key: key);
+                double hold = 0;
+                if (w.Length == 3 && (!double.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out hold) || !double.IsFinite(hold) || hold < 0))
+                {
+                    problem = $"'{w[2]}' is not a time to hold the key";
+                    return null;
+                }
+                return new ScriptStep(ScriptStepKind.Key, number, Key: key, Seconds: hold, Modifier: modifier);
             case "screenshot":
                 // The path is the rest of the line, so it may hold spaces; relative paths start at baseFolder.
                 string path = string.Join(' ', w[1..]);

@@ -19,6 +19,7 @@ public sealed class ScriptPlayer
     Vector2 pointer;
     bool held;
     readonly List<KeyCode> keys = new();
+    readonly HashSet<KeyCode> heldKeys = new();
     string? screenshotThisFrame;
 
     public ScriptPlayer(List<ScriptStep> steps) => this.steps = steps;
@@ -37,6 +38,7 @@ public sealed class ScriptPlayer
     public void Fill(InputFrame input, double now)
     {
         keys.Clear();
+        heldKeys.Clear();
         screenshotThisFrame = null;
         Advance(now);
         input.pointerPixels = pointer;
@@ -47,6 +49,7 @@ public sealed class ScriptPlayer
         foreach (var key in keys)
             if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
         input.keysHeld.Clear();
+        input.keysHeld.UnionWith(heldKeys);
     }
 
     /// <summary>Takes the screenshot this frame asked for, once it was drawn.</summary>
@@ -102,8 +105,17 @@ public sealed class ScriptPlayer
             case ScriptStepKind.Drag:
                 return Drag(step, now);
             case ScriptStepKind.Key:
-                keys.Add(step.Key);
-                return Done();
+                if (step.Modifier != KeyCode.None) heldKeys.Add(step.Modifier);
+                if (phase++ == 0)
+                {
+                    keys.Add(step.Key);
+                    if (step.Seconds <= 0) return Done();
+                    startedAt = now;
+                }
+                // A held key stays down over its seconds of frames.
+                heldKeys.Add(step.Key);
+                if (now - startedAt >= step.Seconds) return Done();
+                return true;
             case ScriptStepKind.Screenshot:
                 screenshotThisFrame = step.Path;
                 return Done();

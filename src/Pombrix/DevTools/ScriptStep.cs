@@ -4,6 +4,7 @@ namespace Pombrix.DevTools;
 
 public enum ScriptStepKind { Wait, Click, Down, Move, Up, Drag, Key, Screenshot, Quit }
 
-/// <summary>One line of an input script. Points are window pixels from the top-left corner.</summary>
+/// <summary>One line of an input script. Points are window pixels from the top-left corner. A key step may
+/// carry a modifier held with it (Shift for "Shift+Tab") and a time to keep the key held.</summary>
 public sealed record ScriptStep(ScriptStepKind Kind, int Line, Vector2 From = default, Vector2 To = default,
-    double Seconds = 0, KeyCode Key = KeyCode.None, string Path = "");
+    double Seconds = 0, KeyCode Key = KeyCode.None, string Path = "", KeyCode Modifier = KeyCode.None);

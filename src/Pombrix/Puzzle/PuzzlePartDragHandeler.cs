@@ -66,6 +66,30 @@ public class PuzzlePartDragHandeler : MonoBehaviour, IPointerDownHandler, IBegin
 
     public void OnEndDrag(PointerEventData e) => EndDrag();
 
+    /// <summary>Lifts the piece for keys or a gamepad as a finger would: in front, out of hit tests, dragging.
+    /// Refused for a piece that is home or on its way somewhere, and while another drag runs.</summary>
+    public bool BeginKeyDrag()
+    {
+        puzzlePart ??= GetComponent<PuzzlePart>();
+        if (itemBeingDragged != null || puzzlePart == null || puzzlePart.state != PuzzlePart.State.Away) return false;
+        Log.Info("* BeginKeyDrag: " + gameObject.name);
+        rt ??= rectTransform;
+        rt.SetAsLastSibling();
+        itemBeingDragged = gameObject;
+        Group().blocksRaycasts = false;
+        puzzlePart.state = PuzzlePart.State.Dragging;
+        return true;
+    }
+
+    /// <summary>Moves a key-lifted piece by an offset in its parent's units; the drag's own checks follow.</summary>
+    public void KeyDragBy(Vector2 delta)
+    {
+        if (itemBeingDragged != gameObject) return;
+        Vector3 p = transform.localPosition;
+        transform.localPosition = new Vector3(p.x + delta.x, p.y + delta.y, p.z);
+        puzzlePart?.OnDrag();
+    }
+
     /// <summary>Ends the running drag; a second call (auto-completion first, the engine's end later) does nothing.</summary>
     public void EndDrag()
     {

@@ -119,6 +119,7 @@ public static class MainScene
         scroll.content = crt;
         view.AddComponent<MenuGridResizer>().grid = pagesGrid;
         var levelSelect = view.AddComponent<MyLevelSelect>();
+        view.AddComponent<Access.MenuKeys>();
         levelSelect.easeType = EaseType.Quad;
         levelSelect.easeMode = EaseMode.InOut;
         levelSelect.easeTime = 0.6f;

@@ -213,6 +213,14 @@ public static class ParentAreaPopups
             }
         }
 
+        // The flag pictures' licence asks for attribution where players can see it; the others are named beside it.
+        var attribution = UiFactory.Label(root.transform, "Attribution",
+            "Pictures made with Fluent Emoji (MIT, Microsoft) and Twemoji flags (CC-BY 4.0, Twitter, Inc and other contributors); animal sounds from Tux Paint (GPL-2).",
+            20, new Vector2(0, -196), new Vector2(860, 52));
+        attribution.color = UiFactory.Ink;
+        attribution.horizontalOverflow = HorizontalWrapMode.Wrap;
+        attribution.raycastTarget = false;
+
         var badge = new GameObject("StoreBadge", root.transform);
         badge.transform.sizeDelta = new Vector2(240, 80);
         badge.transform.anchoredPosition = new Vector2(290, -265);

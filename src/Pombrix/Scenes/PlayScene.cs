@@ -6,8 +6,9 @@ using Pombrix.UI;
 namespace Pombrix.Scenes;
 
 /// <summary>
-/// The puzzle scene with one page: the puzzle rectangle and its controller, the name label, the next-puzzle
-/// and back buttons, and the balloon panel on top. The page loads, builds and plays the current catalogue puzzle.
+/// The puzzle scene: two pages, each a complete puzzle view drawn by its own camera (background, puzzle
+/// rectangle and controller, name label, next-puzzle and back buttons, balloon panel), the driver that turns
+/// between them through the cube transition, and a window canvas on top for the layout editor.
 /// </summary>
 public static class PlayScene
 {
@@ -20,25 +21,70 @@ public static class PlayScene
     public const string FinishSound = "Effects/finish";
     public const string BalloonsSound = "Effects/balloons";
     public const string BalloonPopSound = "Effects/balloon-pop";
+    /// <summary>The balloon's pop sounds, the usual one first.</summary>
+    public static readonly string[] BalloonPopSounds = [BalloonPopSound, "Effects/balloon-pop-2", "Effects/balloon-pop-3"];
+    public const string PteroSound = "Effects/ptero";
 
     public static void Build()
     {
         using var building = Engine.Building();
 
-        var canvasObject = new GameObject("Canvas");
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<OnRectResizeEvent>();
-        canvasObject.AddComponent<MainCanvas>();
-        canvasObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
-        var canvas = canvasObject.transform;
+        var driverObject = new GameObject("PlayControl");
+        driverObject.AddComponent<Camera>();
+        driverObject.AddComponent<CameraTransition>();
+        driverObject.AddComponent<UseShapeHitFilter>().DoCanDragTest = true;
+        var driver = driverObject.AddComponent<PlayControl>();
 
-        var background = new GameObject("Background", canvas);
-        background.transform.Stretch();
-        background.AddComponent<Image>().color = Sky;
+        var defaultBackground = PuzzleBackground.MakeDefaultTexture();
+        driver.puzzlePage1 = BuildPage("PuzzlePage1", defaultBackground);
+        driver.puzzlePage2 = BuildPage("PuzzlePage2", defaultBackground);
+
+        var overlay = new GameObject("Canvas");
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        overlayCanvas.sortingOrder = 10;
+        overlay.AddComponent<OnRectResizeEvent>();
+        overlay.AddComponent<MainCanvas>();
+        LayoutEditorPanel.Build(overlay.transform, driver);
+    }
+
+    /// <summary>Keeps the driver of a freshly loaded play scene from starting, with only the first page on, for
+    /// tools that load puzzles on that page themselves (tests, the bench). Call before the scene's first frame.</summary>
+    public static void HoldPages()
+    {
+        if (GameObject.Find("PlayControl")?.GetComponent<PlayControl>() is not { } driver) return;
+        driver.enabled = false;
+        driver.puzzlePage2?.gameObject.SetActive(false);
+    }
+
+    /// <summary>One page: its object holds the camera, the canvas it draws and the page component.</summary>
+    static PuzzlePage BuildPage(string name, Texture2D defaultBackground)
+    {
+        var pageObject = new GameObject(name);
+        var camera = pageObject.AddComponent<Camera>();
+        camera.backgroundColor = Sky;
+        pageObject.AddComponent<Canvas>().worldCamera = camera;
+        pageObject.AddComponent<OnRectResizeEvent>();
+        var pageComponent = pageObject.AddComponent<PuzzlePage>();
+        var canvas = pageObject.transform;
+
+        var backgroundObject = new GameObject("Background", canvas);
+        backgroundObject.transform.Stretch();
+        backgroundObject.AddComponent<RawImage>().texture = defaultBackground;
+        var fitter = backgroundObject.AddComponent<MyAspectRatioFitter>();
+        fitter.enabled = false;
+        // The editor's marker of the background centre, hidden unless asked for.
+        var marker = new GameObject("CenterPointer", backgroundObject.transform);
+        marker.transform.sizeDelta = new Vector2(24, 24);
+        marker.AddComponent<Image>().color = new Color(1f, 0.1f, 0.4f, 0.9f);
+        marker.SetActive(false);
+        fitter.centerPointerObj = marker.transform;
+        var background = backgroundObject.AddComponent<PuzzleBackground>();
+        background.defaultTexture = defaultBackground;
 
         var page = new GameObject("Page", canvas);
         page.transform.Stretch();
-        var driver = page.AddComponent<SinglePagePlay>();
+        // First on the page, so pieces and buttons draw over it and take the taps where they overlap.
+        MakePtero(page.transform);
 
         var rect = new GameObject("Puzzle", page.transform);
         rect.transform.sizeDelta = new Vector2(640, 480);
@@ -51,7 +97,8 @@ public static class PlayScene
         control.puzzlePartTemplate = MakePieceTemplate();
         control.playSound = Optional(ScatterSound);
         control.finishSound = Optional(FinishSound);
-        driver.puzzleControl = control;
+        control.puzzleBackground = background;
+        pageComponent.puzzleControl = control;
 
         var instrument = new GameObject("Instrument", rect.transform);
         instrument.transform.sizeDelta = new Vector2(300, 300);
@@ -66,6 +113,26 @@ public static class PlayScene
         HomeButton.Add(page.transform);
 
         control.balloonGenerator = MakeBalloonPanel(canvas);
+        return pageComponent;
+    }
+
+    /// <summary>The creature resting in the page's top right corner: a tap sends it flying off with its cry.</summary>
+    public static ptero MakePtero(RectTransform page)
+    {
+        var go = new GameObject("Ptero", page);
+        var t = go.transform;
+        t.anchorMin = t.anchorMax = new Vector2(1, 1);
+        t.sizeDelta = new Vector2(180, 120);
+        t.anchoredPosition = new Vector2(-150, -100);
+        go.AddComponent<Image>().sprite = PteroArt.Sprite();
+        go.AddComponent<PteroFlight>();
+        var player = go.AddComponent<ClipPlayer>();
+        player.playAutomatically = false;
+        var creature = go.AddComponent<ptero>();
+        creature.sound = Optional(PteroSound);
+        creature.anim = player;
+        creature.clip = PteroFlight.MakeClip();
+        return creature;
     }
 
     static AudioClip? Optional(string path) => Resources.Load<AudioClip>(path);
@@ -163,7 +230,8 @@ public static class PlayScene
         go.transform.sizeDelta = new Vector2(90, 150);
         go.AddComponent<Image>();
         var balloon = go.AddComponent<Balloon>();
-        if (Optional(BalloonPopSound) is { } pop) balloon.popSounds.Add(pop);
+        foreach (var path in BalloonPopSounds)
+            if (Optional(path) is { } pop) balloon.popSounds.Add(pop);
 
         var burst = new GameObject("Pop", go.transform);
         burst.transform.sizeDelta = Vector2.zero;
@@ -183,36 +251,10 @@ public static class PlayScene
     }
 }
 
-/// <summary>The one page's driver: loads, builds and, about 0.8 s later, plays the current catalogue puzzle.</summary>
-public sealed class SinglePagePlay : MonoBehaviour
-{
-    public const float PlayDelay = 0.8f;
-    public PuzzleControl? puzzleControl;
-
-    protected override void Start()
-    {
-        if (puzzleControl == null) return;
-        puzzleControl.Unload();
-        puzzleControl.Load(PuzzleList.Current);
-        puzzleControl.MakePuzzle();
-        StartCoroutine(doPlay());
-    }
-
-    IEnumerator doPlay()
-    {
-        yield return new WaitForSeconds(PlayDelay);
-        puzzleControl?.Play();
-    }
-}
-
-/// <summary>Moves on to the next catalogue puzzle by loading the play scene again.</summary>
+/// <summary>What the next-puzzle button's tween button does: turn over to the page that holds the next puzzle.</summary>
 public sealed class NextPuzzleButton : MonoBehaviour
 {
-    public void Next()
-    {
-        PuzzleList.GetNext();
-        SceneManager.LoadScene(Game.ScenePlay);
-    }
+    public void Next() => PlayControlHelper.PlayNextPuzzle();
 }
 
 /// <summary>Puts the shape hit filter in charge of the pointer while its canvas is on, and the standard tester back after.</summary>

@@ -9,12 +9,14 @@ public static class SettingsPopup
 {
     public static GameObject Template()
     {
-        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 580), "Settings");
+        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 680), "Settings");
         var rt = root.transform;
-        Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 120);
-        Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 30);
-        Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -60);
-        Languages(rt, -170);
+        Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 170);
+        Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 80);
+        Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -10);
+        Switch<SetSwitchScanning>(rt, "SwitchScanningSwitch", "OneSwitch", -100);
+        ScanPace(rt, -100);
+        Languages(rt, -210);
         return root;
     }
 
@@ -39,6 +41,16 @@ public static class SettingsPopup
         box.AddComponent<T>().toggleSound = UiFactory.Sound(UiFactory.ToggleSound);
 
         Label(parent, name + "Label", labelKey, y);
+    }
+
+    /// <summary>The scanning pace beside the one-switch switch: a button that steps through the paces.</summary>
+    static void ScanPace(RectTransform parent, float y)
+    {
+        var button = UiFactory.TweenButton(parent, "ScanPace", MenuArt.RoundedRect(150, 64, 16), new Color(0.85f, 0.9f, 0.95f), new Vector2(150, 64), null);
+        button.transform.anchoredPosition = new Vector2(270, y);
+        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(150, 64));
+        text.color = UiFactory.Ink;
+        button.gameObject.AddComponent<ScanPaceButton>().label = text;
     }
 
     static void Label(RectTransform parent, string name, string key, float y)

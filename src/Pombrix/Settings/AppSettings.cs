@@ -10,6 +10,8 @@ public static class AppSettings
     static bool? showPuzzleGrid;
     static bool? showPuzzleBackground;
     static bool? musicOn;
+    static bool? switchScanning;
+    static int? switchScanPaceMs;
 
     public static bool MusicOn
     {
@@ -27,6 +29,21 @@ public static class AppSettings
     {
         get => GetBoolValue(PrefKeys.ShowPuzzleBackground, ref showPuzzleBackground, PrefKeys.ShowPuzzleBackgroundDefault);
         set => SetBoolValue(PrefKeys.ShowPuzzleBackground, ref showPuzzleBackground, value);
+    }
+
+    public static bool SwitchScanning
+    {
+        get => GetBoolValue(PrefKeys.SwitchScanning, ref switchScanning, PrefKeys.SwitchScanningDefault);
+        set => SetBoolValue(PrefKeys.SwitchScanning, ref switchScanning, value);
+    }
+
+    /// <summary>Seconds each piece stays lit while scanning; a stored value out of range reads as the nearest bound.</summary>
+    public static float SwitchScanSeconds
+    {
+        get => Math.Clamp(MyPP.GetIntValue(PrefKeys.SwitchScanPaceMs, ref switchScanPaceMs, PrefKeys.SwitchScanPaceMsDefault),
+            PrefKeys.SwitchScanPaceMsMin, PrefKeys.SwitchScanPaceMsMax) / 1000f;
+        set => MyPP.SetIntValue(PrefKeys.SwitchScanPaceMs, ref switchScanPaceMs,
+            Math.Clamp((int)MathF.Round(value * 1000), PrefKeys.SwitchScanPaceMsMin, PrefKeys.SwitchScanPaceMsMax));
     }
 
     public static bool IsDebugTestDevice
@@ -54,6 +71,9 @@ public static class AppSettings
         MyPP.SetBoolValue(paramName, ref paramVar, value);
 
     /// <summary>Empties the cache slots, as at process start (tests only).</summary>
-    internal static void ResetCacheForTests() =>
-        _isDebugTestDevice = showPuzzleGrid = showPuzzleBackground = musicOn = null;
+    internal static void ResetCacheForTests()
+    {
+        _isDebugTestDevice = showPuzzleGrid = showPuzzleBackground = musicOn = switchScanning = null;
+        switchScanPaceMs = null;
+    }
 }

@@ -22,6 +22,16 @@ public static class PrefKeys
     public const string IsDebugTestDevice = "IsDebugTestDevice";
     public const bool IsDebugTestDeviceDefault = false;
 
+    /// <summary>Boolean, default false: one-switch scanning, where the waiting pieces light up in turn and any press
+    /// sends the lit one home.</summary>
+    public const string SwitchScanning = "SwitchScanning";
+    public const bool SwitchScanningDefault = false;
+
+    /// <summary>Integer milliseconds, default 1500: how long each piece stays lit while scanning (read within 500..10000).</summary>
+    public const string SwitchScanPaceMs = "SwitchScanPaceMs";
+    public const int SwitchScanPaceMsDefault = 1500;
+    public const int SwitchScanPaceMsMin = 500, SwitchScanPaceMsMax = 10000;
+
     /// <summary>Text, a language code's name; absent on the first run (the system language is then stored).</summary>
     public const string Language = "Language";
 

@@ -128,8 +128,18 @@ public class MyPopup : MonoBehaviour
         Destroy(gameObject);
     }
 
+    static readonly HashSet<MyPopup> shown = new();
+
+    /// <summary>True while any popup is on screen (keys then leave the screen beneath it alone).</summary>
+    public static bool AnyShown => shown.Count > 0;
+
+    protected override void OnEnable() => shown.Add(this);
+
+    protected override void OnDisable() => shown.Remove(this);
+
     protected override void OnDestroy()
     {
+        shown.Remove(this);
         // The background belongs to the popup: it goes with it however the popup went.
         if (m_background.IsAlive()) Destroy(m_background);
     }

@@ -183,6 +183,21 @@ public class MyTweenButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         pressDelayed = false;
     }
 
+    /// <summary>A key or gamepad press: the button presses in and out as under a finger, and fires as a tap does.</summary>
+    public void KeyPress()
+    {
+        IsPointerDown = true;
+        Press();
+        if (gameObject.activeInHierarchy) StartCoroutine(ReleaseNextFrame());
+        else IsPointerDown = false;
+    }
+
+    IEnumerator ReleaseNextFrame()
+    {
+        yield return null;
+        IsPointerDown = false;
+    }
+
     public void PressTest() => Log.Info("<color=red>PressTest()</color>");
 
     public void SetVisible(bool visible, bool immidiately)

@@ -28,7 +28,7 @@ sealed class PlayHost : IDisposable
         Game.Boot();
         SceneManager.LoadSceneNow(Game.ScenePlay);
         Control = GameObject.Find("Puzzle")!.GetComponent<PuzzleControl>()!;
-        if (!play) GameObject.Find("Page")!.GetComponent<SinglePagePlay>()!.enabled = false;
+        if (!play) PlayScene.HoldPages();
         Frame();
         if (!play)
         {
@@ -36,7 +36,7 @@ sealed class PlayHost : IDisposable
             Control.MakePuzzle();
             Frame();
         }
-        if (play) Run(SinglePagePlay.PlayDelay + 0.75); // the play delay, then the 0.6 s flight
+        if (play) Run(PlayControl.SplitTime + 0.75); // the play delay, then the 0.6 s flight
     }
 
     public PuzzlePart[] Parts => Control.GetComponentsInChildren<PuzzlePart>().ToArray();

@@ -30,14 +30,15 @@ public class MainSceneTests
         host.Run(1.5);
         host.Tap(Centre("Tile-koala"));
         host.Run(1);
-        Assert.Equal(14, PuzzleList.CurrentIdx);
+        // The play scene prepares the next puzzle on its hidden page: the index already names that one.
+        Assert.Equal(15, PuzzleList.CurrentIdx);
         Assert.Equal((int)AppScenes.Scene_Play, SceneManager.activeSceneIndex);
         Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: koala"));
 
         host.Tap(Centre("HomeButton"));
         host.Run(1.5);
         Assert.Equal((int)AppScenes.Scene_Main, SceneManager.activeSceneIndex);
-        Assert.True(host.Ui.Logged(LogLevel.Info, "* PuzzleList.CurrentIdx = 14  CurrentPageIdx = 4"));
+        Assert.True(host.Ui.Logged(LogLevel.Info, "* PuzzleList.CurrentIdx = 15  CurrentPageIdx = 4"));
     }
 
     [Fact]

@@ -33,8 +33,28 @@ public sealed class ScriptTests : IDisposable
     sealed class InputProbe : Component
     {
         public List<(Vector2, bool, KeyCode[])> frames = new();
-        protected override void Update() =>
+        public List<KeyCode[]> held = new();
+        protected override void Update()
+        {
             frames.Add((Input.mousePosition, Input.GetMouseButton(0), Enum.GetValues<KeyCode>().Where(Input.GetKeyDown).ToArray()));
+            held.Add(Enum.GetValues<KeyCode>().Where(Input.GetKey).ToArray());
+        }
+    }
+
+    [Fact]
+    public void A_key_with_a_modifier_holds_it_in_its_frame_and_a_key_with_a_time_stays_held_that_long()
+    {
+        Start("key Shift+Tab\nkey Right 0.5\nkey Enter");
+        var probe = GameObject.Find("Probe")!.GetComponent<InputProbe>()!;
+        Run(40);
+        Assert.Equal([KeyCode.Tab], frames[0].keys);
+        Assert.Equal([KeyCode.Tab, KeyCode.Shift], probe.held[0]);
+        Assert.DoesNotContain(KeyCode.Shift, probe.held[1]);
+        Assert.Equal([KeyCode.Right], frames[1].keys);
+        int released = probe.held.FindIndex(1, h => !h.Contains(KeyCode.Right));
+        Assert.InRange(released, 30, 33); // about 0.5 s of frames held
+        Assert.Equal(1, frames.Count(f => f.keys.Contains(KeyCode.Right))); // one press, then held
+        Assert.Contains(frames, f => f.keys.Contains(KeyCode.Enter));
     }
 
     [Fact]
@@ -92,6 +112,8 @@ public sealed class ScriptTests : IDisposable
     [InlineData("wait -1", "cannot be negative")]
     [InlineData("drag 1 2 3 4", "takes 5 value(s)")]
     [InlineData("key Hyper", "unknown key")]
+    [InlineData("key Ctrl+Tab", "unknown modifier")]
+    [InlineData("key Right soon", "is not a time to hold the key")]
     public void Bad_lines_are_skipped_with_their_number(string badLine, string reason)
     {
         var warnings = new List<string>();

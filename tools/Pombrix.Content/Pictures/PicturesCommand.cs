@@ -91,10 +91,7 @@ static class PicturesCommand
 
         // The record comes from scanning the mask file as written, as the layout editor would.
         var mask = DecodeMask(maskPng);
-        var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(mask, 10, out int unmatched) };
-        if (unmatched > 0 || info.puzzlePartInfos.Count != cut.PieceCount)
-            throw new InvalidOperationException($"{puzzle.Name}: the mask scan found {info.puzzlePartInfos.Count} of {cut.PieceCount} pieces, {unmatched} stray pixels");
-        new PuzzleLayoutPlanner().Plan(info, seed + index);
+        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed + index, puzzle.Name);
         float centreX = (habitat.interestX - Art.WorldW / 2) / (Art.WorldW / 2);
         info.backgroundCenter = new Vector3(centreX, 0, Art.WorldW / Art.WorldH);
         Write(Path.Combine(dir, "puzzleinfo.json"), System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));

@@ -14,6 +14,7 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly RaylibShaders shaders = new();
     readonly RaylibFontCache fonts = new();
     readonly RaylibAudioDevice audio;
+    readonly RaylibWindowIdentity identity;
     // One clip stack per target level: the window's first, then each render texture pushed over it.
     readonly List<List<Rect>> clipStacks = new() { new List<Rect>() };
     readonly List<RenderTexture?> targets = new();
@@ -39,7 +40,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // Below this the canvas's smallest texts shrink to a few pixels and the font atlases break up.
         int w = Math.Max(MinimumWidth, width), h = Math.Max(MinimumHeight, height);
         if ((w, h) != (width, height)) Log.Info($"window {width}x{height} is smaller than the layout supports; raised to {w}x{h}");
-        Raylib.InitWindow(w, h, "Pombrix");
+        Raylib.InitWindow(w, h, WindowIdentity.ClassName);
         DisplayCheck.Release();
         // Nothing draws before the window and its OpenGL context are known to be there.
         if (!Raylib.IsWindowReady())
@@ -49,7 +50,9 @@ public sealed unsafe class RaylibBackend : IBackend
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(0, targetFps));
+        identity = new RaylibWindowIdentity();
         GraphicsRenderer = GlInfo.Describe();
+        MaxTextureSize = GlInfo.MaxTextureSize();
         focused = Raylib.IsWindowFocused();
         if (fullscreen) ToggleFullscreen();
         else FitToScreen(w, h);
@@ -83,6 +86,14 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested => Raylib.WindowShouldClose();
     public string GraphicsRenderer { get; }
+    public int MaxTextureSize { get; }
+
+    public void SetCursorVisible(bool visible)
+    {
+        if (visible == !Raylib.IsCursorHidden()) return;
+        if (visible) Raylib.ShowCursor();
+        else Raylib.HideCursor();
+    }
     public IAudioDevice Audio => audio;
     public IImageCodec Codec { get; } = new RaylibImageCodec();
     public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
@@ -125,7 +136,8 @@ public sealed unsafe class RaylibBackend : IBackend
                || Raylib.GetMousePosition() != seenMouse || ButtonsDown() != seenButtons
                || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
                || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
-               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized;
+               || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized
+               || RaylibGamepad.Active();
     }
 
     public bool PollEvents()
@@ -168,6 +180,7 @@ public sealed unsafe class RaylibBackend : IBackend
             input.focusChangedTo = nowFocused;
         }
         input.wheel = Raylib.GetMouseWheelMove();
+        RaylibGamepad.Read(input);
     }
 
     public void BeginDraw()
@@ -454,6 +467,7 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (disposed) return;
         disposed = true;
+        identity.Dispose();
         audio.Dispose();
         fonts.Dispose();
         shaders.Dispose();

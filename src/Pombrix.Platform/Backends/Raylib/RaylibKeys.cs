@@ -17,6 +17,7 @@ internal static class RaylibKeys
             (KeyboardKey.F11, KeyCode.F11), (KeyboardKey.F12, KeyCode.F12),
             (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
             (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
+            (KeyboardKey.LeftShift, KeyCode.Shift), (KeyboardKey.RightShift, KeyCode.Shift),
         };
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
         for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));

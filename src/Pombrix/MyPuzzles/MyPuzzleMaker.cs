@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pombrix.Platform;
+using Pombrix.Puzzle.Making;
+
+namespace Pombrix.MyPuzzles;
+
+/// <summary>
+/// Makes a grown-up's own puzzle from a PNG or JPEG file: the picture cropped to 4:3 (centred, or shifted
+/// along the long side) and scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of
+/// 4, 6, 9 or 12 pieces from the game's cutter, and the layout record from the game's mask scan and planner.
+/// Everything is written under the data folder's my-puzzles/&lt;id&gt;/ at once or not at all: the files go to a
+/// folder of their own which is renamed into place only when all of them are on disk.
+/// </summary>
+public static class MyPuzzleMaker
+{
+    public const string FolderName = "my-puzzles";
+    public const string MetaFileName = "puzzle.json";
+    public const int Width = 1600, Height = 1200;
+    public const int MinWidth = 400, MinHeight = 300;
+    public const long MaxPixels = 50_000_000;
+    public const int DefaultPieces = 6;
+    public static readonly int[] PieceCounts = [4, 6, 9, 12];
+
+    /// <summary>What became of one picture: the stored puzzle's folder, or the message saying why not.</summary>
+    public sealed record Result(bool ok, string message, string? folder = null, string? id = null);
+
+    public static string Root(string dataFolder) => Path.Combine(dataFolder, FolderName);
+
+    /// <summary>The 4:3 part of a picture: all of its short side, centred along the long one and moved from
+    /// there by <paramref name="shift"/> (−1 the one end, 1 the other). Pixels, origin at one corner.</summary>
+    public static (int x, int y, int width, int height) CropRect(int width, int height, float shift = 0)
+    {
+        shift = Math.Clamp(float.IsFinite(shift) ? shift : 0, -1, 1);
+        if (width * 3L >= height * 4L)
+        {
+            int w = Math.Min(width, (int)Math.Round(height * 4 / 3.0));
+            int spare = width - w;
+            return ((int)Math.Round(spare / 2.0 * (1 + shift)), 0, w, height);
+        }
+        int h = Math.Min(height, (int)Math.Round(width * 3 / 4.0));
+        int spareY = height - h;
+        return (0, (int)Math.Round(spareY / 2.0 * (1 + shift)), width, h);
+    }
+
+    /// <summary>Makes and stores one puzzle; never throws for a bad file or a full disk, it says so instead.</summary>
+    public static Result Make(string file, string dataFolder, IImageCodec codec, int pieces = DefaultPieces, string name = "",
+        float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var result = DoMake(file, dataFolder, codec, pieces, name, cropShift, seed, progress);
+        if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms"));
+        else Log.Warning($"no puzzle made from {file}: {result.message}");
+        return result;
+    }
+
+    static Result DoMake(string file, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed, IProgress<float>? progress)
+    {
+        if (!PieceCounts.Contains(pieces)) return Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12");
+        byte[] bytes;
+        PictureHeader.Info? header;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            header = PictureHeader.Read(stream);
+            if (header == null) return Fail("this is not a PNG or JPEG picture");
+            if ((long)header.width * header.height > MaxPixels)
+                return Fail(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"));
+            if (header.width < MinWidth || header.height < MinHeight)
+                return Fail(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"));
+            stream.Position = 0;
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return Fail("the file is not there (any more)");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail("the file could not be read to the end: " + e.Message);
+        }
+        progress?.Report(0.1f);
+
+        var decoded = codec.Decode(bytes);
+        if (decoded == null || decoded.width != header.width || decoded.height != header.height || !Complete(bytes, header.kind))
+            return Fail("the picture is damaged or cut short");
+        progress?.Report(0.3f);
+
+        var crop = CropRect(decoded.width, decoded.height, cropShift);
+        var image = Resample(decoded, crop, Width, Height);
+        var backside = Backside(image, Width, Height);
+        progress?.Report(0.5f);
+
+        var cut = JigsawCutter.Cut(Width, Height, pieces, seed);
+        var mask = cut.ToTexture();
+        string id = NewId();
+        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id);
+        progress?.Report(0.6f);
+
+        string root = Root(dataFolder);
+        string making = Path.Combine(root, ".making-" + id);
+        string final = Path.Combine(root, id);
+        try
+        {
+            Directory.CreateDirectory(making);
+            Write(making, "image.png", codec.EncodePng(Width, Height, image));
+            Write(making, "backside.png", codec.EncodePng(Width, Height, backside));
+            Write(making, "mask.png", codec.EncodePng(Width, Height, mask.GetPixels32()));
+            progress?.Report(0.9f);
+            Write(making, "puzzleinfo.json", System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
+            var meta = new MyPuzzleInfo(name.Trim(), pieces, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
+            Write(making, MetaFileName, JsonSerializer.SerializeToUtf8Bytes(meta, MyPuzzleInfo.JsonOptions));
+            Directory.Move(making, final);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            TryDelete(making);
+            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message);
+        }
+        progress?.Report(1f);
+        return new Result(true, "a new puzzle", final, id);
+    }
+
+    static Result Fail(string message) => new(false, message);
+
+    /// <summary>Whether the bytes run to the picture's end: a JPEG's end marker, a PNG's end chunk. A decoder may
+    /// fill a cut-short picture with grey and call it good.</summary>
+    static bool Complete(byte[] bytes, string kind)
+    {
+        if (kind == "jpeg")
+        {
+            int end = bytes.Length;
+            while (end > 2 && bytes[end - 1] == 0) end--; // some writers pad
+            return end >= 2 && bytes[end - 2] == 0xFF && bytes[end - 1] == 0xD9;
+        }
+        ReadOnlySpan<byte> iend = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
+        return bytes.AsSpan().LastIndexOf(iend) >= 0;
+    }
+
+    static string NewId() => "my-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+
+    static void Write(string folder, string name, byte[] data)
+    {
+        if (data.Length == 0) throw new InvalidOperationException(name + " could not be encoded");
+        using var stream = new FileStream(Path.Combine(folder, name), FileMode.CreateNew, FileAccess.Write);
+        stream.Write(data);
+        stream.Flush(flushToDisk: true);
+    }
+
+    static void TryDelete(string folder)
+    {
+        try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
+        catch (IOException e) { Log.Warning($"could not remove {folder}: {e.Message}"); }
+    }
+
+    /// <summary>The crop scaled to the target size: each target pixel averages a few samples across its
+    /// footprint, so a large photo shrinks without shimmer.</summary>
+    public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height)
+    {
+        var result = new Color32[width * height];
+        float sx = crop.width / (float)width, sy = crop.height / (float)height;
+        int tapsX = Math.Max(1, (int)MathF.Ceiling(sx)), tapsY = Math.Max(1, (int)MathF.Ceiling(sy));
+        int sw = source.width, sh = source.height;
+        var src = source.pixels;
+        Parallel.For(0, height, y =>
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int j = 0; j < tapsY; j++)
+                {
+                    float fy = crop.y + (y + (j + 0.5f) / tapsY) * sy - 0.5f;
+                    int y0 = Math.Clamp((int)MathF.Floor(fy), 0, sh - 1), y1 = Math.Min(y0 + 1, sh - 1);
+                    float ty = Math.Clamp(fy - y0, 0, 1);
+                    for (int i = 0; i < tapsX; i++)
+                    {
+                        float fx = crop.x + (x + (i + 0.5f) / tapsX) * sx - 0.5f;
+                        int x0 = Math.Clamp((int)MathF.Floor(fx), 0, sw - 1), x1 = Math.Min(x0 + 1, sw - 1);
+                        float tx = Math.Clamp(fx - x0, 0, 1);
+                        Color32 p00 = src[y0 * sw + x0], p10 = src[y0 * sw + x1], p01 = src[y1 * sw + x0], p11 = src[y1 * sw + x1];
+                        float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
+                        r += p00.r * w00 + p10.r * w10 + p01.r * w01 + p11.r * w11;
+                        g += p00.g * w00 + p10.g * w10 + p01.g * w01 + p11.g * w11;
+                        b += p00.b * w00 + p10.b * w10 + p01.b * w01 + p11.b * w11;
+                        a += p00.a * w00 + p10.a * w10 + p01.a * w01 + p11.a * w11;
+                    }
+                }
+                float n = tapsX * tapsY;
+                result[y * width + x] = new Color32((byte)(r / n + 0.5f), (byte)(g / n + 0.5f), (byte)(b / n + 0.5f), (byte)(a / n + 0.5f));
+            }
+        });
+        return result;
+    }
+
+    /// <summary>The back side, by the catalogue's recipe: colours kept at 45 % saturation, softly blurred, under a
+    /// warm veil.</summary>
+    public static Color32[] Backside(Color32[] picture, int width, int height)
+    {
+        const float s = 0.45f;
+        var rgb = new float[3][];
+        for (int c = 0; c < 3; c++) rgb[c] = new float[picture.Length];
+        for (int i = 0; i < picture.Length; i++)
+        {
+            var p = picture[i];
+            float lum = (0.2126f * p.r + 0.7152f * p.g + 0.0722f * p.b) * (1 - s);
+            rgb[0][i] = lum + p.r * s;
+            rgb[1][i] = lum + p.g * s;
+            rgb[2][i] = lum + p.b * s;
+        }
+        // Three box passes each way come close to a Gaussian blur of sigma 5.
+        Parallel.For(0, 3, c => { for (int pass = 0; pass < 3; pass++) BoxBlur(rgb[c], width, height, 4); });
+        const float veil = 120 / 255f;
+        var result = new Color32[picture.Length];
+        for (int i = 0; i < picture.Length; i++)
+            result[i] = new Color32(
+                (byte)Math.Clamp(rgb[0][i] * (1 - veil) + 255 * veil + 0.5f, 0, 255),
+                (byte)Math.Clamp(rgb[1][i] * (1 - veil) + 240 * veil + 0.5f, 0, 255),
+                (byte)Math.Clamp(rgb[2][i] * (1 - veil) + 220 * veil + 0.5f, 0, 255), 255);
+        return result;
+    }
+
+    static void BoxBlur(float[] v, int width, int height, int radius)
+    {
+        var line = new float[Math.Max(width, height)];
+        float k = 1f / (2 * radius + 1);
+        for (int y = 0; y < height; y++) BlurLine(v, y * width, 1, width, radius, k, line);
+        for (int x = 0; x < width; x++) BlurLine(v, x, width, height, radius, k, line);
+    }
+
+    static void BlurLine(float[] v, int start, int stride, int count, int radius, float k, float[] line)
+    {
+        for (int i = 0; i < count; i++) line[i] = v[start + i * stride];
+        float sum = 0;
+        for (int i = -radius; i <= radius; i++) sum += line[Math.Clamp(i, 0, count - 1)];
+        for (int i = 0; i < count; i++)
+        {
+            v[start + i * stride] = sum * k;
+            sum += line[Math.Min(i + radius + 1, count - 1)] - line[Math.Max(i - radius, 0)];
+        }
+    }
+}
+
+/// <summary>The small description stored beside a grown-up's own puzzle.</summary>
+public sealed record MyPuzzleInfo(string name, int pieces, string date)
+{
+    public static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+}

@@ -1,0 +1,173 @@
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+using Pombrix.Settings;
+
+namespace Pombrix.Tests.Puzzle.Pages;
+
+/// <summary>The page background: the envelope rule with its centre shift, the aspect formula, the default picture.</summary>
+public sealed class BackgroundTests : IDisposable
+{
+    readonly string content = Directory.CreateTempSubdirectory("pombrix-bg-").FullName;
+    readonly GameState state;
+
+    public BackgroundTests()
+    {
+        // One 3:1 picture and one square one; the square one's aspect comes from the table.
+        Directory.CreateDirectory(Path.Combine(content, "Backgrounds"));
+        File.WriteAllBytes(Path.Combine(content, "Backgrounds", "wide.png"), new Texture2D(30, 10).EncodeToPNG());
+        File.WriteAllBytes(Path.Combine(content, "Backgrounds", "square.png"), new Texture2D(8, 8).EncodeToPNG());
+        File.WriteAllText(Path.Combine(content, "jpg_aspects.txt"), "Backgrounds/square = 1.5\n");
+        state = new GameState(content);
+        AppSettings.ResetCacheForTests();
+    }
+
+    public void Dispose()
+    {
+        AppSettings.ResetCacheForTests();
+        state.Dispose();
+        try { Directory.Delete(content, true); } catch (IOException) { }
+    }
+
+    void Open(int width, int height)
+    {
+        state.Resize(width, height);
+    }
+
+    /// <summary>A fitter in a parent of the given size, with a centred pivot.</summary>
+    static MyAspectRatioFitter Fitter(Vector2 parentSize)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var parent = new GameObject("Parent", canvas.transform);
+        parent.transform.sizeDelta = parentSize;
+        var go = new GameObject("Background", parent.transform);
+        go.SetActive(false);
+        var fitter = go.AddComponent<MyAspectRatioFitter>();
+        go.SetActive(true);
+        return fitter;
+    }
+
+    public static TheoryData<float, float, float, float, float, float, float, float, float> EnvelopeCases => new()
+    {
+        // parent w, h, aspect, centre x, y -> size offset x, y, shift x, y
+        { 1000, 500, 1.5f, 0, 0, 0, 1000 / 1.5f - 500, 0, 0 },             // width leads, centred
+        { 1000, 500, 1.5f, 0, 1, 0, 1000 / 1.5f - 500, 0, -(1000 / 1.5f - 500) / 2 }, // top edge held at the screen's top
+        { 1000, 500, 2.5f, 1, 0, 250, 0, -125, 0 },                         // right edge held at the screen's right
+        { 1000, 500, 2.5f, -0.1f, 0, 250, 0, 62.5f, 0 },                    // a small shift inside the overflow
+        { 1000, 500, 2.5f, 0.5f, 0.5f, 250, 0, -125, 0 },                   // no vertical overflow, no vertical shift
+        { 1000, 500, 2f, 1, 0, 0, 0, 0, 0 },                                // exactly the picture's aspect: nothing to shift
+    };
+
+    [Theory]
+    [MemberData(nameof(EnvelopeCases))]
+    public void Envelope_covers_the_parent_and_shifts_at_most_half_the_overflow(float pw, float ph, float aspect, float cx, float cy, float ox, float oy, float sx, float sy)
+    {
+        Open(1280, 720);
+        var fitter = Fitter(new Vector2(pw, ph));
+        fitter.aspectRatio = aspect;
+        fitter.ImageCenter = new Vector2(cx, cy);
+        var rt = fitter.rectTransform;
+        Assert.Equal(Vector2.zero, rt.anchorMin);
+        Assert.Equal(Vector2.one, rt.anchorMax);
+        Assert.Equal(ox, rt.sizeDelta.x, 0.01f);
+        Assert.Equal(oy, rt.sizeDelta.y, 0.01f);
+        Assert.Equal(sx, rt.anchoredPosition.x, 0.01f);
+        Assert.Equal(sy, rt.anchoredPosition.y, 0.01f);
+    }
+
+    [Fact]
+    public void The_fitter_follows_its_parent_when_the_window_changes_shape()
+    {
+        Open(1280, 720);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Background", canvas.transform);
+        var fitter = go.AddComponent<MyAspectRatioFitter>();
+        fitter.aspectRatio = 4f / 3f;
+        Engine.RunFrame(1 / 60.0);
+        float before = fitter.rectTransform.rect.height;
+        state.Backend.Resize(2000, 720);
+        Engine.RunFrame(1 / 60.0);
+        Engine.RunFrame(1 / 60.0);
+        Assert.True(fitter.rectTransform.rect.height > before + 100, "a wider window makes the covering picture taller");
+        Assert.Equal(canvas.transform.rect.width, fitter.rectTransform.rect.width, 0.01f);
+    }
+
+    public static TheoryData<int, float, float> AspectCases => new()
+    {
+        // screen width at 720 high, record z -> aspect ratio for a 1.5 picture
+        { 1584, 0, 1.5f * 2.2f / 2f },   // 2.2 screen, wider than the default 2.0: stretched
+        { 1296, 0, 1.5f },               // 1.8 screen: the picture's own aspect
+        { 1584, 2.5f, 1.5f },            // the record allows up to 2.5
+    };
+
+    [Theory]
+    [MemberData(nameof(AspectCases))]
+    public void The_image_centre_sets_the_aspect_for_the_screen(int screenWidth, float z, float expected)
+    {
+        Open(screenWidth, 720);
+        var background = Page(out _);
+        background.ImageAspectFactor = 1.5f;
+        background.SetImageCenter(new Vector3(0.25f, 0, z));
+        var fitter = background.GetComponent<MyAspectRatioFitter>()!;
+        Assert.Equal(expected, fitter.aspectRatio, 0.0001f);
+        Assert.Equal(new Vector2(0.25f, 0), fitter.ImageCenter);
+        Assert.Equal(new Vector3(0.25f, 0, z), background.GetImageCenter());
+    }
+
+    PuzzleBackground Page(out PuzzleControl control)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Background", canvas.transform);
+        go.AddComponent<RawImage>();
+        go.AddComponent<MyAspectRatioFitter>();
+        var background = go.AddComponent<PuzzleBackground>();
+        background.defaultTexture = new Texture2D(4, 4) { name = "default" };
+        control = new GameObject("Puzzle", canvas.transform).AddComponent<PuzzleControl>();
+        control.puzzleBackground = background;
+        return background;
+    }
+
+    public static TheoryData<bool, string, string, float> LoadCases => new()
+    {
+        // setting, background -> picture shown, aspect factor
+        { true, "wide", "wide", 3f },
+        { true, "square", "square", 1.5f },     // a square picture takes its aspect from the table
+        { false, "wide", "default", 1f },       // setting off: the default, whatever the puzzle
+        { true, "", "default", 1f },            // no background: the default
+        { true, "missing", "default", 1f },     // a picture that is not there: said, and the default
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadCases))]
+    public void Loading_shows_the_puzzle_background_or_the_default(bool setting, string name, string shown, float aspect)
+    {
+        Open(1280, 720);
+        AppSettings.ShowPuzzleBackground = setting;
+        var background = Page(out var control);
+        control.puzzle = new Pombrix.Puzzle.Puzzle("x", name, false);
+        control.puzzleInfo = new PuzzleInfo { backgroundCenter = new Vector3(1, 0, 0) };
+        background.LoadBackgroind(control);
+        var image = background.GetComponent<RawImage>()!;
+        Assert.Equal(shown, image.texture!.name);
+        Assert.Equal(aspect, background.ImageAspectFactor, 0.0001f);
+        var fitter = background.GetComponent<MyAspectRatioFitter>()!;
+        Assert.Equal(shown != "default", fitter.enabled);
+        if (shown == "default")
+        {
+            Assert.Equal(Vector2.zero, background.rectTransform.sizeDelta);
+            Assert.Equal(Vector2.zero, background.rectTransform.anchoredPosition);
+        }
+        if (name == "missing") Assert.Contains(state.Lines, l => l.Text == "* Background missing: Backgrounds/missing, the default picture is shown");
+    }
+
+    [Fact]
+    public void An_unreadable_picture_gives_aspect_one_with_a_line()
+    {
+        Open(1280, 720);
+        var background = Page(out _);
+        Assert.Equal(1f, background.GetAspectFactor("Backgrounds/none"));
+        Assert.Contains(state.Lines, l => l.Text == "resName: Backgrounds/none  Exception: no picture shown");
+    }
+}
