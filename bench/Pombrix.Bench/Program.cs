@@ -27,6 +27,7 @@ const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRu
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
 Console.WriteLine(MaskScanBench.Run());
+Console.WriteLine(MyPuzzleBench.Run());
 Console.WriteLine(PlayBench.Run(null));
 Console.WriteLine(Report.Series("headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
