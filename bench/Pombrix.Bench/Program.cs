@@ -13,6 +13,10 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 Log.WriteToConsole = false;
 
+// --json FILE: the same run, and its figures also written to FILE as one JSON object.
+string? jsonPath = null;
+if (args.Length >= 2 && args[0] == "--json") { jsonPath = args[1]; args = args[2..]; }
+
 if (args.Length > 0 && args[0] == "play-window")
 {
     // Run as a child with a window of its own (one window per process); the floor's frame times come along.
@@ -26,10 +30,11 @@ if (args.Length > 0) return Child.Run(args);
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
-Console.WriteLine(MaskScanBench.Run());
-Console.WriteLine(MyPuzzleBench.Run());
-Console.WriteLine(PlayBench.Run(null));
-Console.WriteLine(Report.Series("headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
+Console.WriteLine(Figures.Text("scan", MaskScanBench.Run()));
+Console.WriteLine(CatalogueLoadBench.Run());
+Console.WriteLine(Figures.Text("my_puzzle", MyPuzzleBench.Run()));
+Console.WriteLine(Figures.Text("play_headless", PlayBench.Run(null)));
+Console.WriteLine(Report.Series("headless", "headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
 
 string pictures = LoadBench.MakeContent();
@@ -39,6 +44,7 @@ try
     if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
     {
         Console.WriteLine("window figures: skipped (no DISPLAY; run the bench through xvfb-run -a -s \"-screen 0 1920x1080x24\")");
+        Figures.Write(jsonPath);
         return 0;
     }
     Console.WriteLine(Children.Text("--load-while-drawing", pictures));
@@ -53,9 +59,9 @@ for (int run = 0; run < WindowRuns; run++)
     gameFrames.AddRange(Children.Series("--game-frames", Frames.ToString()));
     msaaFrames.AddRange(Children.Series("--game-frames", Frames.ToString(), "--msaa"));
 }
-Console.WriteLine(Report.Series($"window {Width}x{Height}, no multisampling, unpaced, {WindowRuns} runs of {Frames} frames of the still main scene",
+Console.WriteLine(Report.Series("frames", $"window {Width}x{Height}, no multisampling, unpaced, {WindowRuns} runs of {Frames} frames of the still main scene",
     gameFrames, floorFrames));
-Console.WriteLine(Report.Series($"window {Width}x{Height}, 4x multisampling (not used by the game), unpaced, {WindowRuns} runs of {Frames} frames",
+Console.WriteLine(Report.Series("frames_msaa", $"window {Width}x{Height}, 4x multisampling (not used by the game), unpaced, {WindowRuns} runs of {Frames} frames",
     msaaFrames, floorFrames));
 
 List<double> gameFirst = new(), floorFirst = new();
@@ -64,14 +70,15 @@ for (int run = 0; run < FirstFrameRuns; run++)
     floorFirst.Add(Children.FloorFirstFrame());
     gameFirst.Add(Children.GameFirstFrame());
 }
-Console.WriteLine(Report.Runs($"first frame after process start, ms ({FirstFrameRuns} runs of the real program, a fresh data folder each)", gameFirst, floorFirst));
+Console.WriteLine(Report.Runs("startup", $"first frame after process start, ms ({FirstFrameRuns} runs of the real program, a fresh data folder each)", gameFirst, floorFirst));
 
 var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
-Console.WriteLine(Report.Pair("resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
-Console.WriteLine(Report.Pair($"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
+Console.WriteLine(Report.Pair("memory", "resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
+Console.WriteLine(Report.Pair("idle", $"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
-Console.WriteLine(PlayWindow(floorFrames));
+Console.WriteLine(Figures.Text("frames_play", PlayWindow(floorFrames)));
+Figures.Write(jsonPath);
 return 0;
 
 static string PlayWindow(List<double> floor)
@@ -105,21 +112,23 @@ static class Report
         return $"mean {mean:0.000} ms, median {median:0.000}, p99 {p99:0.000}, max {max:0.000}";
     }
 
-    public static string Series(string what, List<double> figure, List<double> floor)
+    public static string Series(string key, string what, List<double> figure, List<double> floor)
     {
         string a = Stats(figure, out var m, out var md, out var p, out var x);
         string b = Stats(floor, out var fm, out var fmd, out var fp, out var fx);
+        Figures.Add(key, what, new { mean = m, median = md, p99 = p, max = x }, new { mean = fm, median = fmd, p99 = fp, max = fx }, p / fp);
         return $"{what}:\n  {a}\n  floor: {b}\n  ratio: mean {m / fm:0.00}x, median {md / fmd:0.00}x, p99 {p / fp:0.00}x, max {x / fx:0.00}x";
     }
 
-    public static string Runs(string what, List<double> figure, List<double> floor)
+    public static string Runs(string key, string what, List<double> figure, List<double> floor)
     {
         double a = Percentile(figure.Order().ToList(), 50), b = Percentile(floor.Order().ToList(), 50);
+        Figures.Add(key, what, new { median = a, runs = figure }, new { median = b, runs = floor }, a / b);
         return $"{what}:\n  median {a:0} ({string.Join(", ", figure.Select(v => v.ToString("0")))})\n  floor: median {b:0} ({string.Join(", ", floor.Select(v => v.ToString("0")))})\n  ratio: {a / b:0.00}x";
     }
 
-    public static string Pair(string what, double figure, double floor, string format) =>
-        $"{what}:\n  {figure.ToString(format)}\n  floor: {floor.ToString(format)}\n  ratio: {figure / floor:0.00}x";
+    public static string Pair(string key, string what, double figure, double floor, string format) =>
+        Figures.Add(key, what, figure, floor, figure / floor) + $"{what}:\n  {figure.ToString(format)}\n  floor: {floor.ToString(format)}\n  ratio: {figure / floor:0.00}x";
 }
 
 /// <summary>Frames of the headless host: what the game's logic costs when nothing is drawn.</summary>
@@ -392,5 +401,32 @@ static class Child
         }
         Raylib.CloseWindow();
         return 0;
+    }
+}
+
+/// <summary>The figures of this run by name, each with its floor and their ratio, for --json.</summary>
+static class Figures
+{
+    static readonly Dictionary<string, object> all = new();
+
+    public static string Add(string key, string what, object figure, object floor, double ratio)
+    {
+        all[key] = new { what, figure, floor, ratio = double.IsFinite(ratio) ? ratio : (double?)null };
+        return "";
+    }
+
+    /// <summary>A block whose figures are only printed (its own floor is inside the text).</summary>
+    public static string Text(string key, string text)
+    {
+        all[key] = new { text };
+        return text;
+    }
+
+    public static void Write(string? path)
+    {
+        if (path == null) return;
+        var options = new System.Text.Json.JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+        File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(all, options));
+        Console.WriteLine("figures written to " + path);
     }
 }

@@ -31,6 +31,11 @@ public sealed class HeadlessBackend : IBackend
     public bool IsFullscreen { get; private set; }
     public bool CloseRequested { get; set; }
     public string GraphicsRenderer => "none";
+    /// <summary>A fixed figure: no renderer to ask, and a common desktop limit.</summary>
+    public int MaxTextureSize => 8192;
+    /// <summary>What the game last asked of the system pointer, for tests.</summary>
+    public bool CursorVisible { get; private set; } = true;
+    public void SetCursorVisible(bool visible) => CursorVisible = visible;
     public IAudioDevice Audio => Sounds;
     public readonly SilentAudioDevice Sounds = new();
     /// <summary>The same native decoders as the window; replaceable, so tests can stand in their own.</summary>

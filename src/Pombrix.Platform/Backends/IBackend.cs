@@ -16,6 +16,10 @@ public interface IBackend : IDisposable
     bool IsFullscreen { get; }
     bool CloseRequested { get; }
     string GraphicsRenderer { get; }
+    /// <summary>The largest texture side the renderer takes, in pixels.</summary>
+    int MaxTextureSize { get; }
+    /// <summary>Shows or hides the system pointer while it is over the window.</summary>
+    void SetCursorVisible(bool visible);
     IAudioDevice Audio { get; }
 
     void ToggleFullscreen();

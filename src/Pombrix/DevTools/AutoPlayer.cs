@@ -133,6 +133,8 @@ public sealed class AutoPlayer
                 if (!control.isPuzzleCompleted || control._playingSound) { phaseStart = now; return; }
                 if (inPhase < LookTime) return;
                 Log.Info($"autoplay: solved {control.PuzzleName} ({solved + 1} of {puzzlesToSolve})");
+                // The long runs are read for growth: the resident memory after each puzzle, in MiB.
+                Log.Info($"autoplay: resident memory after puzzle {solved + 1}: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
                 if (Done(control)) return;
                 if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
                 {

@@ -22,6 +22,8 @@ public abstract class BackendDecorator : IBackend
     public bool IsFullscreen => inner.IsFullscreen;
     public bool CloseRequested => inner.CloseRequested;
     public string GraphicsRenderer => inner.GraphicsRenderer;
+    public int MaxTextureSize => inner.MaxTextureSize;
+    public virtual void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
     public IAudioDevice Audio => inner.Audio;
     public IImageCodec Codec => inner.Codec;
     public ISoundCodec SoundCodec => inner.SoundCodec;

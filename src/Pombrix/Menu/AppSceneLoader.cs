@@ -26,6 +26,13 @@ public static class AppSceneLoader
 
     public static void LoadSceneTransition(AppScenes scene, Color color)
     {
+        // A second tap during the fade (two tiles, a tile and the home button) would start a second switch
+        // that loads its scene over the first one's.
+        if (Transition.Current.IsAlive())
+        {
+            Log.Info("* LoadSceneTransition: " + scene + " ignored, a scene switch is under way");
+            return;
+        }
         currentScene = scene;
         Transition.LoadLevel(scene, LoadLevelDuration, color);
     }
@@ -36,5 +43,6 @@ public static class AppSceneLoader
         LoadLevelDuration = 0.7f;
         DefaultColor = SkyBlue;
         currentScene = AppScenes.Scene_Main;
+        Transition.Current = null;
     }
 }

@@ -15,6 +15,9 @@ public sealed class Transition : MonoBehaviour
     public static FadeCanvas? m_canvas;
     public Image? m_overlay;
 
+    /// <summary>The switch under way, if any: one runs at a time.</summary>
+    public static Transition? Current;
+
     AppScenes scene;
     float duration;
     Color fadeColor;
@@ -25,6 +28,7 @@ public sealed class Transition : MonoBehaviour
     {
         var go = new GameObject("Transition");
         var t = go.AddComponent<Transition>();
+        Current = t;
         EngineObject.DontDestroyOnLoad(go);
         t.scene = scene;
         t.duration = duration;
@@ -70,6 +74,7 @@ public sealed class Transition : MonoBehaviour
 
     protected override void OnDestroy()
     {
+        if (Current == this) Current = null;
         if (myCanvas.IsAlive()) Destroy(myCanvas!.gameObject);
         if (m_canvas == myCanvas) m_canvas = null;
     }

@@ -123,6 +123,7 @@ public partial class PuzzleControl : IPointerClickHandler
         puzzleImage = LoadTexture(toLoad.ImagePath, false, FilterMode.Bilinear);
         puzzleMask = LoadTexture(toLoad.MaskPath, true, FilterMode.Point);
         puzzleBackImage = LoadTexture(toLoad.BacksidePath, true, FilterMode.Bilinear);
+        WarnOfSizeMismatch(toLoad.Name);
 
         if (puzzleInstrumentImage != null)
         {
@@ -149,6 +150,17 @@ public partial class PuzzleControl : IPointerClickHandler
         if (puzzleBackground != null) puzzleBackground.LoadBackgroind(this);
         if (buttonNext != null) buttonNext.SetStateImmediately(false);
         SetShasowSize(Vector2.zero, 0);
+    }
+
+    // The pieces are cut by fractions of the mask, so a picture of another size still plays, but one of another
+    // shape comes out stretched: say so, once per load, rather than show it silently.
+    void WarnOfSizeMismatch(string name)
+    {
+        if (puzzleImage == null || puzzleMask == null) return;
+        if (puzzleImage.width == puzzleMask.width && puzzleImage.height == puzzleMask.height) return;
+        float aspectImage = puzzleImage.width / (float)puzzleImage.height, aspectMask = puzzleMask.width / (float)puzzleMask.height;
+        string shape = Math.Abs(aspectImage / aspectMask - 1) > 0.01f ? "; it is drawn stretched to the mask's shape" : "";
+        Log.Warning($"* Load Puzzle: {name}'s picture is {puzzleImage.width}x{puzzleImage.height} but its mask {puzzleMask.width}x{puzzleMask.height}{shape}");
     }
 
     /// <summary>Loads a puzzle by name, outside the catalogue (the layout editor's way in).</summary>
@@ -247,6 +259,13 @@ public partial class PuzzleControl : IPointerClickHandler
         isFlexiAlerted = false;
         startPlayTime = -1;
         if (puzzleInfo == null) return;
+        // A piece is cut from the picture by the mask: without either it would stand blank, or could not be
+        // picked up, and the puzzle could never be finished. The puzzle stands empty instead.
+        if ((puzzleImage == null || puzzleMask == null) && puzzleInfo.puzzlePartInfos.Count > 0)
+        {
+            Log.Error("* MakePuzzle: " + PuzzleName + " has no " + (puzzleImage == null ? "picture" : "mask") + ", so no pieces are made");
+            return;
+        }
         if (puzzlePartTemplate == null)
         {
             Log.Error("* MakePuzzle: no piece template");

@@ -21,6 +21,9 @@ public static class PlayScene
     public const string FinishSound = "Effects/finish";
     public const string BalloonsSound = "Effects/balloons";
     public const string BalloonPopSound = "Effects/balloon-pop";
+    /// <summary>The balloon's pop sounds, the usual one first.</summary>
+    public static readonly string[] BalloonPopSounds = [BalloonPopSound, "Effects/balloon-pop-2", "Effects/balloon-pop-3"];
+    public const string PteroSound = "Effects/ptero";
 
     public static void Build()
     {
@@ -42,6 +45,32 @@ public static class PlayScene
         overlay.AddComponent<OnRectResizeEvent>();
         overlay.AddComponent<MainCanvas>();
         LayoutEditorPanel.Build(overlay.transform, driver);
+        // The recording finger hides the system pointer, so it is there only when asked for.
+        MakeFinger(overlay.transform).gameObject.SetActive(DevTools.CommandLine.Current.Finger);
+    }
+
+    /// <summary>The recording finger on the window canvas: a soft fingertip with a rim, drawn over everything.</summary>
+    public static Finger MakeFinger(RectTransform canvas)
+    {
+        var go = new GameObject("Finger", canvas);
+        go.transform.anchorMin = go.transform.anchorMax = Vector2.zero;
+        go.transform.sizeDelta = Vector2.zero;
+        var tip = new GameObject("FingerTip", go.transform);
+        tip.transform.sizeDelta = new Vector2(90, 90);
+        var disc = tip.AddComponent<Image>();
+        disc.sprite = MenuArt.Disc();
+        disc.color = new Color(1f, 0.93f, 0.85f, 0.55f);
+        disc.raycastTarget = false;
+        var rim = new GameObject("Rim", tip.transform);
+        rim.transform.Stretch();
+        var ring = rim.AddComponent<Image>();
+        ring.sprite = MenuArt.Ring();
+        ring.color = new Color(0.25f, 0.2f, 0.3f, 0.6f);
+        ring.raycastTarget = false;
+        tip.SetActive(false);
+        var finger = go.AddComponent<Finger>();
+        finger.fingerObj = tip;
+        return finger;
     }
 
     /// <summary>Keeps the driver of a freshly loaded play scene from starting, with only the first page on, for
@@ -80,6 +109,8 @@ public static class PlayScene
 
         var page = new GameObject("Page", canvas);
         page.transform.Stretch();
+        // First on the page, so pieces and buttons draw over it and take the taps where they overlap.
+        MakePtero(page.transform);
 
         var rect = new GameObject("Puzzle", page.transform);
         rect.transform.sizeDelta = new Vector2(640, 480);
@@ -109,6 +140,25 @@ public static class PlayScene
 
         control.balloonGenerator = MakeBalloonPanel(canvas);
         return pageComponent;
+    }
+
+    /// <summary>The creature resting in the page's top right corner: a tap sends it flying off with its cry.</summary>
+    public static ptero MakePtero(RectTransform page)
+    {
+        var go = new GameObject("Ptero", page);
+        var t = go.transform;
+        t.anchorMin = t.anchorMax = new Vector2(1, 1);
+        t.sizeDelta = new Vector2(180, 120);
+        t.anchoredPosition = new Vector2(-150, -100);
+        go.AddComponent<Image>().sprite = PteroArt.Sprite();
+        go.AddComponent<PteroFlight>();
+        var player = go.AddComponent<ClipPlayer>();
+        player.playAutomatically = false;
+        var creature = go.AddComponent<ptero>();
+        creature.sound = Optional(PteroSound);
+        creature.anim = player;
+        creature.clip = PteroFlight.MakeClip();
+        return creature;
     }
 
     static AudioClip? Optional(string path) => Resources.Load<AudioClip>(path);
@@ -206,7 +256,8 @@ public static class PlayScene
         go.transform.sizeDelta = new Vector2(90, 150);
         go.AddComponent<Image>();
         var balloon = go.AddComponent<Balloon>();
-        if (Optional(BalloonPopSound) is { } pop) balloon.popSounds.Add(pop);
+        foreach (var path in BalloonPopSounds)
+            if (Optional(path) is { } pop) balloon.popSounds.Add(pop);
 
         var burst = new GameObject("Pop", go.transform);
         burst.transform.sizeDelta = Vector2.zero;

@@ -30,7 +30,7 @@ public sealed class MySysInfo : MonoBehaviour
         L("* Operating System", OperatingSystemSource());
         L("* Screen Resolution", Invariant($"{Screen.monitorWidth} x {Screen.monitorHeight}"));
         L("* graphicsDeviceName", SystemInfo.GraphicsDeviceName is { Length: > 0 } name ? name : Engine.Backend.GraphicsRenderer);
-        L("* maxTextureSize", Invariant($"{SystemInfo.MaxTextureSize}"));
+        L("* maxTextureSize", Invariant($"{(SystemInfo.MaxTextureSize > 0 ? SystemInfo.MaxTextureSize : Engine.Backend.MaxTextureSize)}"));
         L("* processorType", SystemInfo.ProcessorType);
         L("* systemMemorySize", Invariant($"{MemoryMegabytesSource()}"));
         L("* IsAndroid_8_1_1Gb", IsAndroid_8_1_1Gb() ? "True" : "False");

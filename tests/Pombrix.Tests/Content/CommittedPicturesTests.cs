@@ -77,23 +77,41 @@ public class CommittedPicturesTests
 
     [Theory]
     [MemberData(nameof(PuzzleNames))]
-    public void Waiting_pieces_stay_on_screen_between_the_reference_aspects(string name)
+    public void Waiting_pieces_make_a_good_layout_at_every_aspect(string name)
     {
-        // Positions and scales blend linearly with the aspect; a piece's screen place is their product.
+        // Positions and scales blend linearly with the aspect between 4:3 and 2.1 and stay put beyond;
+        // a piece's screen place is their product, so every aspect in between needs a look of its own.
         var info = PuzzleInfo.FromJson(File.ReadAllText(Path.Combine(ResourcesDir, "Puzzles", name, "puzzleinfo.json")))!;
-        foreach (float aspect in new[] { 1.5f, 1.6f, 16f / 9f, 1.9f, 2.0f })
+        var buttonsOf = new PuzzleLayoutPlanner();
+        foreach (float aspect in new[] { 4f / 3f, 1.45f, 1.5f, 1.6f, 1.7f, 16f / 9f, 1.9f, 2.0f, 2.1f, 2.4f })
         {
             float t = Math.Clamp((aspect - 1.3333334f) / (2.1f - 1.3333334f), 0, 1);
             var posScale = info.posScale_iPad + (info.posScale_S8 - info.posScale_iPad) * t;
-            float halfW = 768 * aspect / 2, halfH = 384;
-            foreach (var part in info.puzzlePartInfos)
+            var canvas = new Vector2(768 * aspect, 768);
+            var board = new Rect(posScale.x - 320 * posScale.z, posScale.y - 240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
+            var rects = info.puzzlePartInfos.Select(part => PuzzleLayoutPlanner.AwayRectOnCanvas(
+                posScale, part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t, part)).ToList();
+            string at = $"at aspect {aspect:0.00}";
+            for (int i = 0; i < rects.Count; i++)
             {
-                var away = part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t;
-                var r = PuzzleLayoutPlanner.AwayRectOnCanvas(posScale, away, part);
-                Assert.True(r.xMin >= -halfW && r.xMax <= halfW && r.yMin >= -halfH && r.yMax <= halfH,
-                    $"at aspect {aspect:0.00} a piece waits off screen at {r}");
+                var r = rects[i];
+                Assert.True(r.xMin >= -canvas.x / 2 && r.xMax <= canvas.x / 2 && r.yMin >= -canvas.y / 2 && r.yMax <= canvas.y / 2,
+                    $"{at} piece {i} waits off screen at {r}");
+                // A few units of touching are allowed; more and the piece lies over the puzzle.
+                var inner = new Rect(r.x + 4, r.y + 4, r.width - 8, r.height - 8);
+                Assert.False(inner.Overlaps(board), $"{at} piece {i} waits over the puzzle {board} at {r}");
+                Assert.All(buttonsOf.ButtonAreas(canvas), b => Assert.False(inner.Overlaps(b), $"{at} piece {i} covers a button at {b}"));
+                for (int j = 0; j < i; j++)
+                    Assert.True(Overlap(r, rects[j]) <= 0.1f * Math.Min(r.width * r.height, rects[j].width * rects[j].height),
+                        $"{at} pieces {i} and {j} lie over each other");
             }
         }
+    }
+
+    static float Overlap(Rect a, Rect b)
+    {
+        float w = Math.Min(a.xMax, b.xMax) - Math.Max(a.xMin, b.xMin), h = Math.Min(a.yMax, b.yMax) - Math.Max(a.yMin, b.yMin);
+        return w > 0 && h > 0 ? w * h : 0;
     }
 
     [Fact]

@@ -41,6 +41,7 @@ public sealed class DeviceAndStartValuesTests : IDisposable
              "* processorType", "* systemMemorySize", "* IsAndroid_8_1_1Gb"],
             lines.Skip(1).Take(8).Select(t => t[..t.IndexOf(": ", StringComparison.Ordinal)]));
         Assert.Equal("* Operating System: Linux test", lines[2]);
+        Assert.Equal("* maxTextureSize: 8192", lines[5]); // the headless backend's fixed figure, not 0
         Assert.Equal("* systemMemorySize: 2048", lines[7]);
         Assert.Equal("* IsAndroid_8_1_1Gb: False", lines[8]);
         Assert.Equal("* =============================================", lines[9]);

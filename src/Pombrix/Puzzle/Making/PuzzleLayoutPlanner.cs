@@ -1,4 +1,5 @@
 using Pombrix.Platform;
+using Pombrix.UI;
 
 namespace Pombrix.Puzzle.Making;
 
@@ -29,16 +30,71 @@ public sealed class PuzzleLayoutPlanner
     public Vector2 scaleRange_iPad = new(0.55f, 0.86f);
     public Vector2 scaleRange_S8 = new(0.6f, 1.0f);
 
-    /// <summary>Fills posScale_iPad, posScale_S8 and every piece's posAway_iPad and posAway_GS8.</summary>
+    /// <summary>Aspect samples, as blend factors, at which a joint plan is judged before it is kept.</summary>
+    public int judgeSamples = 16;
+    /// <summary>How many steps below the largest 4:3 scale that fits are tried for a larger 2.1 scale.</summary>
+    public int smallerTries = 3;
+
+    /// <summary>
+    /// Fills posScale_iPad, posScale_S8 and every piece's posAway_iPad and posAway_GS8. The game blends
+    /// positions and scales linearly between the two by the aspect, so the two layouts are planned together
+    /// and kept only when every blend between them is a good layout as well.
+    /// </summary>
     public void Plan(PuzzleInfo info, int seed = 0)
     {
-        var iPad = PlanCanvas(info, Canvas_iPad, scaleRange_iPad, seed);
-        info.posScale_iPad = new Vector3(0, 0, iPad.scale);
-        for (int i = 0; i < info.puzzlePartInfos.Count; i++) info.puzzlePartInfos[i].posAway_iPad = iPad.away[i];
-        var s8 = PlanCanvas(info, Canvas_S8, scaleRange_S8, seed);
-        info.posScale_S8 = new Vector3(0, 0, s8.scale);
-        for (int i = 0; i < info.puzzlePartInfos.Count; i++) info.puzzlePartInfos[i].posAway_GS8 = s8.away[i];
+        var pieces = Pieces(info.puzzlePartInfos);
+        Vector2[]? fallback = null;
+        float fallbackScale = scaleRange_iPad.x, fallbackCost = float.MaxValue;
+        (float score, float s0, float s1, Vector2[] a0, Vector2[] a1)? best = null;
+        float? largest = null;
+        // From the largest 4:3 puzzle that fits down a few steps, each with the largest 2.1 puzzle whose blends
+        // all pass: a slightly smaller 4:3 puzzle often leaves room for a much larger one on wide screens.
+        for (float s0 = scaleRange_iPad.y; s0 >= scaleRange_iPad.x - 1e-4f; s0 -= 0.02f)
+        {
+            if (largest is float l && s0 < l - smallerTries * 0.02f - 1e-4f) break;
+            var alone = PlaceAlone(pieces, s0, seed);
+            var judged = Judge(pieces, s0, s0, alone, alone, [0f]);
+            if (!judged.acceptable)
+            {
+                if (judged.worstCost < fallbackCost) (fallback, fallbackScale, fallbackCost) = (alone, s0, judged.worstCost);
+                continue;
+            }
+            largest ??= s0;
+            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas.
+            for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
+            {
+                s1 = Math.Max(s1, s0);
+                float score = DefaultWindowScale(s0, s1);
+                if (best is { } b && score <= b.score + 1e-4f) break;
+                var (a0, a1) = PlaceJoint(pieces, s0, s1, alone);
+                if (Judge(pieces, s0, s1, a0, a1, Samples(judgeSamples)).acceptable)
+                {
+                    best = (score, s0, s1, a0, a1);
+                    break;
+                }
+            }
+            // The 4:3 layout kept as it is on every wider canvas always passes.
+            best ??= (DefaultWindowScale(s0, s0), s0, s0, alone, alone);
+        }
+        if (best is { } chosen) Store(info, chosen.s0, chosen.s1, chosen.a0, chosen.a1);
+        else Store(info, fallbackScale, fallbackScale, fallback!, fallback!);
     }
+
+    /// <summary>The puzzle's scale in the default 16:9 window, the measure a plan is chosen by.</summary>
+    static float DefaultWindowScale(float s0, float s1) => s0 + (s1 - s0) * AspectScaler.AspectBlend(16f / 9f);
+
+    static void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
+    {
+        info.posScale_iPad = new Vector3(0, 0, s0);
+        info.posScale_S8 = new Vector3(0, 0, s1);
+        for (int i = 0; i < info.puzzlePartInfos.Count; i++)
+        {
+            info.puzzlePartInfos[i].posAway_iPad = a0[i];
+            info.puzzlePartInfos[i].posAway_GS8 = a1[i];
+        }
+    }
+
+    static float[] Samples(int count) => Enumerable.Range(0, count + 1).Select(k => k / (float)count).ToArray();
 
     /// <summary>The rectangle a waiting piece covers on a reference canvas (origin at the canvas centre, y up).</summary>
     public static Rect AwayRectOnCanvas(Vector3 posScale, Vector2 awayPos, PuzzlePartInfo part)
@@ -77,106 +133,180 @@ public sealed class PuzzleLayoutPlanner
         ((part.maskPosLeftBottom.x + part.maskPosRightUp.x) / 2 - 0.5f) * PuzzleSize.x,
         ((part.maskPosLeftBottom.y + part.maskPosRightUp.y) / 2 - 0.5f) * PuzzleSize.y);
 
-    sealed record Placement(float scale, Vector2[] away, bool acceptable, float worstCost);
+    /// <summary>A piece in the puzzle rectangle's own units: its size while waiting and its home.</summary>
+    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction);
 
-    Placement PlanCanvas(PuzzleInfo info, Vector2 canvas, Vector2 scaleRange, int seed)
+    /// <summary>One aspect between the references, in the puzzle rectangle's own units: what is on screen there
+    /// and where the page's buttons are.</summary>
+    sealed record Frame(float t, float scale, Rect screen, Rect canvas, Rect[] buttons);
+
+    static readonly Rect Board = new(-PuzzleSize.x / 2, -PuzzleSize.y / 2, PuzzleSize.x, PuzzleSize.y);
+
+    static List<Piece> Pieces(List<PuzzlePartInfo> parts)
     {
-        // Larger is better; search down from the largest scale and keep the first layout that passes.
-        Placement? best = null;
-        for (float scale = scaleRange.y; scale >= scaleRange.x - 1e-4f; scale -= 0.02f)
+        var pieces = new List<Piece>(parts.Count);
+        foreach (var part in parts)
         {
-            var placement = Place(info, canvas, scale, seed);
-            if (placement.acceptable) return placement;
-            if (best == null || placement.worstCost < best.worstCost) best = placement;
+            Vector2 size = PieceSize(part), home = HomePos(part);
+            // Out from the puzzle's centre through the piece's home.
+            Vector2 dir = new(home.x / (PuzzleSize.x / 2), home.y / (PuzzleSize.y / 2));
+            float len = MathF.Sqrt(dir.x * dir.x + dir.y * dir.y);
+            dir = len < 1e-3f ? new Vector2(1, 0) : new Vector2(dir.x / len, dir.y / len);
+            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir));
         }
-        return best ?? Place(info, canvas, scaleRange.x, seed);
+        return pieces;
     }
 
-    Placement Place(PuzzleInfo info, Vector2 canvas, float scale, int seed)
+    Frame FrameAt(float t, float s0, float s1)
     {
-        var parts = info.puzzlePartInfos;
-        int n = parts.Count;
-        var size = new Vector2[n];
-        var home = new Rect[n];
-        var anchor = new Vector2[n];
-        var posScale = new Vector3(0, 0, scale);
-        var board = new Rect(-PuzzleSize.x * scale / 2, -PuzzleSize.y * scale / 2, PuzzleSize.x * scale, PuzzleSize.y * scale);
-        var buttons = ButtonAreas(canvas);
+        float aspect = AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t;
+        float scale = s0 + (s1 - s0) * t;
+        var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
+        Rect Local(Rect r) => new(r.x / scale, r.y / scale, r.width / scale, r.height / scale);
+        var screen = new Rect(-canvas.x / 2 + screenMargin, -canvas.y / 2 + screenMargin, canvas.x - 2 * screenMargin, canvas.y - 2 * screenMargin);
+        return new Frame(t, scale, Local(screen), Local(new Rect(-canvas.x / 2, -canvas.y / 2, canvas.x, canvas.y)),
+            ButtonAreas(canvas).Select(Local).ToArray());
+    }
+
+    /// <summary>The 4:3 layout on its own: every piece near the side of the puzzle it comes from.</summary>
+    Vector2[] PlaceAlone(List<Piece> pieces, float scale, int seed)
+    {
+        int n = pieces.Count;
+        var frame = FrameAt(0, scale, scale);
         var random = new Random(seed);
+        var anchor = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            size[i] = PieceSize(parts[i]) * (scale * AwayScale);
-            home[i] = HomeRectOnCanvas(posScale, parts[i]);
-            // Anchor: out from the puzzle's centre through the piece's home, just beyond the puzzle's edge.
-            Vector2 h = HomePos(parts[i]);
-            Vector2 dir = new(h.x / (PuzzleSize.x / 2), h.y / (PuzzleSize.y / 2));
-            float len = MathF.Sqrt(dir.x * dir.x + dir.y * dir.y);
-            if (len < 1e-3f) { dir = new Vector2(1, 0); len = 1; }
-            dir = new Vector2(dir.x / len, dir.y / len);
+            var (size, _, dir) = pieces[i];
             float jitter = (float)(random.NextDouble() - 0.5) * 0.3f;
             dir = new Vector2(dir.x * MathF.Cos(jitter) - dir.y * MathF.Sin(jitter), dir.x * MathF.Sin(jitter) + dir.y * MathF.Cos(jitter));
-            anchor[i] = new Vector2(dir.x * (board.width / 2 + size[i].x * 0.6f), dir.y * (board.height / 2 + size[i].y * 0.6f));
+            anchor[i] = new Vector2(dir.x * (Board.width / 2 + size.x * 0.6f), dir.y * (Board.height / 2 + size.y * 0.6f));
         }
-
-        var centre = new Vector2[n];
+        var away = new Vector2[n];
         var placed = new bool[n];
-        var order = Enumerable.Range(0, n).OrderByDescending(i => size[i].x * size[i].y).ThenBy(i => i).ToArray();
-        for (int pass = 0; pass < 4; pass++)
-            foreach (int i in order)
+        foreach (var _ in Enumerable.Range(0, 4))
+            foreach (int i in Order(pieces))
             {
                 placed[i] = false;
-                centre[i] = BestSpot(i, size, centre, placed, home[i], anchor[i], board, buttons, canvas);
+                away[i] = BestSpot(pieces, i, 0, away, away, placed, [frame], anchor[i], frame, sideBias: true);
                 placed[i] = true;
             }
-
-        // Judge the layout.
-        bool acceptable = true;
-        float worst = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var rect = RectAt(centre[i], size[i]);
-            float area = size[i].x * size[i].y;
-            float others = 0;
-            for (int j = 0; j < n; j++)
-                if (j != i) others = Math.Max(others, Overlap(rect, RectAt(centre[j], size[j])) / area);
-            float onBoard = Overlap(rect, board) / area;
-            float onHome = Overlap(rect, home[i]) / area;
-            float onButtons = buttons.Sum(b => Overlap(rect, b)) / area;
-            bool onScreen = rect.xMin >= -canvas.x / 2 && rect.xMax <= canvas.x / 2 && rect.yMin >= -canvas.y / 2 && rect.yMax <= canvas.y / 2;
-            if (others > 0.10f || onBoard > 0.35f || onHome > 0 || onButtons > 0 || !onScreen) acceptable = false;
-            worst = Math.Max(worst, others * 4 + onBoard + onHome * 10 + onButtons * 10 + (onScreen ? 0 : 100));
-        }
-
-        var away = new Vector2[n];
-        for (int i = 0; i < n; i++) away[i] = new Vector2(centre[i].x / scale, centre[i].y / scale);
-        return new Placement(scale, away, acceptable, worst);
+        return away;
     }
 
-    Vector2 BestSpot(int i, Vector2[] size, Vector2[] centre, bool[] placed, Rect home, Vector2 anchor, Rect board,
-        List<Rect> buttons, Vector2 canvas)
+    /// <summary>
+    /// The 2.1 layout planned against a 4:3 layout, then both refined against each other, judging every
+    /// candidate at aspects in between, so pieces slide apart and round the puzzle rather than across it.
+    /// </summary>
+    (Vector2[] a0, Vector2[] a1) PlaceJoint(List<Piece> pieces, float s0, float s1, Vector2[] alone)
     {
-        float area = size[i].x * size[i].y;
-        float maxX = canvas.x / 2 - screenMargin - size[i].x / 2, maxY = canvas.y / 2 - screenMargin - size[i].y / 2;
-        var best = new Vector2(0, 0);
+        int n = pieces.Count;
+        var frames = Samples(8).Select(t => FrameAt(t, s0, s1)).ToArray();
+        Frame f0 = frames[0], f1 = frames[^1];
+        var a0 = (Vector2[])alone.Clone();
+        var a1 = new Vector2[n];
+        // Start from the 4:3 slots moved outward with the wider canvas, inside its height.
+        float dx = f1.screen.xMax - f0.screen.xMax;
+        for (int i = 0; i < n; i++)
+        {
+            float x = a0[i].x + (a0[i].x < 0 ? -dx : dx);
+            float maxY = f1.screen.yMax - pieces[i].size.y / 2;
+            a1[i] = new Vector2(x, Math.Clamp(a0[i].y, -maxY, maxY));
+        }
+        var anchor1 = (Vector2[])a1.Clone();
+        var placed = Enumerable.Repeat(true, n).ToArray();
+        var later = frames.Skip(1).ToArray();
+        var earlier = frames.Take(frames.Length - 1).ToArray();
+        for (int pass = 0; pass < 3; pass++)
+            foreach (int i in Order(pieces))
+            {
+                if (pass == 1) a0[i] = BestSpot(pieces, i, 0, a0, a1, placed, earlier, alone[i], f0, sideBias: false);
+                else a1[i] = BestSpot(pieces, i, 1, a0, a1, placed, later, anchor1[i], f1, sideBias: false);
+            }
+        return (a0, a1);
+    }
+
+    static IEnumerable<int> Order(List<Piece> pieces) =>
+        Enumerable.Range(0, pieces.Count).OrderByDescending(i => pieces[i].size.x * pieces[i].size.y).ThenBy(i => i).ToArray();
+
+    /// <summary>
+    /// Where piece <paramref name="i"/> should wait at one reference (<paramref name="end"/> 0 for 4:3, 1 for 2.1),
+    /// the other reference's position fixed: a grid search over the reference's screen, each candidate judged at
+    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor.
+    /// </summary>
+    Vector2 BestSpot(List<Piece> pieces, int i, int end, Vector2[] a0, Vector2[] a1, bool[] placed, Frame[] frames,
+        Vector2 anchor, Frame endFrame, bool sideBias)
+    {
+        var size = pieces[i].size;
+        float area = size.x * size.y;
+        float maxX = endFrame.screen.xMax - size.x / 2, maxY = endFrame.screen.yMax - size.y / 2;
+        var best = end == 0 ? a0[i] : a1[i];
+        if (maxX < 0 || maxY < 0) return Vector2.zero;
+        float step = searchStep / endFrame.scale;
+        int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
+        // The other pieces' blended positions at each judged aspect.
+        var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Select(j => Blend(a0[j], a1[j], f.t)).ToArray()).ToArray();
         float bestCost = float.MaxValue;
-        if (maxX < 0 || maxY < 0) return best;
-        int stepsX = (int)(2 * maxX / searchStep), stepsY = (int)(2 * maxY / searchStep);
         for (int sy = 0; sy <= stepsY; sy++)
             for (int sx = 0; sx <= stepsX; sx++)
             {
                 var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
-                var rect = RectAt(c, size[i]);
-                float cost = 0;
-                foreach (var b in buttons) cost += 40 * Overlap(rect, b) / area;
-                cost += 30 * Overlap(rect, home) / area;
-                cost += 1.2f * Overlap(rect, board) / area;
-                for (int j = 0; j < size.Length; j++)
-                    if (j != i && placed[j]) cost += 6 * Overlap(rect, RectAt(centre[j], size[j])) / area;
-                float dx = (c.x - anchor.x) / canvas.y, dy = (c.y - anchor.y) / canvas.y;
-                cost += 0.3f * MathF.Sqrt(dx * dx + dy * dy);
+                float dx = (c.x - anchor.x) * endFrame.scale / Canvas_iPad.y, dy = (c.y - anchor.y) * endFrame.scale / Canvas_iPad.y;
+                float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
+                if (sideBias)
+                {
+                    // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
+                    float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
+                    if (inside > 0) cost += 0.3f * inside / size.x;
+                }
+                for (int k = 0; k < frames.Length && cost < bestCost; k++)
+                {
+                    var f = frames[k];
+                    var p = end == 0 ? Blend(c, a1[i], f.t) : Blend(a0[i], c, f.t);
+                    var rect = RectAt(p, size);
+                    float bad = 0;
+                    foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
+                    bad += 30 * Overlap(rect, pieces[i].home) + 30 * Overlap(rect, Board);
+                    bad += 100 * (area - Overlap(rect, f.screen));
+                    for (int j = 0; j < pieces.Count; j++)
+                        if (j != i && placed[j]) bad += 6 * Overlap(rect, RectAt(others[k][j], pieces[j].size));
+                    cost += bad / area / frames.Length;
+                }
                 if (cost < bestCost) { bestCost = cost; best = c; }
             }
         return best;
+    }
+
+    static Vector2 Blend(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
+
+    sealed record Verdict(bool acceptable, float worstCost);
+
+    /// <summary>Judges the blended layout at each aspect: pieces on screen, off the puzzle and the buttons, apart.</summary>
+    Verdict Judge(List<Piece> pieces, float s0, float s1, Vector2[] a0, Vector2[] a1, float[] samples)
+    {
+        bool acceptable = true;
+        float worst = 0;
+        int n = pieces.Count;
+        foreach (float t in samples)
+        {
+            var f = FrameAt(t, s0, s1);
+            var rects = Enumerable.Range(0, n).Select(i => RectAt(Blend(a0[i], a1[i], t), pieces[i].size)).ToArray();
+            for (int i = 0; i < n; i++)
+            {
+                var rect = rects[i];
+                float area = rect.width * rect.height;
+                float others = 0;
+                for (int j = 0; j < n; j++)
+                    if (j != i) others = Math.Max(others, Overlap(rect, rects[j]) / area);
+                float onBoard = Overlap(rect, Board) / area;
+                float onButtons = f.buttons.Sum(b => Overlap(rect, b)) / area;
+                float off = 1 - Overlap(rect, f.canvas) / area;
+                // Small tolerances absorb rounding in the unit conversions.
+                if (others > 0.10f || onBoard > 1e-4f || onButtons > 1e-4f || off > 1e-4f) acceptable = false;
+                worst = Math.Max(worst, others * 4 + onBoard * 10 + onButtons * 10 + off * 100);
+            }
+        }
+        return new Verdict(acceptable, worst);
     }
 
     static Rect RectAt(Vector2 c, Vector2 size) => new(c.x - size.x / 2, c.y - size.y / 2, size.x, size.y);

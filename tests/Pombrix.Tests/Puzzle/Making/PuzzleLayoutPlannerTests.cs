@@ -10,32 +10,36 @@ public class PuzzleLayoutPlannerTests
 
     [Theory]
     [MemberData(nameof(PieceCounts))]
-    public void Waiting_pieces_are_on_screen_off_home_clear_of_buttons_and_apart_on_both_canvases(int pieces)
+    public void Waiting_pieces_are_on_screen_off_the_puzzle_clear_of_buttons_and_apart_at_every_aspect(int pieces)
     {
         var cut = JigsawCutter.Cut(400, 300, pieces, seed: pieces);
         var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
-        var planner = new PuzzleLayoutPlanner();
+        // A coarser search than the content tool's keeps the test quick; the rules hold at any step.
+        var planner = new PuzzleLayoutPlanner { searchStep = 16 };
         planner.Plan(info, seed: 1);
+        Assert.InRange(info.posScale_iPad.z, 0.5f, 1.0f);
+        Assert.InRange(info.posScale_S8.z, 0.5f, 1.0f);
+        Assert.All(info.puzzlePartInfos, p => Assert.True(PuzzlePartInfo.IsDefined(p.posAway_iPad) && PuzzlePartInfo.IsDefined(p.posAway_GS8)));
 
-        foreach (var (canvas, posScale, awayOf) in new (Vector2, Vector3, Func<PuzzlePartInfo, Vector2>)[]
-                 {
-                     (PuzzleLayoutPlanner.Canvas_iPad, info.posScale_iPad, p => p.posAway_iPad),
-                     (PuzzleLayoutPlanner.Canvas_S8, info.posScale_S8, p => p.posAway_GS8),
-                 })
+        // The game blends both positions and the scale by the aspect; the blends need to work as well as the ends.
+        foreach (float aspect in new[] { 1024f / 768f, 1.55f, 16f / 9f, 1.95f, 1613f / 768f })
         {
-            Assert.InRange(posScale.z, 0.5f, 1.0f);
-            var rects = info.puzzlePartInfos.Select(p => PuzzleLayoutPlanner.AwayRectOnCanvas(posScale, awayOf(p), p)).ToList();
+            float t = Math.Clamp((aspect - 1.3333334f) / (2.1f - 1.3333334f), 0, 1);
+            var posScale = info.posScale_iPad + (info.posScale_S8 - info.posScale_iPad) * t;
+            var canvas = new Vector2(768 * aspect, 768);
+            var board = new Rect(-320 * posScale.z, -240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
+            var rects = info.puzzlePartInfos.Select(p => PuzzleLayoutPlanner.AwayRectOnCanvas(
+                posScale, p.posAway_iPad + (p.posAway_GS8 - p.posAway_iPad) * t, p)).ToList();
             for (int i = 0; i < rects.Count; i++)
             {
-                var part = info.puzzlePartInfos[i];
                 var r = rects[i];
-                Assert.True(PuzzlePartInfo.IsDefined(awayOf(part)));
-                Assert.True(r.xMin >= -canvas.x / 2 && r.xMax <= canvas.x / 2 && r.yMin >= -canvas.y / 2 && r.yMax <= canvas.y / 2,
-                    $"piece {i} leaves the {canvas} canvas: {r}");
-                Assert.False(r.Overlaps(PuzzleLayoutPlanner.HomeRectOnCanvas(posScale, part)), $"piece {i} waits on its own home");
-                Assert.All(planner.ButtonAreas(canvas), b => Assert.False(r.Overlaps(b), $"piece {i} covers a button"));
+                var inner = new Rect(r.x + 1, r.y + 1, r.width - 2, r.height - 2);
+                Assert.True(r.xMin >= -canvas.x / 2 - 0.5f && r.xMax <= canvas.x / 2 + 0.5f && r.yMin >= -canvas.y / 2 - 0.5f && r.yMax <= canvas.y / 2 + 0.5f,
+                    $"at {aspect:0.00} piece {i} leaves the {canvas} canvas: {r}");
+                Assert.False(inner.Overlaps(board), $"at {aspect:0.00} piece {i} waits over the puzzle");
+                Assert.All(planner.ButtonAreas(canvas), b => Assert.False(inner.Overlaps(b), $"at {aspect:0.00} piece {i} covers a button"));
                 for (int j = 0; j < i; j++)
-                    Assert.True(Overlap(r, rects[j]) <= 0.1f * r.width * r.height, $"pieces {i} and {j} overlap much");
+                    Assert.True(Overlap(r, rects[j]) <= 0.1f * r.width * r.height, $"at {aspect:0.00} pieces {i} and {j} overlap much");
             }
         }
     }
@@ -46,8 +50,8 @@ public class PuzzleLayoutPlannerTests
         var cut = JigsawCutter.Cut(400, 300, 9, seed: 2);
         var a = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
         var b = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
-        new PuzzleLayoutPlanner().Plan(a, 3);
-        new PuzzleLayoutPlanner().Plan(b, 3);
+        new PuzzleLayoutPlanner { searchStep = 16 }.Plan(a, 3);
+        new PuzzleLayoutPlanner { searchStep = 16 }.Plan(b, 3);
         Assert.Equal(a.ToJson(), b.ToJson());
     }
 
