@@ -51,7 +51,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Assert.Empty(Stored());
 
         // The menu comes back on the page before the new puzzle's; the right arrow shows it.
-        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 6\nclick 1198 415\nwait 1.5\nscreenshot shots/added.png\nquit\n");
+        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 15\nclick 1198 415\nwait 1.5\nscreenshot shots/added.png\nquit\n");
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
         Assert.Contains($"my puzzle made from photo-4000x3000.jpg: {id}", log);

@@ -28,7 +28,12 @@ public static class MyPuzzleStore
         foreach (var folder in folders.Order(StringComparer.Ordinal))
         {
             string id = Path.GetFileName(folder);
-            if (id.StartsWith('.')) continue; // one being made, or left by a run that ended while making it
+            if (id.StartsWith('.'))
+            {
+                // One being made, or left by a run that ended while making or removing it: old ones go.
+                if (Directory.GetLastWriteTimeUtc(folder) < DateTime.UtcNow - StaleAfter) TryDelete(folder);
+                continue;
+            }
             if (Needed.FirstOrDefault(f => !File.Exists(Path.Combine(folder, f))) is string missing)
             {
                 Log.Warning($"my puzzle {id} left out: {missing} is missing");
@@ -45,6 +50,22 @@ public static class MyPuzzleStore
             }
         }
         return list;
+    }
+
+    /// <summary>How old a half-made or half-removed folder must be before it is taken for a leftover.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    static void TryDelete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+            Log.Info("left over from an earlier run and removed: " + Path.GetFileName(folder));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remove {folder}: {e.Message}");
+        }
     }
 
     /// <summary>Removes one of the grown-up's puzzles; true when it is gone.</summary>

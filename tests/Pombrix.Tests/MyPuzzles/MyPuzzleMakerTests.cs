@@ -134,13 +134,17 @@ public sealed class MyPuzzleMakerTests : IDisposable
     }
 
     [Fact]
-    public void Folders_half_made_or_without_their_files_are_left_out_of_the_menu()
+    public void Folders_half_made_or_without_their_files_are_left_out_of_the_menu_and_old_leftovers_go()
     {
         Directory.CreateDirectory(Path.Combine(Root, ".making-x"));
+        Directory.CreateDirectory(Path.Combine(Root, ".making-old"));
+        Directory.SetLastWriteTimeUtc(Path.Combine(Root, ".making-old"), DateTime.UtcNow.AddHours(-1));
         Directory.CreateDirectory(Path.Combine(Root, "my-broken"));
         File.WriteAllText(Path.Combine(Root, "my-broken", "puzzle.json"), "{");
         PuzzleList.Refresh();
         Assert.DoesNotContain(PuzzleList.puzzleList, p => p.isOwn);
         Assert.Contains(host.Lines, l => l.text.StartsWith("my puzzle my-broken left out", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(Root, ".making-x"))); // perhaps still being made
+        Assert.False(Directory.Exists(Path.Combine(Root, ".making-old")));
     }
 }
