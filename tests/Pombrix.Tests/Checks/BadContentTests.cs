@@ -7,9 +7,10 @@ using Pombrix.Tests.Menu;
 namespace Pombrix.Tests.Checks;
 
 /// <summary>
-/// Damaged content under the whole game: the built-in player starts from the menu and plays the first two
-/// puzzles over a copy of the game's content with one thing broken. Each case names the line the game logs
-/// for it; the run must end with both puzzles counted, nothing thrown and the preferences still loading.
+/// Damaged content under the whole game: the built-in player starts from the menu and plays the first puzzle
+/// (the lion, with the zebra built on the page behind it) over a copy of the game's content with one thing
+/// broken. Each case names the line the game logs for it; the run must end with the puzzle counted, no error
+/// line but those of the case, nothing thrown and the preferences still loading.
 /// </summary>
 public class BadContentTests
 {

@@ -8,7 +8,7 @@ namespace Pombrix.Tests.Checks;
 
 /// <summary>
 /// Frantic, seeded input over the whole game on the headless host: taps, double taps, drags (half of them
-/// from a waiting piece), swipes and Escape presses, over the menu, the puzzles, the fades between them and
+/// from a waiting piece), taps on whatever buttons are up, swipes and Escape presses, over the menu, the puzzles, the fades between them and
 /// whatever popups the taps open. After every frame the game must hold together; see <see cref="Check"/>.
 /// The run is cut into seeded chunks so that a failure names a short, repeatable run; POMBRIX_MONKEY_FRAMES
 /// sets the frames of each chunk (the default keeps the four chunks at 20,000 frames in all).
@@ -38,6 +38,7 @@ public class MonkeyTests
         SceneManager.LoadSceneNow(Game.SceneMain);
         var monkey = new Monkey(host.Backend, seed);
         int scenesLoaded = 0, quits = 0;
+        var popupsSeen = new SortedSet<string>();
         SceneManager.sceneLoaded += _ => scenesLoaded++;
 
         for (int frame = 0; frame < FramesPerChunk; frame++)
@@ -55,6 +56,9 @@ public class MonkeyTests
                 Game.Boot();
                 SceneManager.LoadSceneNow(Game.SceneMain);
             }
+            if (frame % 15 == 0)
+                foreach (var root in SceneManager.AllRoots())
+                    foreach (var popup in root.GetComponentsInChildren<Pombrix.UI.MyPopup>()) popupsSeen.Add(popup.gameObject.name);
             string? broken = Check(monkey.Held);
             Assert.True(broken == null, $"seed {seed}, frame {frame}: {broken}");
         }
@@ -75,7 +79,7 @@ public class MonkeyTests
         Assert.DoesNotContain(host.Ui.LogLines, l => l.Level != LogLevel.Info);
 
         output.WriteLine($"seed {seed}: {FramesPerChunk} frames, {monkey.Actions} actions, {scenesLoaded} scene loads, {quits} quits, " +
-            $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, {lines.Count(l => l.text.Contains("popup", StringComparison.OrdinalIgnoreCase))} popup lines");
+            $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, popups seen: {string.Join(", ", popupsSeen)}");
     }
 
     /// <summary>What must hold after every frame, or why it does not.</summary>
@@ -96,17 +100,26 @@ public class MonkeyTests
         if (transitions > 1) return $"{transitions} scene switches at once";
         if (selectors > 1) return $"{selectors} paged menus at once";
 
-        foreach (var root in roots)
-            foreach (var part in root.GetComponentsInChildren<PuzzlePart>())
+        int drivers = roots.Sum(r => r.GetComponentsInChildren<Pombrix.Puzzle.PlayControl>().Count);
+        if (drivers > 1) return $"{drivers} play scenes at once";
+        // The page not shown holds the next puzzle, built, through a camera of its own; during a page turn both
+        // are drawn on the cube. The pieces are checked on the page shown, between turns.
+        var play = Pombrix.Puzzle.PlayControl.instance;
+        if (play.IsAlive() && !play!.working && play.GetPuzzleControl() is { } shown)
+            foreach (var part in shown.GetComponentsInChildren<PuzzlePart>())
             {
                 if (part.state != PuzzlePart.State.Away || pointerHeld) continue;
                 var corners = new Vector3[4];
                 part.rectTransform.GetWorldCorners(corners);
+                // A piece resting where its layout record puts it may reach a few pixels past the edge on a screen
+                // shape between the record's two (the bison's does, at 1280 x 720); anywhere else it must be inside.
+                bool atRecordPlace = ((Vector2)part.transform.localPosition - part.GetAwayPos()).magnitude < 0.5f;
+                float slack = atRecordPlace ? 4 : 1;
                 foreach (var c in corners)
                 {
                     Vector2 w = Canvas.WorldToWindow(c);
-                    if (w.x < -1 || w.y < -1 || w.x > Width + 1 || w.y > Height + 1)
-                        return $"{part.name} waits off screen at {w}";
+                    if (w.x < -slack || w.y < -slack || w.x > Width + slack || w.y > Height + slack)
+                        return $"{part.name} of {shown.PuzzleName} waits off screen at {w} (local {part.transform.localPosition}, away {part.GetAwayPos()}, corners {string.Join(" ", corners.Select(k => Canvas.WorldToWindow(k)))})";
                 }
                 var group = part.GetComponent<CanvasGroup>();
                 if (group != null && !group.blocksRaycasts) return $"{part.name} waits but takes no touch";
@@ -157,7 +170,8 @@ public class MonkeyTests
                 float y = random.Next(Height), x = random.Next(Width / 4, Width * 3 / 4), dx = random.Next(2) == 0 ? -500 : 500;
                 Drag(new Vector2(x, y), new Vector2(x + dx, y + random.Next(-40, 40)), random.Next(3, 8));
             }
-            else if (kind < 92 && frame - lastEscapeFrame > 40)
+            else if (kind < 90 && Clickable() is { } target) { Down(target); Wait(random.Next(2)); Up(target); }
+            else if (kind < 95 && frame - lastEscapeFrame > 40)
             {
                 // Spaced out so that the menu's double press does not end every run early; some do.
                 lastEscapeFrame = frame;
@@ -166,13 +180,30 @@ public class MonkeyTests
             Wait(random.Next(1, 20));
         }
 
+        /// <summary>A point on a random button on screen, so that every popup and its buttons come up too.</summary>
+        Vector2? Clickable()
+        {
+            var buttons = new List<Component>();
+            foreach (var root in SceneManager.AllRoots())
+                foreach (var handler in root.GetComponentsInChildren<IPointerClickHandler>())
+                    if (handler is Component c && c.gameObject.activeInHierarchy) buttons.Add(c);
+            // The thirty tiles would take most picks: other buttons (the popups' among them) get most instead.
+            var others = buttons.Where(b => b.GetComponent<MainMenuItem>() == null && b.GetComponentInParent<MainMenuItem>() == null).ToList();
+            if (others.Count > 0 && random.Next(4) > 0) buttons = others;
+            if (buttons.Count == 0) return null;
+            var chosen = buttons[random.Next(buttons.Count)].rectTransform;
+            var r = chosen.rect;
+            Vector2 w = Canvas.WorldToWindow(chosen.TransformPoint(new Vector2(r.x + r.width * (0.2f + 0.6f * (float)random.NextDouble()), r.y + r.height * (0.2f + 0.6f * (float)random.NextDouble()))));
+            return w.x >= 0 && w.y >= 0 && w.x < Width && w.y < Height ? w : null;
+        }
+
         static Vector2 Centre() => new(Width / 2f, Height / 2f);
 
         Vector2? WaitingPiece()
         {
             var waiting = new List<PuzzlePart>();
-            foreach (var root in SceneManager.AllRoots())
-                foreach (var part in root.GetComponentsInChildren<PuzzlePart>())
+            if (Pombrix.Puzzle.PlayControl.instance?.GetPuzzleControl() is { } shown && shown.IsAlive())
+                foreach (var part in shown.GetComponentsInChildren<PuzzlePart>())
                     if (part.state == PuzzlePart.State.Away) waiting.Add(part);
             if (waiting.Count == 0) return null;
             var chosen = waiting[random.Next(waiting.Count)];

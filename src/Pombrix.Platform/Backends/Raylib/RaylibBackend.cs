@@ -172,6 +172,8 @@ public sealed unsafe class RaylibBackend : IBackend
         input.keysHeld.Clear();
         foreach (var (raylibKey, code) in RaylibKeys.Map)
             if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
+        foreach (var (raylibKey, code) in RaylibKeys.HeldOnly)
+            if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
