@@ -276,27 +276,3 @@ public static class PlayScene
         return balloon;
     }
 }
-
-/// <summary>What the next-puzzle button's tween button does: turn over to the page that holds the next puzzle.</summary>
-public sealed class NextPuzzleButton : MonoBehaviour
-{
-    public void Next() => PlayControlHelper.PlayNextPuzzle();
-}
-
-/// <summary>Puts the shape hit filter in charge of the pointer while its canvas is on, and the standard tester back after.</summary>
-public sealed class UseShapeHitFilter : MonoBehaviour
-{
-    public bool DoCanDragTest = true;
-    IHitTester? previous;
-
-    protected override void OnEnable()
-    {
-        previous = EventSystem.hitTester;
-        EventSystem.hitTester = new MyShapeHitFilter(DoCanDragTest);
-    }
-
-    protected override void OnDisable()
-    {
-        if (EventSystem.hitTester is MyShapeHitFilter) EventSystem.hitTester = previous ?? new GraphicHitTester();
-    }
-}

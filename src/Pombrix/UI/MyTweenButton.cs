@@ -77,6 +77,10 @@ public class MyTweenButton : MonoBehaviour, IPointerDownHandler, IPointerUpHandl
         SetVisible(startVisible, true);
     }
 
+    // A button hidden while its next-press delay runs (the menu's arrows fade out as soon as the page moves)
+    // loses the routine that would clear the delay: with the button gone the delay guards nothing, so it ends here.
+    protected override void OnDisable() => pressed = false;
+
     protected override void OnDestroy()
     {
         if (pressTween != null && listening)

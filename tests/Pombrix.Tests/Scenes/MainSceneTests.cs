@@ -49,15 +49,13 @@ public class MainSceneTests
     [InlineData("bison", 4, 13, 4)] // first slot of its page
     [InlineData("zebra", 0, 2, 0)]  // middle slot of the first page
     [InlineData("lion", 0, 1, 0)]   // the first puzzle of all
-    public void Back_from_play_the_menu_shows_the_page_of_the_puzzle_played(string tile, int pagesRight, int indexInPlay, int page)
+    [InlineData("unicorn", 9, 0, 0)] // the last: the index has wrapped to the first puzzle, so the first page
+    public void Back_from_play_the_menu_shows_the_page_of_the_puzzle_played(string tile, int pageShown, int indexInPlay, int page)
     {
         using var host = new MenuHost(1280, 720);
         Start(host);
-        for (int i = 0; i < pagesRight; i++)
-        {
-            host.Tap(Centre("ButtonRight"));
-            host.Run(1.5);
-        }
+        GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!.EaseToPage(pageShown);
+        host.Run(1.5);
         host.Tap(Centre("Tile-" + tile));
         host.Run(1.5);
         Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: " + tile));
@@ -68,6 +66,20 @@ public class MainSceneTests
         Assert.Equal((int)AppScenes.Scene_Main, SceneManager.activeSceneIndex);
         Assert.True(host.Ui.Logged(LogLevel.Info, $"* PuzzleList.CurrentIdx = {indexInPlay}  CurrentPageIdx = {page}"));
         Assert.Equal(page, GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!.CurrentPageIdx);
+    }
+
+    [Fact]
+    public void Each_tap_on_the_arrow_turns_a_page_though_the_arrow_hides_while_the_menu_moves()
+    {
+        using var host = new MenuHost(1280, 720);
+        Start(host);
+        var menu = GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!;
+        for (int page = 1; page <= 3; page++)
+        {
+            host.Tap(Centre("ButtonRight"));
+            host.Run(2);
+            Assert.Equal(page, menu.CurrentPageIdx);
+        }
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using System.Collections;
+using Pombrix.Platform;
+using Pombrix.UI;
+
+namespace Pombrix.Puzzle;
+
+/// <summary>A flying creature on a play scene: a tap plays its sound and its clip once, then it is gone
+/// until the scene shows it again. Taps within 3 s of the last accepted one are dropped.</summary>
+#pragma warning disable CS8981 // the creature's component keeps the scene's lower-case name
+public class ptero : MonoBehaviour, IPointerDownHandler
+#pragma warning restore CS8981
+{
+    public const string tempName = "MyNewClipToPlay";
+
+    public AudioClip? sound;
+    public ClipPlayer? anim;
+    public AnimationClip? clip;
+    public float startTime;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (!MyUtils.IsTimeoutReached(ref startTime, 3)) return;
+        StartCoroutine(doFly());
+    }
+
+    IEnumerator doFly()
+    {
+        MyUtils.PlayClip(sound, false);
+        anim ??= GetComponent<ClipPlayer>() ?? AddComponent<ClipPlayer>();
+        float length = 0;
+        if (clip != null)
+        {
+            anim.AddClip(clip, tempName);
+            anim.Play(tempName);
+            length = clip.length;
+        }
+        yield return new WaitForSeconds(length);
+        gameObject.SetActive(false);
+    }
+}
