@@ -78,6 +78,9 @@ public sealed class ParentAreaWindowTests : IDisposable
             quit
             """);
         string data = Path.Combine(folder, "data");
+        // The rate button is shown once the user was asked and liked the game: this install was asked already.
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"int\": {\"IsAskedForRating\": 1}}");
         var run = GameProcess.Run(xvfb, LogLinks, Limit, folder, "--window", "1280x720", "--data-dir", data, "--seed", $"{Seed}", "--script", script);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");

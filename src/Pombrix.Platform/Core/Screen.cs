@@ -6,8 +6,10 @@ public static class Screen
     public static int width { get; private set; } = 1280;
     public static int height { get; private set; } = 720;
     public static float dpi { get; private set; } = 96;
-    public static int monitorWidth { get; private set; } = 1920;
-    public static int monitorHeight { get; private set; } = 1080;
+    // Read when asked, not every frame: asking the window system for its monitors is a round trip to the
+    // display server each time, and only the device report wants them.
+    public static int monitorWidth => Engine.Backend.MonitorWidth;
+    public static int monitorHeight => Engine.Backend.MonitorHeight;
 
     public static bool fullScreen
     {
@@ -20,7 +22,5 @@ public static class Screen
         width = Math.Max(1, backend.Width);
         height = Math.Max(1, backend.Height);
         dpi = backend.Dpi;
-        monitorWidth = backend.MonitorWidth;
-        monitorHeight = backend.MonitorHeight;
     }
 }

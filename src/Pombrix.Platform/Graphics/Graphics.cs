@@ -21,9 +21,16 @@ public static class Graphics
             Log.Warning($"cannot blit {dest.name} into itself");
             return;
         }
+        var backend = Engine.Backend;
+        // Copying one texel over the whole target is a clear, and a clear costs a software rasteriser far less
+        // than a quad of the target's size (a piece is emptied this way before it is cut).
+        if (material == null && source is Texture2D { width: 1, height: 1, isReadable: true } texel && texel.RawPixels.Length == 1)
+        {
+            Clear(dest, texel.RawPixels[0]);
+            return;
+        }
         Span<Vector2> corners = stackalloc Vector2[4];
         FullCorners(dest, corners);
-        var backend = Engine.Backend;
         backend.PushTarget(dest);
         try { backend.DrawQuad(source, new Rect(0, 0, 1, 1), corners, Color.white, material, BlendMode.Replace); }
         finally { backend.PopTarget(); }

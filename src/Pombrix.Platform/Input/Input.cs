@@ -66,6 +66,7 @@ public static class Input
         Frame.pointerHeld = false;
         pointerHeld = pointerWasHeld = false;
         multiTouchEnabled = true;
+        Cursor.Reset();
         Application.isFocused = true;
     }
 }

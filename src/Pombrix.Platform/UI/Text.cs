@@ -78,13 +78,29 @@ public sealed class Text : Graphic
 
     public float preferredHeight => BreakLines(fontSize, rectTransform.rect.width).Count * fontSize * lineSpacing;
 
+    // The last layout and what it was made from. Best fit and line breaking measure the text many times over,
+    // and most texts stay as they are frame after frame; any change of what they depend on lays them out anew.
+    (string text, Font font, int fontSize, bool fit, int min, int max, float lineSpacing, HorizontalWrapMode wrap, float width, float height, float ppu, float drawPpu) laidOutFor;
+    (float size, List<string> lines, float[] widths) laidOut;
+
+    (float size, List<string> lines, float[] widths) LaidOut(Rect r, View through)
+    {
+        var key = (text, usedFont!, fontSize, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, horizontalOverflow, r.width, r.height, view.pixelsPerUnit, through.pixelsPerUnit);
+        if (laidOut.lines != null && key == laidOutFor) return laidOut;
+        float size = EffectiveSize();
+        var lines = BreakLines(size, r.width);
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++) widths[i] = MeasureLine(lines[i], size, through);
+        laidOutFor = key;
+        return laidOut = (size, lines, widths);
+    }
+
     protected internal override void Draw(DrawContext context)
     {
         var f = usedFont;
         if (f == null || string.IsNullOrEmpty(text)) return;
         Rect r = rectTransform.rect;
-        float size = EffectiveSize();
-        var lines = BreakLines(size, r.width);
+        var (size, lines, widths) = LaidOut(r, context.view);
         float lineHeight = size * lineSpacing;
         float blockHeight = lineHeight * lines.Count;
         int column = (int)alignment % 3, row = (int)alignment / 3;
@@ -105,7 +121,7 @@ public sealed class Text : Graphic
         {
             string line = lines[i];
             if (line.Length == 0) continue;
-            float w = MeasureLine(line, size, context.view);
+            float w = widths[i];
             float x = column switch { 0 => r.x, 1 => r.x + (r.width - w) / 2, _ => r.xMax - w };
             float y = top - i * lineHeight - (lineHeight - size) / 2;
             var world = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(x, y), m);

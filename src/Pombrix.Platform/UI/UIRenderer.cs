@@ -95,7 +95,10 @@ public static class UIRenderer
             }
             catch (Exception e) { Engine.ReportException(e); }
         }
-        foreach (var child in go.transform.children.ToArray()) Draw(child.gameObject, backend, view, alpha);
+        // By index, with no copy of the list per element per frame: drawing does not change the tree, and a
+        // change made anyway (a destroy takes effect at the end of the frame) cannot break the walk.
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i].gameObject, backend, view, alpha);
         if (clipped) backend.PopClip();
     }
 

@@ -28,6 +28,11 @@ public static class MainScene
         var music = new GameObject("Music");
         music.AddComponent<AudioSource>().loop = true;
         music.AddComponent<MyMusic>();
+        // Pointer input tuned for the device: a drag threshold of the same physical length on dense
+        // screens, and one finger at a time.
+        var input = new GameObject("Input");
+        input.AddComponent<SetUIDragThreshold>();
+        input.AddComponent<SetUIMultitouch>();
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

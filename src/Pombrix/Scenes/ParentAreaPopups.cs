@@ -30,7 +30,7 @@ public static class ParentAreaPopups
         var gate = Gate();
         var feedback = FeedbackDialog(gate);
         var stars = Stars(ReviewDialog(gate), feedback);
-        return new Templates(gate, Question(stars, feedback), AboutScreen(gate));
+        return new Templates(gate, Question(stars, feedback), AboutScreen(gate, stars));
     }
 
     // ---- the parental gate ----
@@ -182,7 +182,8 @@ public static class ParentAreaPopups
 
     // ---- the about screen ----
 
-    public static GameObject AboutScreen(ParentalGate gate)
+    /// <summary>The about screen; its rate button offers <paramref name="stars"/> where the rating question is never asked.</summary>
+    public static GameObject AboutScreen(ParentalGate gate, GameObject? stars = null)
     {
         var (root, _) = PopupFrame.Make("AboutPopup", new Vector2(940, 700), "About");
         var about = root.AddComponent<About>();
@@ -197,7 +198,7 @@ public static class ParentAreaPopups
         [
             ("Website", about.OnWebsiteClick), ("PrivacyPolicy", about.OnPrivacyPolicyClick), ("AllApps", about.OnAllApplicationsClick),
             ("VKontakte", about.OnVKontakteClick), ("YouTube", about.OnYoutubeClick), ("Facebook", null),
-            ("SupportEmail", about.OnEmailClick), ("ComplaintEmail", about.OnDislikeEmailClick), ("RateGame", about.OnRateClick),
+            ("SupportEmail", about.OnEmailClick), ("ComplaintEmail", about.OnDislikeEmailClick), ("RateGame", null),
         ];
         for (int i = 0; i < links.Length; i++)
         {
@@ -205,6 +206,14 @@ public static class ParentAreaPopups
             var button = TextButton(root.transform, key + "Button", key, new Vector2(272, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
             button.transform.anchoredPosition = new Vector2(-290 + i % 3 * 290, 75 - i / 3 * 100);
             if (action != null) button.onClick.AddListener(action);
+            else if (key == "RateGame")
+            {
+                // Shown to those who were asked and liked the game (or where nobody is asked).
+                button.gameObject.AddComponent<HideRateButtonIfDisliked>();
+                button.gameObject.AddComponent<MyPopupOpener>();
+                button.gameObject.AddComponent<RateThisGameReplaceDialog>().popupTemplate = stars;
+                button.onClick.AddListener(button.gameObject.AddComponent<AboutRateButton>().OnClick);
+            }
             else
             {
                 var facebook = button.gameObject.AddComponent<FacebookOpen>();

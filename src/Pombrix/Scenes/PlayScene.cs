@@ -45,6 +45,32 @@ public static class PlayScene
         overlay.AddComponent<OnRectResizeEvent>();
         overlay.AddComponent<MainCanvas>();
         LayoutEditorPanel.Build(overlay.transform, driver);
+        // The recording finger hides the system pointer, so it is there only when asked for.
+        MakeFinger(overlay.transform).gameObject.SetActive(DevTools.CommandLine.Current.Finger);
+    }
+
+    /// <summary>The recording finger on the window canvas: a soft fingertip with a rim, drawn over everything.</summary>
+    public static Finger MakeFinger(RectTransform canvas)
+    {
+        var go = new GameObject("Finger", canvas);
+        go.transform.anchorMin = go.transform.anchorMax = Vector2.zero;
+        go.transform.sizeDelta = Vector2.zero;
+        var tip = new GameObject("FingerTip", go.transform);
+        tip.transform.sizeDelta = new Vector2(90, 90);
+        var disc = tip.AddComponent<Image>();
+        disc.sprite = MenuArt.Disc();
+        disc.color = new Color(1f, 0.93f, 0.85f, 0.55f);
+        disc.raycastTarget = false;
+        var rim = new GameObject("Rim", tip.transform);
+        rim.transform.Stretch();
+        var ring = rim.AddComponent<Image>();
+        ring.sprite = MenuArt.Ring();
+        ring.color = new Color(0.25f, 0.2f, 0.3f, 0.6f);
+        ring.raycastTarget = false;
+        tip.SetActive(false);
+        var finger = go.AddComponent<Finger>();
+        finger.fingerObj = tip;
+        return finger;
     }
 
     /// <summary>Keeps the driver of a freshly loaded play scene from starting, with only the first page on, for

@@ -79,6 +79,32 @@ public sealed class AboutScreenTests : IDisposable
         Assert.Equal(1, host.Count("### FBA.LogEvent: cat:ParentalGate OpenUrl == market://details?id=" + MakerSettings.BundleId));
     }
 
+    /// <summary>The rate button is for those who were asked and liked the game; where nobody is asked it leads
+    /// to the star popup instead of straight to the store.</summary>
+    [Theory]
+    [InlineData("{}", false, false, false, null)]
+    [InlineData("{}", true, true, false, null)]
+    [InlineData("{}", true, false, true, "gate")]
+    [InlineData("""{"DoYouLikeThisGameRundays": 0}""", false, false, true, "stars")]
+    public void The_rate_button_shows_by_the_stored_answer_and_opens_the_gate_or_the_stars(
+        string remote, bool asked, bool dislikes, bool shown, string? opens)
+    {
+        host.UseRemoteValues(remote);
+        DoYouLikeThisApp.IsUserAskedForRating = asked;
+        DoYouLikeThisApp.UserDislikeTheApp = dislikes;
+        var about = OpenAbout();
+        var button = about.transform.Find("RateGameButton")!;
+        Assert.Equal(shown, button.gameObject.activeSelf);
+        if (opens == null) return;
+
+        button.GetComponent<MyTweenButton>()!.onClick.Invoke();
+        host.Run(0.5);
+        bool gate = OpenGate() != null;
+        bool stars = canvas.GetComponentsInChildren<RateThisGameStars>().Any();
+        Assert.Equal((opens == "gate", opens == "stars"), (gate, stars));
+        Assert.Equal(opens == "gate" ? ["OnRateClick"] : [], host.Events("About").Select(e => e["Click"]));
+    }
+
     [Fact]
     public void A_cancelled_gate_leaves_the_screen_open_and_forgets_the_link()
     {

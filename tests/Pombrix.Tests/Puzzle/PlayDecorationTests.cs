@@ -46,3 +46,49 @@ public class PlayDecorationTests
         Assert.Empty(host.Exceptions);
     }
 }
+
+/// <summary>The recording finger: it follows the mouse, shows by Left Shift, and lends the pointer to Right Shift.</summary>
+public class FingerTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_finger_follows_the_mouse_shows_by_left_shift_and_the_pointer_only_while_right_shift_is_held(bool showOnPress)
+    {
+        using var host = new UiHost();
+        var canvas = UiHost.MakeCanvas();
+        Finger finger;
+        using (Engine.Building())
+        {
+            finger = PlayScene.MakeFinger(canvas.transform);
+            finger.showOnPress = showOnPress;
+            finger.timeScale = 0.5f;
+        }
+        var tip = finger.fingerObj!;
+        host.Backend.MovePointer(300, 200);
+        host.Frame();
+        Assert.Equal(0.5f, Time.timeScale);
+        Assert.Equal(!showOnPress, tip.activeSelf);
+        Assert.False(host.Backend.CursorVisible);
+        var at = Canvas.WorldToWindow(finger.rectTransform.position);
+        Assert.InRange(at.x, 299, 301);
+        Assert.InRange(at.y, 199, 201);
+
+        host.Backend.HoldKey(KeyCode.LeftShift, true);
+        host.Backend.MovePointer(900, 500);
+        host.Frame();
+        Assert.Equal(showOnPress, tip.activeSelf);
+        Assert.InRange(Canvas.WorldToWindow(finger.rectTransform.position).x, 899, 901);
+        host.Backend.HoldKey(KeyCode.RightShift, true);
+        host.Frame();
+        Assert.True(host.Backend.CursorVisible);
+        host.Backend.HoldKey(KeyCode.RightShift, false);
+        host.Backend.HoldKey(KeyCode.LeftShift, false);
+        host.Frame();
+        Assert.False(host.Backend.CursorVisible);
+        Assert.Equal(!showOnPress, tip.activeSelf);
+
+        finger.gameObject.SetActive(false); // leaving the scene gives the pointer back
+        Assert.True(host.Backend.CursorVisible);
+    }
+}

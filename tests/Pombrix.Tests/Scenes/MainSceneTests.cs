@@ -41,6 +41,53 @@ public class MainSceneTests
         Assert.True(host.Ui.Logged(LogLevel.Info, "* PuzzleList.CurrentIdx = 15  CurrentPageIdx = 4"));
     }
 
+    /// <summary>
+    /// Back from play the menu opens on the page of the puzzle played, whatever its slot on that page: the
+    /// play scene has already moved the index on to the puzzle it prepares next.
+    /// </summary>
+    [Theory]
+    [InlineData("bison", 4, 13, 4)] // first slot of its page
+    [InlineData("zebra", 0, 2, 0)]  // middle slot of the first page
+    [InlineData("lion", 0, 1, 0)]   // the first puzzle of all
+    public void Back_from_play_the_menu_shows_the_page_of_the_puzzle_played(string tile, int pagesRight, int indexInPlay, int page)
+    {
+        using var host = new MenuHost(1280, 720);
+        Start(host);
+        for (int i = 0; i < pagesRight; i++)
+        {
+            host.Tap(Centre("ButtonRight"));
+            host.Run(1.5);
+        }
+        host.Tap(Centre("Tile-" + tile));
+        host.Run(1.5);
+        Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: " + tile));
+        Assert.Equal(indexInPlay, PuzzleList.CurrentIdx);
+
+        host.Tap(Centre("HomeButton"));
+        host.Run(1.5);
+        Assert.Equal((int)AppScenes.Scene_Main, SceneManager.activeSceneIndex);
+        Assert.True(host.Ui.Logged(LogLevel.Info, $"* PuzzleList.CurrentIdx = {indexInPlay}  CurrentPageIdx = {page}"));
+        Assert.Equal(page, GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!.CurrentPageIdx);
+    }
+
+    [Fact]
+    public void The_menu_tunes_the_pointer_for_a_dense_screen_once_however_often_it_loads()
+    {
+        using var host = new MenuHost(1280, 720);
+        host.Backend.Dpi = 320;
+        Input.multiTouchEnabled = true;
+        Start(host);
+        Assert.Equal(20, EventSystem.dragThreshold);
+        Assert.False(Input.multiTouchEnabled);
+        for (int i = 0; i < 2; i++)
+        {
+            SceneManager.LoadSceneNow((int)AppScenes.Scene_Main);
+            host.Run(0.5);
+        }
+        Assert.Equal(20, EventSystem.dragThreshold);
+        Assert.Equal(3, host.Count("* DPI: 320, Set Drag Threshold: 20"));
+    }
+
     [Fact]
     public void The_settings_relabel_every_visible_text_at_once_and_the_choices_survive_a_restart()
     {

@@ -172,6 +172,8 @@ public sealed unsafe class RaylibBackend : IBackend
         input.keysHeld.Clear();
         foreach (var (raylibKey, code) in RaylibKeys.Map)
             if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
+        foreach (var (raylibKey, code) in RaylibKeys.HeldOnly)
+            if (Raylib.IsKeyDown(raylibKey)) input.keysHeld.Add(code);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
@@ -292,6 +294,24 @@ public sealed unsafe class RaylibBackend : IBackend
         var (srcA, dstA) = blend == BlendMode.Replace ? (One, Zero) : (One, OneMinusSrcAlpha);
         Rlgl.SetBlendFactorsSeparate(src, dst, srcA, dstA, FuncAdd, FuncAdd);
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.CustomSeparate);
+        // Replacing needs no blending at all, and without it a software rasteriser fills whole tiles by its
+        // fast path: a full-window backdrop then costs about what a clear does.
+        if (blend == BlendMode.Replace) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>An alpha draw of a fully opaque picture at full tint writes exactly the picture (alpha 1 keeps
+    /// nothing of what was under it, and coverage stays 1), so it is drawn as a replace.</summary>
+    BlendMode EffectiveBlend(Texture? texture, Color tint, Material? material, BlendMode blend)
+    {
+        if (blend != BlendMode.Alpha || material?.shader != null || RlglQuad.ToByte(tint.a) != 255) return blend;
+        bool opaque = texture switch
+        {
+            null => true, // the default texture: one white texel
+            Texture2D picture => textures.IsOpaque(picture.id),
+            _ => false,
+        };
+        return opaque ? BlendMode.Replace : blend;
     }
 
     /// <summary>Sets up a material's program and uniforms for the next quad; false draws plainly.</summary>
@@ -318,11 +338,30 @@ public sealed unsafe class RaylibBackend : IBackend
         if (corners.Length < 4 || (tint.a <= 0 && blend != BlendMode.Replace) || !TargetUsable) return;
         uint id = TextureId(texture);
         if (id == 0) return;
-        SetBlend(blend);
+        var effective = EffectiveBlend(texture, tint, material, blend);
+        if (effective == BlendMode.Replace && texture == null && material?.shader == null && CoversTarget(corners))
+        {
+            // A flat colour over all of the target is a clear, the cheapest fill there is.
+            Clear(tint);
+            return;
+        }
+        SetBlend(effective);
         bool shaded = BeginMaterial(material, texture);
         RlglQuad.Draw(id, corners[0], corners[1], corners[2], corners[3],
             new Vector2(uv.xMin, uv.yMin), new Vector2(uv.xMin, uv.yMax), new Vector2(uv.xMax, uv.yMax), new Vector2(uv.xMax, uv.yMin), VertexColor(tint, blend));
         if (shaded) EndMaterial();
+    }
+
+    /// <summary>Whether the corners are an upright rectangle holding all of the current target, with no clip.</summary>
+    bool CoversTarget(ReadOnlySpan<Vector2> c)
+    {
+        if (Clips.Count > 0) return false;
+        float w = targets.Count > 0 && targets[^1] is RenderTexture rt ? rt.width : Width;
+        float h = targets.Count > 0 && targets[^1] is RenderTexture rt2 ? rt2.height : Height;
+        float x0 = MathF.Min(c[0].x, c[2].x), x1 = MathF.Max(c[0].x, c[2].x), y0 = MathF.Min(c[0].y, c[2].y), y1 = MathF.Max(c[0].y, c[2].y);
+        // Axis-aligned: lower-left shares x with upper-left and y with lower-right, and so on round.
+        bool aligned = c[0].x == c[1].x && c[2].x == c[3].x && c[1].y == c[2].y && c[3].y == c[0].y;
+        return aligned && x0 <= 0 && y0 <= 0 && x1 >= w && y1 >= h;
     }
 
     // Premultiplied pictures fade by scaling all four channels.

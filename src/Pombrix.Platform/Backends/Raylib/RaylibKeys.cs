@@ -24,6 +24,10 @@ internal static class RaylibKeys
         return map.ToArray();
     }
 
+    /// <summary>Keys read only as held, beside the general key their press reports (which side's shift it is).</summary>
+    public static readonly (KeyboardKey raylib, KeyCode ours)[] HeldOnly =
+        [(KeyboardKey.LeftShift, KeyCode.LeftShift), (KeyboardKey.RightShift, KeyCode.RightShift)];
+
     static readonly Dictionary<KeyboardKey, KeyCode> lookup = Map.ToDictionary(m => m.raylib, m => m.ours);
 
     public static KeyCode ToKeyCode(KeyboardKey key) => lookup.GetValueOrDefault(key, KeyCode.None);

@@ -22,6 +22,8 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         public FilterMode filter;
         public TextureWrapMode wrap;
         public bool reloadable = true;
+        /// <summary>Every texel has full alpha, so an untinted alpha draw of it can skip blending.</summary>
+        public bool opaque;
         public bool Complete => rowsUploaded >= texture.Height;
     }
 
@@ -97,11 +99,23 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
         }
         if (!entry.Complete) return false;
+        entry.opaque = AllOpaque(pixels);
         // New pixels need new mipmaps too; the smaller levels are made from the one just uploaded.
         if (picture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref entry.texture);
         ApplySampling(entry, picture);
         picture.Uploaded();
         entry.reloadable = picture.isReadable;
+        return true;
+    }
+
+    /// <summary>Whether the GPU copy of a texture has full alpha everywhere (false while not all uploaded).</summary>
+    public bool IsOpaque(int id) => entries.TryGetValue(id, out var entry) && entry.Complete && entry.opaque;
+
+    // Most pictures with transparency have it near a corner, so the scan usually ends at once.
+    static bool AllOpaque(ReadOnlySpan<Color32> pixels)
+    {
+        foreach (ref readonly var c in pixels)
+            if (c.a != 255) return false;
         return true;
     }
 

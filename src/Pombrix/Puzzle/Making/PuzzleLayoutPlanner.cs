@@ -32,6 +32,8 @@ public sealed class PuzzleLayoutPlanner
 
     /// <summary>Aspect samples, as blend factors, at which a joint plan is judged before it is kept.</summary>
     public int judgeSamples = 16;
+    /// <summary>How many steps below the largest 4:3 scale that fits are tried for a larger 2.1 scale.</summary>
+    public int smallerTries = 3;
 
     /// <summary>
     /// Fills posScale_iPad, posScale_S8 and every piece's posAway_iPad and posAway_GS8. The game blends
@@ -43,9 +45,13 @@ public sealed class PuzzleLayoutPlanner
         var pieces = Pieces(info.puzzlePartInfos);
         Vector2[]? fallback = null;
         float fallbackScale = scaleRange_iPad.x, fallbackCost = float.MaxValue;
-        // Largest 4:3 puzzle first; for it the largest 2.1 puzzle whose blends all pass.
+        (float score, float s0, float s1, Vector2[] a0, Vector2[] a1)? best = null;
+        float? largest = null;
+        // From the largest 4:3 puzzle that fits down a few steps, each with the largest 2.1 puzzle whose blends
+        // all pass: a slightly smaller 4:3 puzzle often leaves room for a much larger one on wide screens.
         for (float s0 = scaleRange_iPad.y; s0 >= scaleRange_iPad.x - 1e-4f; s0 -= 0.02f)
         {
+            if (largest is float l && s0 < l - smallerTries * 0.02f - 1e-4f) break;
             var alone = PlaceAlone(pieces, s0, seed);
             var judged = Judge(pieces, s0, s0, alone, alone, [0f]);
             if (!judged.acceptable)
@@ -53,23 +59,29 @@ public sealed class PuzzleLayoutPlanner
                 if (judged.worstCost < fallbackCost) (fallback, fallbackScale, fallbackCost) = (alone, s0, judged.worstCost);
                 continue;
             }
+            largest ??= s0;
             // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas.
             for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
             {
                 s1 = Math.Max(s1, s0);
+                float score = DefaultWindowScale(s0, s1);
+                if (best is { } b && score <= b.score + 1e-4f) break;
                 var (a0, a1) = PlaceJoint(pieces, s0, s1, alone);
                 if (Judge(pieces, s0, s1, a0, a1, Samples(judgeSamples)).acceptable)
                 {
-                    Store(info, s0, s1, a0, a1);
-                    return;
+                    best = (score, s0, s1, a0, a1);
+                    break;
                 }
             }
             // The 4:3 layout kept as it is on every wider canvas always passes.
-            Store(info, s0, s0, alone, alone);
-            return;
+            best ??= (DefaultWindowScale(s0, s0), s0, s0, alone, alone);
         }
-        Store(info, fallbackScale, fallbackScale, fallback!, fallback!);
+        if (best is { } chosen) Store(info, chosen.s0, chosen.s1, chosen.a0, chosen.a1);
+        else Store(info, fallbackScale, fallbackScale, fallback!, fallback!);
     }
+
+    /// <summary>The puzzle's scale in the default 16:9 window, the measure a plan is chosen by.</summary>
+    static float DefaultWindowScale(float s0, float s1) => s0 + (s1 - s0) * AspectScaler.AspectBlend(16f / 9f);
 
     static void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
     {

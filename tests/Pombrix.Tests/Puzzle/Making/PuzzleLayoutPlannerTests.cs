@@ -14,7 +14,8 @@ public class PuzzleLayoutPlannerTests
     {
         var cut = JigsawCutter.Cut(400, 300, pieces, seed: pieces);
         var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
-        var planner = new PuzzleLayoutPlanner();
+        // A coarser search than the content tool's keeps the test quick; the rules hold at any step.
+        var planner = new PuzzleLayoutPlanner { searchStep = 16 };
         planner.Plan(info, seed: 1);
         Assert.InRange(info.posScale_iPad.z, 0.5f, 1.0f);
         Assert.InRange(info.posScale_S8.z, 0.5f, 1.0f);
@@ -49,8 +50,8 @@ public class PuzzleLayoutPlannerTests
         var cut = JigsawCutter.Cut(400, 300, 9, seed: 2);
         var a = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
         var b = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
-        new PuzzleLayoutPlanner().Plan(a, 3);
-        new PuzzleLayoutPlanner().Plan(b, 3);
+        new PuzzleLayoutPlanner { searchStep = 16 }.Plan(a, 3);
+        new PuzzleLayoutPlanner { searchStep = 16 }.Plan(b, 3);
         Assert.Equal(a.ToJson(), b.ToJson());
     }
 
