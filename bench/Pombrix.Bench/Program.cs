@@ -32,6 +32,7 @@ Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window
 
 Console.WriteLine(Figures.Text("scan", MaskScanBench.Run()));
 Console.WriteLine(CatalogueLoadBench.Run());
+Console.WriteLine(Figures.Text("my_puzzle", MyPuzzleBench.Run()));
 Console.WriteLine(Figures.Text("play_headless", PlayBench.Run(null)));
 Console.WriteLine(Report.Series("headless", "headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));

@@ -22,6 +22,7 @@ public static class Game
     {
         Boot();
         SceneManager.LoadSceneNow(SceneMain);
+        MyPuzzles.PictureDrop.AddTo();
         UI.GameWindow.Dress();
     }
 }

@@ -89,8 +89,16 @@ public static class Program
             Engine.RestChanged += frames.OnRestChanged;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
+            var added = options.AddPicture == null ? null
+                : MyPuzzles.MyPuzzleMaker.Make(Path.GetFullPath(options.AddPicture), DataFolder.Path, backend.Codec, options.Pieces, seed: options.Seed ?? 0);
             if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
-            else Game.Start();
+            else
+            {
+                // A puzzle just made is the current one, so the menu opens on its page.
+                if (added is { ok: true, id: string id }) Puzzle.PuzzleList.CurrentIdx = Puzzle.PuzzleList.IndexOf(id);
+                Game.Start();
+                if (added is { ok: false }) UI.NativeShowToast.ShowNow("No puzzle made: " + added.message);
+            }
             if (options.Headless)
             {
                 const double step = 1 / 60.0;

@@ -59,6 +59,7 @@ public class TestHouse : IDisposable
         Prefs.Reload();
         Resources.Root = resourcesRoot;
         Resources.ClearCache();
+        Resources.UnmountAll();
         Seed.Use(seed);
         Font.Default = null;
         AudioListener.volume = 1f;

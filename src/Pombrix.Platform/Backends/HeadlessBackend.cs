@@ -82,6 +82,8 @@ public sealed class HeadlessBackend : IBackend
     public void HoldKey(KeyCode key, bool held) { if (held) heldKeys.Add(key); else heldKeys.Remove(key); eventPending = true; }
     public void PressButton(GamepadButton button) { buttons.Add(button); eventPending = true; }
     public void HoldButton(GamepadButton button, bool held) { if (held) heldButtons.Add(button); else heldButtons.Remove(button); eventPending = true; }
+    public void DropFile(string path) { drops.Add(path); eventPending = true; }
+    readonly List<string> drops = new();
     public void SetStick(Vector2 stick) { this.stick = stick; eventPending = true; }
     readonly HashSet<KeyCode> heldKeys = new();
     readonly List<GamepadButton> buttons = new();
@@ -114,6 +116,8 @@ public sealed class HeadlessBackend : IBackend
         input.buttonsHeld.Clear();
         input.buttonsHeld.UnionWith(heldButtons);
         input.leftStick = stick;
+        input.droppedFiles.AddRange(drops);
+        drops.Clear();
     }
 
     public void BeginDraw()

@@ -136,10 +136,46 @@ public static class Resources
 
     public static int CachedCount => cache.Count(kv => kv.Value.TryGetTarget(out _));
 
-    /// <summary>The file for a resource path with one of the extensions, or null. Paths never leave the root.</summary>
+    static readonly List<(string prefix, string folder)> mounts = new();
+
+    /// <summary>Serves resource paths under <paramref name="prefix"/> (e.g. "Puzzles") from a folder outside the
+    /// content too, such as puzzles a user made; the content's own files come first.</summary>
+    public static void Mount(string prefix, string folder)
+    {
+        lock (mounts)
+        {
+            mounts.RemoveAll(m => m.prefix == prefix && m.folder == folder);
+            mounts.Add((prefix.TrimEnd('/'), folder));
+        }
+    }
+
+    public static void UnmountAll() { lock (mounts) mounts.Clear(); }
+
+    /// <summary>The file for a resource path with one of the extensions, or null. Paths never leave the root
+    /// (or the mounted folder that serves them).</summary>
     public static string? ResolveFile(string path, IEnumerable<string> extensions)
     {
         if (!IsSafe(path)) return null;
+        var exts = extensions as IReadOnlyCollection<string> ?? extensions.ToList();
+        return ResolveInRoot(path, exts) ?? ResolveMounted(path, exts);
+    }
+
+    static string? ResolveMounted(string path, IReadOnlyCollection<string> extensions)
+    {
+        (string prefix, string folder)[] list;
+        lock (mounts) list = mounts.ToArray();
+        foreach (var (prefix, folder) in list)
+        {
+            if (!path.StartsWith(prefix + "/", StringComparison.OrdinalIgnoreCase)) continue;
+            string full = Path.Combine(folder, path[(prefix.Length + 1)..].Replace('/', Path.DirectorySeparatorChar));
+            foreach (var ext in extensions)
+                if (File.Exists(full + ext)) return full + ext;
+        }
+        return null;
+    }
+
+    static string? ResolveInRoot(string path, IReadOnlyCollection<string> extensions)
+    {
         string full = Path.Combine(Root, path.Replace('/', Path.DirectorySeparatorChar));
         foreach (var ext in extensions)
             if (File.Exists(full + ext)) return full + ext;

@@ -26,6 +26,8 @@ public static class Input
     /// <summary>The first gamepad's left stick, x right and y up, zero inside its dead zone.</summary>
     public static Vector2 leftStick => Frame.leftStick;
     public static bool anyButtonDown => buttonsDown.Count > 0;
+    /// <summary>Files dropped on the window in this frame.</summary>
+    public static IReadOnlyList<string> droppedFiles => Frame.droppedFiles;
 
     /// <summary>A key or the pointer went down in this frame.</summary>
     public static bool anyKeyDown => down.Count > 0 || GetMouseButtonDown(0);

@@ -19,6 +19,8 @@ public sealed class InputFrame
     public readonly List<GamepadButton> buttonsPressed = new();
     public readonly HashSet<GamepadButton> buttonsHeld = new();
     public Vector2 leftStick;
+    /// <summary>Paths of files dropped on the window in this frame.</summary>
+    public readonly List<string> droppedFiles = new();
 
     internal void ClearEvents()
     {
@@ -27,5 +29,6 @@ public sealed class InputFrame
         focusChangedTo = null;
         wheel = 0;
         buttonsPressed.Clear();
+        droppedFiles.Clear();
     }
 }

@@ -22,6 +22,7 @@ public sealed class MenuKeys : MonoBehaviour
     public int focusedIdx = -1;
     public MyTweenButton? focusedButton;
     float stickFor = -1;
+    int lastPage = -1;
     float litSeconds;
 
     protected override void Start()
@@ -49,9 +50,15 @@ public sealed class MenuKeys : MonoBehaviour
         var items = Items();
         if (items.Count == 0 || levelSelect == null) return;
         int page = levelSelect.CurrentPageIdx;
-        // A page turned by a swipe or an arrow button takes the focus along.
-        if (focusedIdx / TilesPerPage != page && !scanning) focusedIdx = Math.Min(page * TilesPerPage, items.Count - 1);
         focusedIdx = Math.Clamp(focusedIdx, 0, items.Count - 1);
+        if (lastPage < 0)
+        {
+            // On arrival the focus is on the current puzzle: its page is shown.
+            if (focusedIdx / TilesPerPage != page) MoveTo(focusedIdx);
+        }
+        else if (page != lastPage && focusedIdx / TilesPerPage != page && !scanning)
+            focusedIdx = Math.Min(page * TilesPerPage, items.Count - 1); // a page turned by a swipe or an arrow button takes the focus along
+        lastPage = levelSelect.CurrentPageIdx;
 
         if (scanning)
         {

@@ -19,6 +19,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public string? TestScene { get; private set; }
     public bool ShowHelp { get; private set; }
+    public string? AddPicture { get; private set; }
+    public int Pieces { get; private set; } = MyPuzzles.MyPuzzleMaker.DefaultPieces;
 
     /// <summary>The options that hold data for later use (remote configuration, autoplay) as the game reads them.</summary>
     public static CommandLine Current { get; private set; } = new();
@@ -37,6 +39,8 @@ public sealed class CommandLine
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
           --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
+          --add-picture FILE      make a puzzle of one's own from a PNG or JPEG file, then play
+          --pieces N              its pieces: 4, 6, 9 or 12 (default 6)
           --help                  show this text
         """;
 
@@ -91,6 +95,15 @@ public sealed class CommandLine
                     if (Value() is not string scene || Array.IndexOf(TestScenes.TestScenes.Names, scene) < 0)
                         return Fail(out error, "--test-scene needs one of: " + string.Join(", ", TestScenes.TestScenes.Names));
                     options.TestScene = scene;
+                    break;
+                case "--add-picture":
+                    if (Value() is not string picture || picture.Length == 0) return Fail(out error, "--add-picture needs a file");
+                    options.AddPicture = picture;
+                    break;
+                case "--pieces":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pieces) || !MyPuzzles.MyPuzzleMaker.PieceCounts.Contains(pieces))
+                        return Fail(out error, "--pieces needs 4, 6, 9 or 12");
+                    options.Pieces = pieces;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

@@ -30,15 +30,15 @@ public static class ScriptParser
         string verb = w[0].ToLowerInvariant();
         int expected = verb switch
         {
-            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "quit" => 0, _ => -1,
+            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "drop" => 1, "quit" => 0, _ => -1,
         };
         if (expected < 0) { problem = $"unknown step '{w[0]}'"; return null; }
-        if (w.Length - 1 != expected && !(verb == "screenshot" && w.Length > 1) && !(verb == "key" && w.Length == 3))
+        if (w.Length - 1 != expected && !(verb is "screenshot" or "drop" && w.Length > 1) && !(verb == "key" && w.Length == 3))
         {
             problem = $"'{verb}' takes {expected} value(s)";
             return null;
         }
-        var numbers = new double[verb is "key" or "screenshot" ? 0 : expected];
+        var numbers = new double[verb is "key" or "screenshot" or "drop" ? 0 : expected];
         for (int k = 0; k < numbers.Length; k++)
         {
             if (!double.TryParse(w[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !double.IsFinite(numbers[k]))
@@ -84,6 +84,9 @@ public static class ScriptParser
                 // The path is the rest of the line, so it may hold spaces; relative paths start at baseFolder.
                 string path = string.Join(' ', w[1..]);
                 return new ScriptStep(ScriptStepKind.Screenshot, number, Path: System.IO.Path.GetFullPath(path, baseFolder));
+            case "drop":
+                // A file dropped on the window; the path is the rest of the line, as for a screenshot.
+                return new ScriptStep(ScriptStepKind.Drop, number, Path: System.IO.Path.GetFullPath(string.Join(' ', w[1..]), baseFolder));
             default:
                 return new ScriptStep(ScriptStepKind.Quit, number);
         }

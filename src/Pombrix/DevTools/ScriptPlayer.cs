@@ -20,6 +20,7 @@ public sealed class ScriptPlayer
     bool held;
     readonly List<KeyCode> keys = new();
     readonly HashSet<KeyCode> heldKeys = new();
+    readonly List<string> drops = new();
     string? screenshotThisFrame;
 
     public ScriptPlayer(List<ScriptStep> steps) => this.steps = steps;
@@ -39,6 +40,7 @@ public sealed class ScriptPlayer
     {
         keys.Clear();
         heldKeys.Clear();
+        drops.Clear();
         screenshotThisFrame = null;
         Advance(now);
         input.pointerPixels = pointer;
@@ -50,6 +52,7 @@ public sealed class ScriptPlayer
             if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
         input.keysHeld.Clear();
         input.keysHeld.UnionWith(heldKeys);
+        input.droppedFiles.AddRange(drops);
     }
 
     /// <summary>Takes the screenshot this frame asked for, once it was drawn.</summary>
@@ -118,6 +121,9 @@ public sealed class ScriptPlayer
                 return true;
             case ScriptStepKind.Screenshot:
                 screenshotThisFrame = step.Path;
+                return Done();
+            case ScriptStepKind.Drop:
+                drops.Add(step.Path);
                 return Done();
             default:
                 Log.Info($"script: quit (line {step.Line})");

@@ -2,7 +2,7 @@ using Pombrix.Platform;
 
 namespace Pombrix.DevTools;
 
-public enum ScriptStepKind { Wait, Click, Down, Move, Up, Drag, Key, Screenshot, Quit }
+public enum ScriptStepKind { Wait, Click, Down, Move, Up, Drag, Key, Screenshot, Drop, Quit }
 
 /// <summary>One line of an input script. Points are window pixels from the top-left corner. A key step may
 /// carry a modifier held with it (Shift for "Shift+Tab") and a time to keep the key held.</summary>

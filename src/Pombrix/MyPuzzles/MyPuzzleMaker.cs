@@ -105,9 +105,16 @@ public static class MyPuzzleMaker
         try
         {
             Directory.CreateDirectory(making);
-            Write(making, "image.png", codec.EncodePng(Width, Height, image));
-            Write(making, "backside.png", codec.EncodePng(Width, Height, backside));
-            Write(making, "mask.png", codec.EncodePng(Width, Height, mask.GetPixels32()));
+            // The three pictures are encoded side by side: the codec is re-entrant and this is most of the time.
+            var maskPixels = mask.GetPixels32();
+            var encoded = new byte[3][];
+            Parallel.Invoke(
+                () => encoded[0] = codec.EncodePng(Width, Height, image),
+                () => encoded[1] = codec.EncodePng(Width, Height, backside),
+                () => encoded[2] = codec.EncodePng(Width, Height, maskPixels));
+            Write(making, "image.png", encoded[0]);
+            Write(making, "backside.png", encoded[1]);
+            Write(making, "mask.png", encoded[2]);
             progress?.Report(0.9f);
             Write(making, "puzzleinfo.json", System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
             var meta = new MyPuzzleInfo(name.Trim(), pieces, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));

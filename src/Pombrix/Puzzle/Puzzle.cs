@@ -25,7 +25,13 @@ public sealed class Puzzle
     /// <summary>A puzzle outside the catalogue (the layout editor loads these by name).</summary>
     public Puzzle(string name) : this(name, "", false) { }
 
-    public string LocalizedName => MyLang.Get(Name, MyLang.NamesSection);
+    /// <summary>A grown-up's own puzzle: shown with the name typed for it (none if left empty), never spoken.</summary>
+    public static Puzzle Own(string id, string typedName) => new(id) { isOwn = true, typedName = typedName ?? "" };
+
+    public bool isOwn { get; private init; }
+    string typedName = "";
+
+    public string LocalizedName => isOwn ? typedName : MyLang.Get(Name, MyLang.NamesSection);
 
     public string ImagePath => "Puzzles/" + Name + "/image";
     public string MaskPath => "Puzzles/" + Name + "/mask";
@@ -42,6 +48,7 @@ public sealed class Puzzle
     /// <summary>The animal's sound (a musical puzzle's music), or null with an error line.</summary>
     public AudioClip? GetPuzzleSound()
     {
+        if (isOwn) return null;
         string path = SoundPath;
         var clip = Resources.Load<AudioClip>(path);
         if (clip == null) Log.Error("GetPuzzleSound() NOT FOUND: " + path);
@@ -51,7 +58,7 @@ public sealed class Puzzle
     /// <summary>The spoken name in the current language, or null with an error line.</summary>
     public AudioClip? GetPuzzleNameSound()
     {
-        if (!IsLanguageVoiceOverSupported()) return null;
+        if (isOwn || !IsLanguageVoiceOverSupported()) return null;
         string path = NameSoundPath(MyLang.Language);
         var clip = Resources.Load<AudioClip>(path);
         if (clip == null) Log.Error("GetPuzzleNameSound() NOT FOUND: " + path);

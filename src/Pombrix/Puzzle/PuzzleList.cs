@@ -41,8 +41,10 @@ public static class PuzzleList
     {
         if (appId != AppVariant.ZoopaloPuzzles)
             Log.Error("PuzzleList(), Unknown appId: " + appId);
-        // This build carries one catalogue; an unknown app falls back to it.
-        return ZoopaloCatalogue();
+        // This build carries one catalogue; an unknown app falls back to it. A grown-up's own puzzles follow it.
+        var list = ZoopaloCatalogue();
+        list.AddRange(MyPuzzles.MyPuzzleStore.LoadAll());
+        return list;
     }
 
     static List<Puzzle> ZoopaloCatalogue() =>
@@ -78,6 +80,21 @@ public static class PuzzleList
         new("dino", "palm-beach-2", false),
         new("unicorn", "moon", false),
     ];
+
+    /// <summary>Builds the list again (a puzzle was added or removed); the current index stays where it can.</summary>
+    public static void Refresh()
+    {
+        _puzzleList = null;
+        currentIdx = Math.Clamp(currentIdx, 0, Count - 1);
+    }
+
+    /// <summary>The index of a puzzle by name, or -1.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < Count; i++)
+            if (puzzleList[i].Name == name) return i;
+        return -1;
+    }
 
     /// <summary>Back to the state of a fresh process (tests).</summary>
     internal static void ResetForTests()

@@ -49,7 +49,7 @@ public static class MainScene
         var levelSelect = BuildPages(root, (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage);
         BuildArrows(root, levelSelect);
         BuildDots(root, levelSelect);
-        BuildCornerButtons(root, parentPopups.About);
+        BuildCornerButtons(root, parentPopups.About, parentPopups.Gate);
 
         // The back key: in the menu two quick presses leave the game, one shows the hint toast.
         var quit = new GameObject("BackKey", root);
@@ -262,12 +262,12 @@ public static class MainScene
         return dot;
     }
 
-    static void BuildCornerButtons(RectTransform root, GameObject aboutTemplate)
+    static void BuildCornerButtons(RectTransform root, GameObject aboutTemplate, Parents.ParentalGate gate)
     {
         var settings = UiFactory.RoundButton(root, "SettingsButton", MenuArt.Gear(), "", 84, null);
         Corner(settings.transform, right: true);
         var settingsOpener = settings.gameObject.AddComponent<MyPopupOpener>();
-        settingsOpener.popupTemplate = SettingsPopup.Template();
+        settingsOpener.popupTemplate = SettingsPopup.Template(gate);
         settings.onClick.AddListener(settingsOpener.OpenPopup);
 
         var about = UiFactory.RoundButton(root, "AboutButton", null, "i", 84, null);

@@ -7,9 +7,9 @@ namespace Pombrix.Scenes;
 /// <summary>The settings popup: the music, grid and background switches and the language chooser with flags.</summary>
 public static class SettingsPopup
 {
-    public static GameObject Template()
+    public static GameObject Template(Parents.ParentalGate? gate = null)
     {
-        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 680), "Settings");
+        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 720), "Settings");
         var rt = root.transform;
         Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 170);
         Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 80);
@@ -17,6 +17,7 @@ public static class SettingsPopup
         Switch<SetSwitchScanning>(rt, "SwitchScanningSwitch", "OneSwitch", -100);
         ScanPace(rt, -100);
         Languages(rt, -210);
+        MakePuzzle(rt, gate, -285);
         return root;
     }
 
@@ -41,6 +42,16 @@ public static class SettingsPopup
         box.AddComponent<T>().toggleSound = UiFactory.Sound(UiFactory.ToggleSound);
 
         Label(parent, name + "Label", labelKey, y);
+    }
+
+    /// <summary>"Make a puzzle": behind the gate, a picture of one's own becomes a puzzle.</summary>
+    static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, float y)
+    {
+        var button = UiFactory.TweenButton(parent, "MakePuzzle", MenuArt.RoundedRect(360, 64, 16), UiFactory.ButtonOrange, new Vector2(360, 64), null);
+        button.transform.anchoredPosition = new Vector2(0, y);
+        var text = UiFactory.Label(button.transform, "Text", "Make a puzzle", 36, Vector2.zero, new Vector2(360, 64));
+        text.color = Color.white;
+        button.gameObject.AddComponent<MyPuzzles.MakePuzzleButton>().parentalGateTemplate = gate;
     }
 
     /// <summary>The scanning pace beside the one-switch switch: a button that steps through the paces.</summary>

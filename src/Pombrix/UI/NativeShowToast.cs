@@ -36,6 +36,9 @@ public class NativeShowToast : MonoBehaviour
         Show(text);
     }
 
+    /// <summary>Shows a toast at once, without a component of its own (messages from outside a scene).</summary>
+    public static void ShowNow(string text) => Show(text ?? "");
+
     static void Show(string text)
     {
         if (Current != null) EngineObject.Destroy(Current);

@@ -137,7 +137,7 @@ public sealed unsafe class RaylibBackend : IBackend
                || Raylib.GetMouseWheelMove() != 0 || Raylib.IsWindowResized()
                || Raylib.GetScreenWidth() != seenWidth || Raylib.GetScreenHeight() != seenHeight
                || Raylib.IsWindowFocused() != focused || Raylib.IsWindowMinimized() != seenMinimized
-               || RaylibGamepad.Active();
+               || RaylibGamepad.Active() || Raylib.IsFileDropped();
     }
 
     public bool PollEvents()
@@ -183,6 +183,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         input.wheel = Raylib.GetMouseWheelMove();
         RaylibGamepad.Read(input);
+        if (Raylib.IsFileDropped()) input.droppedFiles.AddRange(RaylibFileDrop.Take());
     }
 
     public void BeginDraw()

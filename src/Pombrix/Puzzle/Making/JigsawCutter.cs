@@ -63,8 +63,16 @@ public static class JigsawCutter
                 cy[c, r] = r * cellH + (innerY ? Jitter(random, cellH * 0.05f) : 0);
             }
 
+        // The grid lines' positions are worked out once per column and per row of pixels, and the rows of
+        // pixels are labelled in parallel: the same values as line by line, in a fraction of the time.
+        var lineY = new float[rows, width];
+        for (int r = 1; r < rows; r++)
+            for (int x = 0; x < width; x++) lineY[r, x] = LineY(cx, cy, r, cols, x + 0.5f);
+        var lineX = new float[cols, height];
+        for (int c = 1; c < cols; c++)
+            for (int y = 0; y < height; y++) lineX[c, y] = LineX(cx, cy, c, rows, y + 0.5f);
         var labels = new int[width * height];
-        for (int y = 0; y < height; y++)
+        Parallel.For(0, height, y =>
         {
             float py = y + 0.5f;
             for (int x = 0; x < width; x++)
@@ -72,13 +80,13 @@ public static class JigsawCutter
                 float px = x + 0.5f;
                 int row = 0;
                 for (int r = 1; r < rows; r++)
-                    if (py > LineY(cx, cy, r, cols, px)) row = r;
+                    if (py > lineY[r, x]) row = r;
                 int col = 0;
                 for (int c = 1; c < cols; c++)
-                    if (px > LineX(cx, cy, c, rows, py)) col = c;
+                    if (px > lineX[c, y]) col = c;
                 labels[y * width + x] = row * cols + col;
             }
-        }
+        });
 
         float tabSize = Math.Min(cellW, cellH);
         // Vertical inner edges: between column c - 1 and c, in row r.

@@ -23,6 +23,8 @@ public sealed class PuzzleLayoutPlanner
     public float screenMargin = 8;
     /// <summary>Square kept free in each top corner for the page's buttons (menu, settings).</summary>
     public float cornerButtonSize = 130;
+    /// <summary>Area kept free in the top-right corner for the creature resting there, which a tap sends flying.</summary>
+    public Vector2 cornerCreatureArea = new(250, 170);
     /// <summary>Square kept free in the bottom-right corner, where the next-puzzle button shows.</summary>
     public float nextButtonSize = 150;
     /// <summary>Candidate spacing of the search, in canvas units.</summary>
@@ -121,6 +123,7 @@ public sealed class PuzzleLayoutPlanner
         [
             new Rect(-hw, hh - cornerButtonSize, cornerButtonSize, cornerButtonSize),
             new Rect(hw - cornerButtonSize, hh - cornerButtonSize, cornerButtonSize, cornerButtonSize),
+            new Rect(hw - cornerCreatureArea.x, hh - cornerCreatureArea.y, cornerCreatureArea.x, cornerCreatureArea.y),
             new Rect(hw - nextButtonSize, -hh, nextButtonSize, nextButtonSize),
         ];
     }

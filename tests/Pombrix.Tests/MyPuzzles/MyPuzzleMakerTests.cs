@@ -1,0 +1,150 @@
+using System.Buffers.Binary;
+using Pombrix.MyPuzzles;
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+using Pombrix.Tests.Services;
+
+namespace Pombrix.Tests.MyPuzzles;
+
+public sealed class MyPuzzleMakerTests : IDisposable
+{
+    static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures");
+    readonly EngineTestHost host = new();
+    readonly CountingCodec codec = new();
+
+    public void Dispose() => host.Dispose();
+
+    string Data => DataFolder.Path;
+    string Root => MyPuzzleMaker.Root(Data);
+    string Temp(string name, byte[] bytes)
+    {
+        string path = Path.Combine(host.DataDir, name);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Counts decodes, and can fail an encode, around the real codec.</summary>
+    sealed class CountingCodec : IImageCodec
+    {
+        readonly IImageCodec real = new RaylibImageCodec();
+        public int decodes, encodes;
+        public int failEncodeAt = -1;
+        public DecodedImage? Decode(byte[] data) { decodes++; return real.Decode(data); }
+        public byte[] EncodePng(int width, int height, Color32[] pixels) => ++encodes == failEncodeAt ? [] : real.EncodePng(width, height, pixels);
+    }
+
+    [Theory]
+    [InlineData(4000, 3000, 0f, 0, 0, 4000, 3000)]     // already 4:3
+    [InlineData(1600, 900, 0f, 200, 0, 1200, 900)]     // wide: the middle
+    [InlineData(1600, 900, -1f, 0, 0, 1200, 900)]      // moved to one end
+    [InlineData(1600, 900, 1f, 400, 0, 1200, 900)]     // and to the other
+    [InlineData(900, 1600, 0f, 0, 462, 900, 675)]      // tall: the middle band
+    [InlineData(1600, 900, 7f, 400, 0, 1200, 900)]     // a shift beyond the ends stops at them
+    [InlineData(1600, 900, float.NaN, 200, 0, 1200, 900)]
+    public void The_crop_is_the_largest_4_to_3_part_centred_and_movable_along_the_long_side(int w, int h, float shift, int x, int y, int cw, int ch)
+    {
+        Assert.Equal((x, y, cw, ch), MyPuzzleMaker.CropRect(w, h, shift));
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(12)]
+    public void A_photo_becomes_a_stored_puzzle_of_the_chosen_pieces_that_the_list_and_the_loader_find(int pieces)
+    {
+        var result = MyPuzzleMaker.Make(Path.Combine(Pictures, "small-ok-640x400.jpg"), Data, codec, pieces, name: "  Grandma's garden ");
+        Assert.True(result.ok, result.message);
+        string folder = result.folder!;
+        foreach (var f in new[] { "image.png", "backside.png", "mask.png", "puzzleinfo.json", "puzzle.json" })
+            Assert.True(File.Exists(Path.Combine(folder, f)), f);
+        Assert.Single(Directory.GetDirectories(Root)); // no making folder left beside it
+
+        var image = codec.Decode(File.ReadAllBytes(Path.Combine(folder, "image.png")))!;
+        Assert.Equal((1600, 1200), (image.width, image.height));
+        var record = PuzzleInfo.FromJson(File.ReadAllText(Path.Combine(folder, "puzzleinfo.json")))!;
+        Assert.Equal(pieces, record.puzzlePartInfos.Count);
+        Assert.All(record.puzzlePartInfos, p => Assert.True(PuzzlePartInfo.IsDefined(p.posAway_iPad) && PuzzlePartInfo.IsDefined(p.posAway_GS8)));
+
+        PuzzleList.Refresh();
+        int idx = PuzzleList.IndexOf(result.id!);
+        Assert.Equal(PuzzleList.Count - 1, idx); // after the catalogue
+        var own = PuzzleList.GetByIdx(idx);
+        Assert.Equal("Grandma's garden", own.LocalizedName);
+        Assert.Null(own.GetPuzzleNameSound());
+        Assert.NotNull(Resources.Load<Texture2D>(own.ImagePath));
+        Assert.NotNull(Resources.Load<Texture2D>(own.MaskPath));
+
+        Assert.True(MyPuzzleStore.Remove(result.id!));
+        Assert.Empty(Directory.GetDirectories(Root));
+        PuzzleList.Refresh();
+        Assert.Equal(-1, PuzzleList.IndexOf(result.id!));
+    }
+
+    static byte[] PngHeader(int width, int height)
+    {
+        var b = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(b, 0);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
+        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
+        b[24] = 8; b[25] = 6;
+        return b;
+    }
+
+    public static TheoryData<string, string, bool> BadFiles => new()
+    {
+        // what, the message's words, whether it is turned away before any decoding
+        { "text", "not a PNG or JPEG", true },
+        { "empty", "not a PNG or JPEG", true },
+        { "huge", "too large", true },
+        { "small", "too small", true },
+        { "truncated", "damaged or cut short", false },
+        { "missing", "not there", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_with_a_clear_message_and_nothing_is_stored(string what, string words, bool beforeDecoding)
+    {
+        string file = what switch
+        {
+            "text" => Temp("notes.jpg", "shopping: milk, bread"u8.ToArray()),
+            "empty" => Temp("empty.png", []),
+            "huge" => Temp("huge.png", PngHeader(10000, 5001)), // 50.01 megapixels, and nothing after the header
+            "small" => Path.Combine(Pictures, "too-small-399x300.png"),
+            "truncated" => Temp("cut.jpg", File.ReadAllBytes(Path.Combine(Pictures, "photo-4000x3000.jpg"))[..60_000]),
+            _ => Path.Combine(host.DataDir, "gone.jpg"),
+        };
+        var result = MyPuzzleMaker.Make(file, Data, codec);
+        Assert.False(result.ok);
+        Assert.Contains(words, result.message);
+        Assert.Contains(host.Lines, l => l.level == LogLevel.Warning && l.text.Contains(words));
+        if (beforeDecoding) Assert.Equal(0, codec.decodes);
+        Assert.False(Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any());
+    }
+
+    [Fact]
+    public void A_store_that_fails_half_way_leaves_nothing_half_written()
+    {
+        codec.failEncodeAt = 2; // the back side cannot be written, as on a full disk
+        var result = MyPuzzleMaker.Make(Path.Combine(Pictures, "small-ok-640x400.jpg"), Data, codec);
+        Assert.False(result.ok);
+        Assert.Contains("could not be stored", result.message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Root));
+    }
+
+    [Fact]
+    public void Folders_half_made_or_without_their_files_are_left_out_of_the_menu_and_old_leftovers_go()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, ".making-x"));
+        Directory.CreateDirectory(Path.Combine(Root, ".making-old"));
+        Directory.SetLastWriteTimeUtc(Path.Combine(Root, ".making-old"), DateTime.UtcNow.AddHours(-1));
+        Directory.CreateDirectory(Path.Combine(Root, "my-broken"));
+        File.WriteAllText(Path.Combine(Root, "my-broken", "puzzle.json"), "{");
+        PuzzleList.Refresh();
+        Assert.DoesNotContain(PuzzleList.puzzleList, p => p.isOwn);
+        Assert.Contains(host.Lines, l => l.text.StartsWith("my puzzle my-broken left out", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(Path.Combine(Root, ".making-x"))); // perhaps still being made
+        Assert.False(Directory.Exists(Path.Combine(Root, ".making-old")));
+    }
+}
