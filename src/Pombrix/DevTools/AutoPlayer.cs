@@ -37,6 +37,7 @@ public sealed class AutoPlayer
     PuzzleControl? control;
     PuzzleControl? finished;
     bool wiggle;
+    PuzzlePart? warnedCovered;
 
     public AutoPlayer(int puzzlesToSolve) => this.puzzlesToSolve = puzzlesToSolve;
 
@@ -85,10 +86,27 @@ public sealed class AutoPlayer
                     return;
                 }
                 if (control.puzzleParts.Any(p => p.IsAlive() && p.state == PuzzlePart.State.MovingAway)) return;
-                piece = control.puzzleParts.FirstOrDefault(p => p.IsAlive() && p.state == PuzzlePart.State.Away);
-                if (piece == null) return;
-                if (GrabPoint(piece) is not Vector2 grab) { Log.Warning("autoplay: no free point on " + piece.gameObject.name); return; }
-                pointer = grab;
+                // Waiting pieces may lie on one another: a piece covered whole is left for later, as a child
+                // takes the one on top first.
+                Vector2? grab = null;
+                piece = null;
+                PuzzlePart? covered = null;
+                foreach (var part in control.puzzleParts)
+                {
+                    if (!part.IsAlive() || part.state != PuzzlePart.State.Away) continue;
+                    if (GrabPoint(part) is Vector2 point) { piece = part; grab = point; break; }
+                    covered ??= part;
+                }
+                if (piece == null || grab == null)
+                {
+                    if (covered != null && warnedCovered != covered)
+                    {
+                        warnedCovered = covered;
+                        Log.Warning("autoplay: no free point on " + covered.gameObject.name);
+                    }
+                    return;
+                }
+                pointer = grab.Value;
                 Enter(Phase.Hover, now);
                 return;
 

@@ -26,9 +26,9 @@ public static class AppSceneLoader
 
     public static void LoadSceneTransition(AppScenes scene, Color color)
     {
-        // A second tap during the fade (two tiles, a tile and the home button) would start a second switch
-        // that loads its scene over the first one's.
-        if (Transition.Current.IsAlive())
+        // A second tap while the screen fills (two tiles, a tile and the home button) would start a second switch
+        // that loads its scene over the first one's. Once the scene has switched, the next one may start.
+        if (Transition.Current.IsAlive() && !Transition.Current!.switched)
         {
             Log.Info("* LoadSceneTransition: " + scene + " ignored, a scene switch is under way");
             return;

@@ -15,8 +15,11 @@ public sealed class Transition : MonoBehaviour
     public static FadeCanvas? m_canvas;
     public Image? m_overlay;
 
-    /// <summary>The switch under way, if any: one runs at a time.</summary>
+    /// <summary>The latest switch; while it has not loaded its scene yet no other one starts.</summary>
     public static Transition? Current;
+
+    /// <summary>True once the scene is loaded and only the fade back remains.</summary>
+    public bool switched;
 
     AppScenes scene;
     float duration;
@@ -56,6 +59,7 @@ public sealed class Transition : MonoBehaviour
         myCanvas.alpha = 1;
 
         AppSceneLoader.LoadScene(scene);
+        switched = true;
         yield return WaitForEndOfFrame.Instance;
 
         t = 0;

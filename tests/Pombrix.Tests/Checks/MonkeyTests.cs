@@ -89,7 +89,7 @@ public class MonkeyTests
         int transitions = 0, selectors = 0;
         foreach (var root in roots)
         {
-            transitions += root.GetComponentsInChildren<Transition>().Count;
+            transitions += root.GetComponentsInChildren<Transition>().Count(t => !t.switched);
             foreach (var select in root.GetComponentsInChildren<MyLevelSelect>())
             {
                 selectors++;
@@ -97,7 +97,7 @@ public class MonkeyTests
                     return $"menu page {select.CurrentPageIdx} of {select.PageCount}";
             }
         }
-        if (transitions > 1) return $"{transitions} scene switches at once";
+        if (transitions > 1) return $"{transitions} scene switches at once"; // one fading back may overlap the next
         if (selectors > 1) return $"{selectors} paged menus at once";
 
         int drivers = roots.Sum(r => r.GetComponentsInChildren<Pombrix.Puzzle.PlayControl>().Count);
