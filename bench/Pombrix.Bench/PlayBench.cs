@@ -21,6 +21,8 @@ static class PlayBench
         try
         {
             Resources.Root = root;
+            // Its preferences and analytics go beside its content, never into the player's own data folder.
+            DataFolder.Use(Path.Combine(root, "data"));
             fixedStep = window == null;
             var steps = new List<ScriptStep>();
             var script = new ScriptPlayer(steps);
