@@ -32,6 +32,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public RaylibBackend(int width = 1280, int height = 720, bool fullscreen = false, bool multisample = false, int targetFps = 60)
     {
         RaylibQuiet.Apply();
+        NativeHeapTuning.Apply();
         if (DisplayCheck.Problem() is string problem) throw new WindowUnavailableException(problem);
         var flags = ConfigFlags.ResizableWindow;
         if (targetFps > 0) flags |= ConfigFlags.VSyncHint;
