@@ -46,6 +46,12 @@ public static class Resources
 
     public static ResourceRequest LoadAsync(string path, Type type) => AsyncLoader.Start(path, type);
 
+    /// <summary>Completes an asynchronous load now, waiting for its worker; for an asset needed this very frame.</summary>
+    public static void FinishNow(ResourceRequest request) => AsyncLoader.FinishNow(request);
+
+    /// <summary>Loads still on their way (decoding on a worker or going to the GPU).</summary>
+    public static int LoadsInFlight => AsyncLoader.Pending;
+
     // Content names match without regard to case, so the cache does too.
     internal static (string, Type) Key(string path, Type type) => (path.ToLowerInvariant(), type);
 
