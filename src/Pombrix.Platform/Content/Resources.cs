@@ -121,6 +121,10 @@ public static class Resources
         };
         foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out var a) || Unused(a)).Select(kv => kv.Key).ToList())
             if (!pinned.ContainsKey(key)) cache.Remove(key);
+        // The pixels of the pictures let go are large objects, which the collector leaves for its rare full
+        // collections: left alone, a few puzzles' worth pile up. A background collection frees them now
+        // without holding the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>
