@@ -24,6 +24,7 @@ static class PageChangeBench
             // The first puzzle's split wait (0.8 s) and the pieces' bake are over by then.
             RunFor(2.0);
             double first = ResidentMegabytes();
+            var each = new List<double>();
             for (int i = 0; i < PageChanges; i++)
             {
                 var driver = PlayControl.instance ?? throw new InvalidOperationException("no play driver");
@@ -31,10 +32,11 @@ static class PageChangeBench
                 int frames = 0;
                 do { Engine.RunFrame(1 / 60.0); frames++; }
                 while (driver.working && frames < 2000);
+                each.Add(ResidentMegabytes());
             }
             RunFor(2.0);
             double after = ResidentMegabytes();
-            Console.WriteLine(FormattableString.Invariant($"resident-mb {first:0.0} {after:0.0}"));
+            Console.WriteLine(FormattableString.Invariant($"resident-mb {first:0.0} {after:0.0} {string.Join(" ", each.Select(v => v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)))}"));
             Engine.Reset();
             return 0;
         }
@@ -61,9 +63,13 @@ static class PageChangeBench
         }
         var values = line["resident-mb ".Length..].Split(' ').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         double first = values[0], after = values[1];
+        // The first page change draws the second page for the first time (its pieces bake then): growth is read
+        // from there too.
+        var each = values[2..];
+        double firstChange = each.Length > 0 ? each[0] : double.NaN;
         Figures.Add("memory", $"resident memory, MB: at rest in the menu, once the first puzzle stands, after {PageChanges} page changes; floor: the bare window at rest; ratio: the first puzzle's to the floor's",
-            new { menu_at_rest = menuAtRest, after_first_puzzle = first, after_page_changes = after, page_changes = PageChanges, growth_after_page_changes = after / first - 1, ratio_menu = menuAtRest / floor, ratio_after_page_changes = after / floor },
+            new { menu_at_rest = menuAtRest, after_first_puzzle = first, after_first_page_change = firstChange, after_page_changes = after, page_changes = PageChanges, growth_after_page_changes = after / first - 1, growth_from_first_page_change = after / firstChange - 1, ratio_menu = menuAtRest / floor, ratio_after_page_changes = after / floor, after_each_page_change = each },
             floor, first / floor);
-        return FormattableString.Invariant($"resident memory, MB (floor: the bare window at rest, {floor:0.0}):\n  menu at rest {menuAtRest:0.0} ({menuAtRest / floor:0.00}x)\n  first puzzle {first:0.0} ({first / floor:0.00}x)\n  after {PageChanges} page changes {after:0.0} ({after / floor:0.00}x, growth {(after / first - 1) * 100:0.0}%)");
+        return FormattableString.Invariant($"resident memory, MB (floor: the bare window at rest, {floor:0.0}):\n  menu at rest {menuAtRest:0.0} ({menuAtRest / floor:0.00}x)\n  first puzzle {first:0.0} ({first / floor:0.00}x)\n  after 1 page change {firstChange:0.0} ({firstChange / floor:0.00}x)\n  after {PageChanges} page changes {after:0.0} ({after / floor:0.00}x, growth {(after / first - 1) * 100:0.0}% from the first puzzle, {(after / firstChange - 1) * 100:0.0}% from the first page change)");
     }
 }
