@@ -121,9 +121,19 @@ public static class Resources
         };
         foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out var a) || Unused(a)).Select(kv => kv.Key).ToList())
             if (!pinned.ContainsKey(key)) cache.Remove(key);
-        // The pixels of the pictures let go are large objects, which the collector leaves for its rare full
-        // collections: left alone, a few puzzles' worth pile up. A background collection frees them now
-        // without holding the frame.
+        collectAtFrameEnd = true;
+    }
+
+    static bool collectAtFrameEnd;
+
+    /// <summary>The pixels of the pictures let go are large objects, which the collector leaves for its rare full
+    /// collections: left alone, a few puzzles' worth pile up. After a frame that unloaded assets (and destroyed
+    /// what it was asked to), a background collection frees them without holding the next frame, and without
+    /// running beside the decoding of the pictures that replace them.</summary>
+    internal static void CollectIfUnloaded()
+    {
+        if (!collectAtFrameEnd) return;
+        collectAtFrameEnd = false;
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 

@@ -121,6 +121,7 @@ public static partial class Engine
         if (Routines.Tick(endOfFrame: true) > 0) MarkActivity();
         if (destroyQueue.Count > 0 || SceneManager.IsLoadPending) MarkActivity();
         FlushDestroyQueue();
+        Resources.CollectIfUnloaded();
         SceneManager.ApplyPendingLoad();
         Prefs.FlushIfDirty();
         Input.EndFrame();
