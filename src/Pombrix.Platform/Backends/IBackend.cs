@@ -8,6 +8,9 @@ namespace Pombrix.Platform;
 public interface IBackend : IDisposable
 {
     string Name { get; }
+
+    /// <summary>What the backend holds in GPU memory, in words, for long runs that watch memory ("" when it keeps none).</summary>
+    string GpuMemoryReport => "";
     int Width { get; }
     int Height { get; }
     float Dpi { get; }

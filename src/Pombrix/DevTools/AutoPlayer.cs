@@ -155,7 +155,8 @@ public sealed class AutoPlayer
                 Log.Info($"autoplay: resident memory after puzzle {solved + 1}: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
                 // Beside it the managed heap, so that growth can be told apart from the native side's.
                 var gc = GC.GetGCMemoryInfo();
-                Log.Info($"autoplay: managed heap after puzzle {solved + 1}: {gc.HeapSizeBytes / (1024.0 * 1024.0):F1} MiB, fragmented {gc.FragmentedBytes / (1024.0 * 1024.0):F1} MiB, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):F1} MiB");
+                Log.Info($"autoplay: managed heap after puzzle {solved + 1}: {gc.HeapSizeBytes / (1024.0 * 1024.0):F1} MiB, fragmented {gc.FragmentedBytes / (1024.0 * 1024.0):F1} MiB, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):F1} MiB, {GC.CollectionCount(2)} full collections, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all");
+                if (Engine.Backend.GpuMemoryReport is { Length: > 0 } gpu) Log.Info($"autoplay: GPU memory after puzzle {solved + 1}: {gpu}");
                 if (Done(control)) return;
                 if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
                 {

@@ -10,6 +10,8 @@ public abstract class BackendDecorator : IBackend
 {
     protected readonly IBackend inner;
 
+    public string GpuMemoryReport => inner.GpuMemoryReport;
+
     protected BackendDecorator(IBackend inner) => this.inner = inner;
 
     public IBackend Inner => inner;

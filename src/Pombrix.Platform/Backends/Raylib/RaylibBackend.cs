@@ -13,6 +13,9 @@ public sealed unsafe class RaylibBackend : IBackend
     readonly RaylibRenderTargets renderTargets = new();
     readonly RaylibShaders shaders = new();
     readonly RaylibFontCache fonts = new();
+
+    public string GpuMemoryReport => FormattableString.Invariant(
+        $"{textures.Count} textures {textures.Bytes / 1048576.0:F1} MiB, {renderTargets.Count} render textures {renderTargets.Bytes / 1048576.0:F1} MiB, {fonts.Count} font atlases {fonts.Bytes / 1048576.0:F1} MiB");
     readonly RaylibAudioDevice audio;
     readonly RaylibWindowIdentity identity;
     // One clip stack per target level: the window's first, then each render texture pushed over it.

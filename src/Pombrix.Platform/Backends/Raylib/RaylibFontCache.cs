@@ -170,6 +170,16 @@ internal sealed unsafe class RaylibFontCache : IDisposable
         Load(atlas, atlas.face, atlas.size);
     }
 
+    public int Count => atlases.Values.Count(a => a.loaded && a.owned);
+
+    /// <summary>Bytes of the atlases: the texture (four a texel) and the glyph bitmaps the loader keeps beside it.</summary>
+    public long Bytes => atlases.Values.Where(a => a.loaded && a.owned).Sum(a =>
+    {
+        long bytes = (long)a.font.Texture.Width * a.font.Texture.Height * 4;
+        for (int i = 0; i < a.font.GlyphCount; i++) bytes += (long)a.font.Glyphs[i].Image.Width * a.font.Glyphs[i].Image.Height;
+        return bytes;
+    });
+
     /// <summary>Frees the atlases used longest ago once there are too many (a text growing in an animation
     /// passes through many sizes).</summary>
     void Trim()

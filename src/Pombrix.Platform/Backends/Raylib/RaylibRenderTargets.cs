@@ -79,6 +79,11 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
 
     public bool Holds(int id) => targets.ContainsKey(id);
 
+    public int Count => targets.Count;
+
+    /// <summary>Bytes of the framebuffers: four a texel, as much again for a depth buffer.</summary>
+    public long Bytes => targets.Values.Sum(t => (long)t.Texture.Width * t.Texture.Height * (t.Depth.Id != 0 ? 8 : 4));
+
     public void Release(int id)
     {
         if (targets.Remove(id, out var rt)) Raylib.UnloadRenderTexture(rt);

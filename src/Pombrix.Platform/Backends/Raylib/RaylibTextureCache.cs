@@ -32,6 +32,9 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Bytes of the GPU copies (four a texel, a third more with mipmaps).</summary>
+    public long Bytes => entries.Values.Sum(e => (long)e.texture.Width * e.texture.Height * 4 * (e.texture.Mipmaps > 1 ? 4 : 3) / 3);
+
     /// <summary>The GL texture id to draw with, or 0 when the texture cannot be drawn.</summary>
     public uint Get(Texture texture)
     {
