@@ -14,7 +14,7 @@ using Pombrix.Scenes;
 /// </summary>
 static class CatalogueLoadBench
 {
-    const int Rounds = 3;
+    const int Rounds = 5;
 
     public static string Run()
     {
@@ -42,7 +42,7 @@ static class CatalogueLoadBench
                 Settle();
             }
 
-            var rows = new List<(string name, double hidden, double shown, double decode)>();
+            var rows = new List<(string name, double hidden, double shown, double decode, double hiddenRatio, double shownRatio)>();
             foreach (var puzzle in PuzzleList.puzzleList)
             {
                 var loadHidden = new List<double>();
@@ -61,21 +61,23 @@ static class CatalogueLoadBench
                     }
                     decode.Add(clock.Elapsed.TotalMilliseconds);
                 }
-                rows.Add((puzzle.Name, Median(loadHidden), Median(loadShown), Median(decode)));
+                // A busy machine only ever adds time: the puzzle's ratio is that of the fastest rounds of each.
+                rows.Add((puzzle.Name, Median(loadHidden), Median(loadShown), Median(decode),
+                    loadHidden.Min() / decode.Min(), loadShown.Min() / decode.Min()));
             }
             shown.Unload();
             hidden.Unload();
             Engine.Reset();
 
-            var worst = rows.MaxBy(r => r.hidden / r.decode);
-            var worstShown = rows.MaxBy(r => r.shown / r.decode);
-            Figures.Add("load", "Unload + Load + MakePuzzle of every catalogue puzzle on the page out of sight (a page turn's load), nothing cached (median of 3), against decoding its 3 pictures alone",
-                rows.ToDictionary(r => r.name, r => r.hidden), rows.ToDictionary(r => r.name, r => r.decode), worst.hidden / worst.decode);
+            var worst = rows.MaxBy(r => r.hiddenRatio);
+            var worstShown = rows.MaxBy(r => r.shownRatio);
+            Figures.Add("load", $"Unload + Load + MakePuzzle of every catalogue puzzle on the page out of sight (a page turn's load), nothing cached, ms (median of {Rounds}), against decoding its 3 pictures alone; ratio: the worst puzzle's, fastest round of the load to fastest round of the floor",
+                rows.ToDictionary(r => r.name, r => (object)new { ms = r.hidden, ratio = r.hiddenRatio }), rows.ToDictionary(r => r.name, r => r.decode), worst.hiddenRatio);
             Figures.Add("load_shown_page", "the same on the page in sight (the first puzzle's load: its background decoded at once)",
-                rows.ToDictionary(r => r.name, r => r.shown), rows.ToDictionary(r => r.name, r => r.decode), worstShown.shown / worstShown.decode);
+                rows.ToDictionary(r => r.name, r => (object)new { ms = r.shown, ratio = r.shownRatio }), rows.ToDictionary(r => r.name, r => r.decode), worstShown.shownRatio);
             return FormattableString.Invariant($"catalogue load (headless, {rows.Count} puzzles, median of {Rounds} each), Unload + Load + MakePuzzle against decoding its 3 pictures alone (median {Median(rows.Select(r => r.decode).ToList()):0.0} ms):\n")
-                + FormattableString.Invariant($"  page out of sight: median {Median(rows.Select(r => r.hidden).ToList()):0.0} ms; worst ratio {worst.hidden / worst.decode:0.00} ({worst.name}: {worst.hidden:0.0} ms against {worst.decode:0.0} ms)\n")
-                + FormattableString.Invariant($"  page in sight: median {Median(rows.Select(r => r.shown).ToList()):0.0} ms; worst ratio {worstShown.shown / worstShown.decode:0.00} ({worstShown.name}: {worstShown.shown:0.0} ms against {worstShown.decode:0.0} ms)");
+                + FormattableString.Invariant($"  page out of sight: median {Median(rows.Select(r => r.hidden).ToList()):0.0} ms; worst ratio {worst.hiddenRatio:0.00} ({worst.name}: {worst.hidden:0.0} ms against {worst.decode:0.0} ms)\n")
+                + FormattableString.Invariant($"  page in sight: median {Median(rows.Select(r => r.shown).ToList()):0.0} ms; worst ratio {worstShown.shownRatio:0.00} ({worstShown.name}: {worstShown.shown:0.0} ms against {worstShown.decode:0.0} ms)");
         }
         finally
         {

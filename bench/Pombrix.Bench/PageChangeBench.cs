@@ -48,13 +48,28 @@ static class PageChangeBench
         for (int i = 0; i < seconds * 60; i++) Engine.RunFrame(1 / 60.0);
     }
 
+    /// <summary>This program again as the window child; 30 page changes take minutes on a busy machine, longer
+    /// than the other children are given.</summary>
+    static string RunChild()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
+        start.ArgumentList.Add("--page-changes");
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(10))) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return output.Result + (process.ExitCode != 0 ? $"\n(exit code {process.ExitCode}) " + errors.Result : "");
+    }
+
     static double ResidentMegabytes() => Environment.WorkingSet / (1024.0 * 1024.0);
 
     /// <summary>The "memory" figure: the menu at rest (measured by the caller), the first puzzle and 30 page
     /// changes (a child of its own), each beside the bare window's resident memory.</summary>
     public static string Figure(double menuAtRest, double floor)
     {
-        string output = Children.Text("--page-changes");
+        string output = RunChild();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("resident-mb ", StringComparison.Ordinal));
         if (line == null)
         {
