@@ -25,14 +25,22 @@ if (args.Length > 0 && args[0] == "play-window")
     Console.WriteLine(PlayBench.Run(window));
     return 0;
 }
+if (args.Length > 0 && args[0] == "making")
+{
+    // The figures of puzzle making alone (no window): the scan and a grown-up's own puzzle.
+    Console.WriteLine(MaskScanBench.Run());
+    Console.WriteLine(MyPuzzleBench.Run());
+    Figures.Write(jsonPath);
+    return 0;
+}
 if (args.Length > 0) return Child.Run(args);
 
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
-Console.WriteLine(Figures.Text("scan", MaskScanBench.Run()));
+Console.WriteLine(MaskScanBench.Run());
 Console.WriteLine(CatalogueLoadBench.Run());
-Console.WriteLine(Figures.Text("my_puzzle", MyPuzzleBench.Run()));
+Console.WriteLine(MyPuzzleBench.Run());
 Console.WriteLine(Figures.Text("play_headless", PlayBench.Run(null)));
 Console.WriteLine(Report.Series("headless", "headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
