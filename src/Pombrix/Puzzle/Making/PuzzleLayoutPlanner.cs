@@ -235,7 +235,10 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>
     /// Where piece <paramref name="i"/> should wait at one reference (<paramref name="end"/> 0 for 4:3, 1 for 2.1),
     /// the other reference's position fixed: a grid search over the reference's screen, each candidate judged at
-    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor.
+    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor. The first
+    /// candidate in row order with the lowest cost wins. Rows are searched in parallel: a candidate's cost only
+    /// grows as its aspects are added, so one is given up once it is above the best found so far, or not below
+    /// the best earlier in its own row; the winner is never given up and comes out the same as row by row.
     /// </summary>
     Vector2 BestSpot(List<Piece> pieces, int i, int end, Vector2[] a0, Vector2[] a1, bool[] placed, Frame[] frames,
         Vector2 anchor, Frame endFrame, bool sideBias)
@@ -247,13 +250,23 @@ public sealed class PuzzleLayoutPlanner
         if (maxX < 0 || maxY < 0) return Vector2.zero;
         float step = searchStep / endFrame.scale;
         int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
-        // The other pieces' blended positions at each judged aspect.
-        var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Select(j => Blend(a0[j], a1[j], f.t)).ToArray()).ToArray();
-        float bestCost = float.MaxValue;
-        for (int sy = 0; sy <= stepsY; sy++)
+        // The placed pieces' blended rectangles at each judged aspect, in the order they are summed.
+        var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
+            .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray();
+        var home = pieces[i].home;
+        Vector2 fixedEnd = end == 0 ? a1[i] : a0[i];
+        var rowCost = new float[stepsY + 1];
+        var rowSpot = new int[stepsY + 1];
+        float sharedBest = float.MaxValue;
+        var gate = new object();
+        Parallel.For(0, stepsY + 1, sy =>
+        {
+            float bestCost = float.MaxValue;
+            int bestSx = -1;
+            float cy = -maxY + 2 * maxY * sy / Math.Max(1, stepsY);
             for (int sx = 0; sx <= stepsX; sx++)
             {
-                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), cy);
                 float dx = (c.x - anchor.x) * endFrame.scale / Canvas_iPad.y, dy = (c.y - anchor.y) * endFrame.scale / Canvas_iPad.y;
                 float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
                 if (sideBias)
@@ -262,20 +275,32 @@ public sealed class PuzzleLayoutPlanner
                     float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
                     if (inside > 0) cost += 0.3f * inside / size.x;
                 }
-                for (int k = 0; k < frames.Length && cost < bestCost; k++)
+                float shared = Volatile.Read(ref sharedBest);
+                for (int k = 0; k < frames.Length && cost < bestCost && cost <= shared; k++)
                 {
                     var f = frames[k];
-                    var p = end == 0 ? Blend(c, a1[i], f.t) : Blend(a0[i], c, f.t);
+                    var p = end == 0 ? Blend(c, fixedEnd, f.t) : Blend(fixedEnd, c, f.t);
                     var rect = RectAt(p, size);
                     float bad = 0;
                     foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
-                    bad += 30 * Overlap(rect, pieces[i].home) + 30 * Overlap(rect, Board);
+                    bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
                     bad += 100 * (area - Overlap(rect, f.screen));
-                    for (int j = 0; j < pieces.Count; j++)
-                        if (j != i && placed[j]) bad += 6 * Overlap(rect, RectAt(others[k][j], pieces[j].size));
+                    foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
                     cost += bad / area / frames.Length;
                 }
-                if (cost < bestCost) { bestCost = cost; best = c; }
+                if (cost < bestCost && cost <= shared) { bestCost = cost; bestSx = sx; }
+            }
+            rowCost[sy] = bestCost;
+            rowSpot[sy] = bestSx;
+            if (bestSx >= 0)
+                lock (gate) if (bestCost < sharedBest) Volatile.Write(ref sharedBest, bestCost);
+        });
+        float found = float.MaxValue;
+        for (int sy = 0; sy <= stepsY; sy++)
+            if (rowSpot[sy] >= 0 && rowCost[sy] < found)
+            {
+                found = rowCost[sy];
+                best = new Vector2(-maxX + 2 * maxX * rowSpot[sy] / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
             }
         return best;
     }
