@@ -5,9 +5,9 @@ namespace Pombrix.Puzzle.Making;
 
 /// <summary>
 /// Plans where a puzzle stands and where its pieces wait, for both reference canvases: the puzzle as large
-/// as the room around it allows, every waiting piece (at its away size) fully on screen, clear of the page's
-/// buttons, off its own home and overlapping its neighbours little, each near the side of the puzzle it
-/// comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
+/// as the room around it allows, every waiting piece fully on screen (at its away size, and at its full size
+/// while a finger holds it), clear of the page's buttons, off its own home and overlapping its neighbours
+/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
 /// scan) and fills in the record's positions and scales.
 /// </summary>
 public sealed class PuzzleLayoutPlanner
@@ -106,6 +106,14 @@ public sealed class PuzzleLayoutPlanner
         return new Rect(centre.x - size.x / 2, centre.y - size.y / 2, size.x, size.y);
     }
 
+    /// <summary>The rectangle a waiting piece covers while a finger holds it: its home size, where it waits.</summary>
+    public static Rect HeldRectOnCanvas(Vector3 posScale, Vector2 awayPos, PuzzlePartInfo part)
+    {
+        Vector2 size = PieceSize(part) * posScale.z;
+        Vector2 centre = new(posScale.x + awayPos.x * posScale.z, posScale.y + awayPos.y * posScale.z);
+        return new Rect(centre.x - size.x / 2, centre.y - size.y / 2, size.x, size.y);
+    }
+
     /// <summary>The rectangle a piece covers at home on a reference canvas.</summary>
     public static Rect HomeRectOnCanvas(Vector3 posScale, PuzzlePartInfo part)
     {
@@ -136,8 +144,9 @@ public sealed class PuzzleLayoutPlanner
         ((part.maskPosLeftBottom.x + part.maskPosRightUp.x) / 2 - 0.5f) * PuzzleSize.x,
         ((part.maskPosLeftBottom.y + part.maskPosRightUp.y) / 2 - 0.5f) * PuzzleSize.y);
 
-    /// <summary>A piece in the puzzle rectangle's own units: its size while waiting and its home.</summary>
-    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction);
+    /// <summary>A piece in the puzzle rectangle's own units: its size while waiting, its home, and its size while a
+    /// finger holds it, when it grows to its home size where it waits.</summary>
+    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction, Vector2 touched);
 
     /// <summary>One aspect between the references, in the puzzle rectangle's own units: what is on screen there
     /// and where the page's buttons are.</summary>
@@ -155,7 +164,7 @@ public sealed class PuzzleLayoutPlanner
             Vector2 dir = new(home.x / (PuzzleSize.x / 2), home.y / (PuzzleSize.y / 2));
             float len = MathF.Sqrt(dir.x * dir.x + dir.y * dir.y);
             dir = len < 1e-3f ? new Vector2(1, 0) : new Vector2(dir.x / len, dir.y / len);
-            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir));
+            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir, size));
         }
         return pieces;
     }
@@ -180,7 +189,7 @@ public sealed class PuzzleLayoutPlanner
         var anchor = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            var (size, _, dir) = pieces[i];
+            var (size, _, dir, _) = pieces[i];
             float jitter = (float)(random.NextDouble() - 0.5) * 0.3f;
             dir = new Vector2(dir.x * MathF.Cos(jitter) - dir.y * MathF.Sin(jitter), dir.x * MathF.Sin(jitter) + dir.y * MathF.Cos(jitter));
             anchor[i] = new Vector2(dir.x * (Board.width / 2 + size.x * 0.6f), dir.y * (Board.height / 2 + size.y * 0.6f));
@@ -254,6 +263,8 @@ public sealed class PuzzleLayoutPlanner
         var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
             .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray();
         var home = pieces[i].home;
+        var touchedSize = pieces[i].touched;
+        float touchedArea = touchedSize.x * touchedSize.y;
         Vector2 fixedEnd = end == 0 ? a1[i] : a0[i];
         var rowCost = new float[stepsY + 1];
         var rowSpot = new int[stepsY + 1];
@@ -285,6 +296,8 @@ public sealed class PuzzleLayoutPlanner
                     foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
                     bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
                     bad += 100 * (area - Overlap(rect, f.screen));
+                    // Held, the piece grows where it waits: that too must stay on screen.
+                    bad += 100 * (touchedArea - Overlap(RectAt(p, touchedSize), f.canvas));
                     foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
                     cost += bad / area / frames.Length;
                 }
@@ -309,7 +322,8 @@ public sealed class PuzzleLayoutPlanner
 
     sealed record Verdict(bool acceptable, float worstCost);
 
-    /// <summary>Judges the blended layout at each aspect: pieces on screen, off the puzzle and the buttons, apart.</summary>
+    /// <summary>Judges the blended layout at each aspect: pieces on screen (held ones too), off the puzzle and the
+    /// buttons, apart.</summary>
     Verdict Judge(List<Piece> pieces, float s0, float s1, Vector2[] a0, Vector2[] a1, float[] samples)
     {
         bool acceptable = true;
@@ -318,7 +332,8 @@ public sealed class PuzzleLayoutPlanner
         foreach (float t in samples)
         {
             var f = FrameAt(t, s0, s1);
-            var rects = Enumerable.Range(0, n).Select(i => RectAt(Blend(a0[i], a1[i], t), pieces[i].size)).ToArray();
+            var centres = Enumerable.Range(0, n).Select(i => Blend(a0[i], a1[i], t)).ToArray();
+            var rects = Enumerable.Range(0, n).Select(i => RectAt(centres[i], pieces[i].size)).ToArray();
             for (int i = 0; i < n; i++)
             {
                 var rect = rects[i];
@@ -328,7 +343,8 @@ public sealed class PuzzleLayoutPlanner
                     if (j != i) others = Math.Max(others, Overlap(rect, rects[j]) / area);
                 float onBoard = Overlap(rect, Board) / area;
                 float onButtons = f.buttons.Sum(b => Overlap(rect, b)) / area;
-                float off = 1 - Overlap(rect, f.canvas) / area;
+                var touched = RectAt(centres[i], pieces[i].touched);
+                float off = 1 - Overlap(touched, f.canvas) / (touched.width * touched.height);
                 // Small tolerances absorb rounding in the unit conversions.
                 if (others > 0.10f || onBoard > 1e-4f || onButtons > 1e-4f || off > 1e-4f) acceptable = false;
                 worst = Math.Max(worst, others * 4 + onBoard * 10 + onButtons * 10 + off * 100);
