@@ -62,19 +62,26 @@ public sealed class PuzzleLayoutPlanner
                 continue;
             }
             largest ??= s0;
-            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas.
+            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas; only
+            // scales that would beat the best plan so far are worth a try.
+            var tries = new List<(float s1, float score)>();
             for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
             {
                 s1 = Math.Max(s1, s0);
                 float score = DefaultWindowScale(s0, s1);
                 if (best is { } b && score <= b.score + 1e-4f) break;
-                var (a0, a1) = PlaceJoint(pieces, s0, s1, alone);
-                if (Judge(pieces, s0, s1, a0, a1, Samples(judgeSamples)).acceptable)
-                {
-                    best = (score, s0, s1, a0, a1);
-                    break;
-                }
+                tries.Add((s1, score));
             }
+            // The tries are planned side by side and the largest that passes is kept, as trying them one after
+            // another from the top would: most fail, and the one that passes is mostly the last.
+            var planned = new (Vector2[] a0, Vector2[] a1, bool ok)[tries.Count];
+            Parallel.For(0, tries.Count, k =>
+            {
+                var (a0, a1) = PlaceJoint(pieces, s0, tries[k].s1, alone);
+                planned[k] = (a0, a1, Judge(pieces, s0, tries[k].s1, a0, a1, Samples(judgeSamples)).acceptable);
+            });
+            int first = Array.FindIndex(planned, p => p.ok);
+            if (first >= 0) best = (tries[first].score, s0, tries[first].s1, planned[first].a0, planned[first].a1);
             // The 4:3 layout kept as it is on every wider canvas always passes.
             best ??= (DefaultWindowScale(s0, s0), s0, s0, alone, alone);
         }
@@ -244,78 +251,140 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>
     /// Where piece <paramref name="i"/> should wait at one reference (<paramref name="end"/> 0 for 4:3, 1 for 2.1),
     /// the other reference's position fixed: a grid search over the reference's screen, each candidate judged at
-    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor. The first
-    /// candidate in row order with the lowest cost wins. Rows are searched in parallel: a candidate's cost only
-    /// grows as its aspects are added, so one is given up once it is above the best found so far, or not below
-    /// the best earlier in its own row; the winner is never given up and comes out the same as row by row.
+    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor. The
+    /// candidate with the lowest cost wins, the first in row order among equals.
     /// </summary>
     Vector2 BestSpot(List<Piece> pieces, int i, int end, Vector2[] a0, Vector2[] a1, bool[] placed, Frame[] frames,
         Vector2 anchor, Frame endFrame, bool sideBias)
     {
         var size = pieces[i].size;
-        float area = size.x * size.y;
         float maxX = endFrame.screen.xMax - size.x / 2, maxY = endFrame.screen.yMax - size.y / 2;
-        var best = end == 0 ? a0[i] : a1[i];
         if (maxX < 0 || maxY < 0) return Vector2.zero;
         float step = searchStep / endFrame.scale;
-        int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
-        // The placed pieces' blended rectangles at each judged aspect, in the order they are summed.
-        var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
-            .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray();
-        var home = pieces[i].home;
-        var touchedSize = pieces[i].touched;
-        float touchedArea = touchedSize.x * touchedSize.y;
-        Vector2 fixedEnd = end == 0 ? a1[i] : a0[i];
-        var rowCost = new float[stepsY + 1];
-        var rowSpot = new int[stepsY + 1];
-        float sharedBest = float.MaxValue;
-        var gate = new object();
-        Parallel.For(0, stepsY + 1, sy =>
+        var search = new SpotSearch
         {
-            float bestCost = float.MaxValue;
-            int bestSx = -1;
-            float cy = -maxY + 2 * maxY * sy / Math.Max(1, stepsY);
-            for (int sx = 0; sx <= stepsX; sx++)
+            size = size,
+            area = size.x * size.y,
+            touchedSize = pieces[i].touched,
+            home = pieces[i].home,
+            fixedEnd = end == 0 ? a1[i] : a0[i],
+            end = end,
+            frames = frames,
+            // The placed pieces' blended rectangles at each judged aspect, in the order they are summed.
+            others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
+                .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray(),
+            anchor = anchor,
+            scale = endFrame.scale,
+            sideBias = sideBias,
+            maxX = maxX,
+            maxY = maxY,
+            stepsX = (int)(2 * maxX / step),
+            stepsY = (int)(2 * maxY / step),
+        };
+        var (cost, sx, sy) = search.Run(end == 0 ? a0[i] : a1[i]);
+        return sx < 0 ? (end == 0 ? a0[i] : a1[i]) : search.Candidate(sx, sy);
+    }
+
+    /// <summary>
+    /// The grid search of one piece's waiting place. A candidate's cost is its pull towards the anchor plus what
+    /// each judged aspect adds, never less, so the pull alone is a lower bound: candidates next to the anchor and
+    /// to the piece's present place are costed first, and then every candidate whose bound or running cost climbs
+    /// above the best so far is given up. Rows go in parallel. What wins is exactly what costing every candidate in
+    /// full, row after row, would pick.
+    /// </summary>
+    sealed class SpotSearch
+    {
+        public Vector2 size, touchedSize, fixedEnd, anchor;
+        public float area, scale, maxX, maxY;
+        public Rect home;
+        public int end, stepsX, stepsY;
+        public Frame[] frames = [];
+        public Rect[][] others = [];
+        public bool sideBias;
+
+        public Vector2 Candidate(int sx, int sy) =>
+            new(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+
+        /// <summary>The pull towards the anchor, and the preference for the puzzle's sides.</summary>
+        float BaseCost(Vector2 c)
+        {
+            float dx = (c.x - anchor.x) * scale / Canvas_iPad.y, dy = (c.y - anchor.y) * scale / Canvas_iPad.y;
+            float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
+            if (sideBias)
             {
-                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), cy);
-                float dx = (c.x - anchor.x) * endFrame.scale / Canvas_iPad.y, dy = (c.y - anchor.y) * endFrame.scale / Canvas_iPad.y;
-                float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
-                if (sideBias)
-                {
-                    // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
-                    float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
-                    if (inside > 0) cost += 0.3f * inside / size.x;
-                }
-                float shared = Volatile.Read(ref sharedBest);
-                for (int k = 0; k < frames.Length && cost < bestCost && cost <= shared; k++)
-                {
-                    var f = frames[k];
-                    var p = end == 0 ? Blend(c, fixedEnd, f.t) : Blend(fixedEnd, c, f.t);
-                    var rect = RectAt(p, size);
-                    float bad = 0;
-                    foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
-                    bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
-                    bad += 100 * (area - Overlap(rect, f.screen));
-                    // Held, the piece grows where it waits: that too must stay on screen.
-                    bad += 100 * (touchedArea - Overlap(RectAt(p, touchedSize), f.canvas));
-                    foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
-                    cost += bad / area / frames.Length;
-                }
-                if (cost < bestCost && cost <= shared) { bestCost = cost; bestSx = sx; }
+                // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
+                float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
+                if (inside > 0) cost += 0.3f * inside / size.x;
             }
-            rowCost[sy] = bestCost;
-            rowSpot[sy] = bestSx;
-            if (bestSx >= 0)
-                lock (gate) if (bestCost < sharedBest) Volatile.Write(ref sharedBest, bestCost);
-        });
-        float found = float.MaxValue;
-        for (int sy = 0; sy <= stepsY; sy++)
-            if (rowSpot[sy] >= 0 && rowCost[sy] < found)
+            return cost;
+        }
+
+        /// <summary>The full cost, or infinity once it is above <paramref name="bound"/>.</summary>
+        float Cost(Vector2 c, float baseCost, float bound)
+        {
+            float touchedArea = touchedSize.x * touchedSize.y;
+            float cost = baseCost;
+            for (int k = 0; k < frames.Length; k++)
             {
-                found = rowCost[sy];
-                best = new Vector2(-maxX + 2 * maxX * rowSpot[sy] / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+                if (cost > bound) return float.PositiveInfinity;
+                var f = frames[k];
+                var p = end == 0 ? Blend(c, fixedEnd, f.t) : Blend(fixedEnd, c, f.t);
+                var rect = RectAt(p, size);
+                float bad = 0;
+                foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
+                bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
+                bad += 100 * (area - Overlap(rect, f.screen));
+                // Held, the piece grows where it waits: that too must stay on screen.
+                bad += 100 * (touchedArea - Overlap(RectAt(p, touchedSize), f.canvas));
+                foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
+                cost += bad / area / frames.Length;
             }
-        return best;
+            return cost > bound ? float.PositiveInfinity : cost;
+        }
+
+        static bool Better(float cost, long index, float bestCost, long bestIndex) =>
+            cost < bestCost || (cost == bestCost && index < bestIndex);
+
+        public (float cost, int sx, int sy) Run(Vector2 present)
+        {
+            long width = stepsX + 1;
+            float bestCost = float.PositiveInfinity;
+            long bestIndex = long.MaxValue;
+            // A first bound from the grid points round the anchor and round the present place.
+            foreach (var near in new[] { anchor, present })
+            {
+                int cx = Math.Clamp((int)MathF.Round((near.x + maxX) / (2 * maxX) * stepsX), 0, stepsX);
+                int cy = Math.Clamp((int)MathF.Round((near.y + maxY) / (2 * maxY) * stepsY), 0, stepsY);
+                if (!float.IsFinite(near.x) || !float.IsFinite(near.y)) continue;
+                for (int sy = Math.Max(0, cy - 2); sy <= Math.Min(stepsY, cy + 2); sy++)
+                    for (int sx = Math.Max(0, cx - 2); sx <= Math.Min(stepsX, cx + 2); sx++)
+                    {
+                        var c = Candidate(sx, sy);
+                        float cost = Cost(c, BaseCost(c), bestCost);
+                        if (float.IsFinite(cost) && Better(cost, sy * width + sx, bestCost, bestIndex)) (bestCost, bestIndex) = (cost, sy * width + sx);
+                    }
+            }
+            var gate = new object();
+            Parallel.For(0, stepsY + 1, sy =>
+            {
+                float bound;
+                lock (gate) bound = bestCost;
+                float rowCost = float.PositiveInfinity;
+                long rowIndex = long.MaxValue;
+                for (int sx = 0; sx <= stepsX; sx++)
+                {
+                    var c = Candidate(sx, sy);
+                    float baseCost = BaseCost(c);
+                    float limit = Math.Min(bound, rowCost);
+                    if (baseCost > limit) continue;
+                    float cost = Cost(c, baseCost, limit);
+                    if (float.IsFinite(cost) && Better(cost, sy * width + sx, rowCost, rowIndex)) (rowCost, rowIndex) = (cost, sy * width + sx);
+                }
+                if (rowIndex != long.MaxValue)
+                    lock (gate) if (Better(rowCost, rowIndex, bestCost, bestIndex)) (bestCost, bestIndex) = (rowCost, rowIndex);
+            });
+            return bestIndex == long.MaxValue ? (bestCost, -1, -1) : (bestCost, (int)(bestIndex % width), (int)(bestIndex / width));
+        }
     }
 
     static Vector2 Blend(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
