@@ -82,7 +82,7 @@ Console.WriteLine(Report.Runs("startup", $"first frame after process start, ms (
 
 var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
-Console.WriteLine(Report.Pair("memory", "resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
+Console.WriteLine(PageChangeBench.Figure(gameRest.ResidentMegabytes, floorRest.ResidentMegabytes));
 Console.WriteLine(Report.Pair("idle", $"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
 Console.WriteLine(Figures.Text("frames_play", PlayWindow(floorFrames)));
@@ -296,6 +296,7 @@ static class Child
             case "--floor-first": return FloorFirst();
             case "--load-while-drawing": return LoadWhileDrawing(args[1]);
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
+            case "--page-changes": return PageChangeBench.Run(Width, Height);
             default:
                 Console.Error.WriteLine("unknown child mode " + args[0]);
                 return 2;
