@@ -81,7 +81,7 @@ static class PlayBench
 
             control.Play();
             Frames(backend, 90); // scatter
-            lines.Add(Times("12 pieces waiting", Measure(backend, 300), where));
+            lines.Add(Times("waiting", "12 pieces waiting", Measure(backend, 300), where));
 
             // Drag each waiting piece a good way and let it fly back, one after another.
             foreach (var part in control.puzzleParts.Take(6))
@@ -92,12 +92,12 @@ static class PlayBench
             }
             var dragging = new List<double>();
             while (!script.Finished && dragging.Count < 2000) dragging.AddRange(Measure(backend, 1));
-            lines.Add(Times("while dragging", dragging, where));
+            lines.Add(Times("dragging", "while dragging", dragging, where));
 
             control.DebugPlayFinish();
             for (int i = 0; i < 600 && !control.balloonGenerator!.gameObject.activeSelf; i++) Frames(backend, 1);
             Frames(backend, 120); // let the sky fill
-            lines.Add(Times("during the balloons", Measure(backend, 300), where));
+            lines.Add(Times("balloons", "during the balloons", Measure(backend, 300), where));
             Engine.Reset();
             if (window == null) inner.Dispose();
         }
@@ -145,15 +145,13 @@ static class PlayBench
         return s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];
     }
 
-    /// <summary>The floor's frame times (mean, median, p99, max) from the same run, for the window's series.</summary>
-    public static double[]? Floor;
-
-    static string Times(string what, List<double> t, string where)
+    /// <summary>A line of figures for the text; in a window also the series itself, as a "phase-ms" line the
+    /// parent sets beside the floor it measured.</summary>
+    static string Times(string phase, string what, List<double> t, string where)
     {
         double mean = t.Average(), median = Median(t), p99 = Percentile(t, 0.99), max = t.Max();
         string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames");
-        if (where.Contains("window") && Floor is [var fm, var fmd, var fp, var fx])
-            line += FormattableString.Invariant($"\n  floor: mean {fm:0.00} ms, median {fmd:0.00}, p99 {fp:0.00}, max {fx:0.00}\n  ratio: mean {mean / fm:0.00}x, median {median / fmd:0.00}x, p99 {p99 / fp:0.00}x, max {max / fx:0.00}x");
+        if (where.Contains("window")) PageTurnBench.PrintSeries(phase, t);
         return line;
     }
 
