@@ -81,6 +81,7 @@ static class PlayBench
 
             control.Play();
             Frames(backend, 90); // scatter
+            LayerUse();
             lines.Add(Times("waiting", "12 pieces waiting", Measure(backend, 300), where));
 
             // Drag each waiting piece a good way and let it fly back, one after another.
@@ -91,12 +92,14 @@ static class PlayBench
                 steps.Add(new ScriptStep(ScriptStepKind.Wait, 0, Seconds: 0.7));
             }
             var dragging = new List<double>();
+            LayerUse();
             while (!script.Finished && dragging.Count < 2000) dragging.AddRange(Measure(backend, 1));
             lines.Add(Times("dragging", "while dragging", dragging, where));
 
             control.DebugPlayFinish();
             for (int i = 0; i < 600 && !control.balloonGenerator!.gameObject.activeSelf; i++) Frames(backend, 1);
             Frames(backend, 120); // let the sky fill
+            LayerUse();
             lines.Add(Times("balloons", "during the balloons", Measure(backend, 300), where));
             Engine.Reset();
             if (window == null) inner.Dispose();
@@ -108,6 +111,20 @@ static class PlayBench
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
         return string.Join(Environment.NewLine, lines);
+    }
+
+    static (int bakes, int frames) layerBefore;
+    static long liveDraws, liveFrames;
+
+    /// <summary>How often the window's cached layer was made and shown since the last call.</summary>
+    public static string LayerUse()
+    {
+        if (Engine.Backend is not ScriptedBackend { Inner: CachedLayerBackend layer }) return "";
+        var before = layerBefore;
+        layerBefore = (layer.LayerBakes, layer.LayerFrames);
+        double live = liveFrames == 0 ? 0 : liveDraws / (double)liveFrames;
+        liveDraws = liveFrames = 0;
+        return FormattableString.Invariant($"; the layer made {layer.LayerBakes - before.bakes} times, shown in {layer.LayerFrames - before.frames} frames, {live:0.0} draws a frame after it");
     }
 
     static double last;
@@ -127,7 +144,9 @@ static class PlayBench
         last = now;
         var clock = Stopwatch.StartNew();
         Engine.RunFrame(dt);
-        return clock.Elapsed.TotalMilliseconds;
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (Engine.Backend is ScriptedBackend { Inner: CachedLayerBackend layer }) { liveDraws += layer.LiveDraws; liveFrames++; }
+        return ms;
     }
 
     static List<double> Measure(IBackend backend, int n)
@@ -150,7 +169,7 @@ static class PlayBench
     static string Times(string phase, string what, List<double> t, string where)
     {
         double mean = t.Average(), median = Median(t), p99 = Percentile(t, 0.99), max = t.Max();
-        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames");
+        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames{LayerUse()}");
         if (where.Contains("window")) PageTurnBench.PrintSeries(phase, t);
         return line;
     }

@@ -20,7 +20,7 @@ if (args.Length >= 2 && args[0] == "--json") { jsonPath = args[1]; args = args[2
 if (args.Length > 0 && args[0] == "play-window")
 {
     // Run as a child with a window of its own (one window per process).
-    using var window = new RaylibBackend(1280, 720, targetFps: 0);
+    using var window = new CachedLayerBackend(new RaylibBackend(1280, 720, targetFps: 0));
     Console.WriteLine(PlayBench.Run(window));
     return 0;
 }
@@ -346,7 +346,7 @@ static class Child
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(Width, Height, multisample: msaa, targetFps: 0);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, multisample: msaa, targetFps: 0));
             Engine.Init(backend);
             Game.Start();
             for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
@@ -372,7 +372,7 @@ static class Child
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(Width, Height, targetFps: 0);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, targetFps: 0));
             Engine.Init(backend);
             Game.Start();
             for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
@@ -438,7 +438,7 @@ static class Child
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(Width, Height, targetFps: targetFps);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, targetFps: targetFps));
             return run(backend);
         }
         finally { Directory.Delete(data, recursive: true); }
