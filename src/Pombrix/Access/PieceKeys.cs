@@ -133,6 +133,7 @@ public sealed class PieceKeys : MonoBehaviour
         if (focused == null) return;
         var handler = focused.GetComponent<PuzzlePartDragHandeler>();
         if (handler == null || !handler.BeginKeyDrag()) return;
+        handler.KeepOnScreen(); // a waiting place partly past an edge: the lifted piece shows whole
         lifted = true;
         heldFor = 0;
     }

@@ -12,7 +12,7 @@ namespace Pombrix.Access;
 /// An opened drop-down list takes the keys until a row is chosen or the back key closes it. Only the popup on
 /// top takes keys, so the focus stays inside it; the one beneath keeps its own and shows it again when it is
 /// on top once more, as the menu does when the last popup goes. With one-switch scanning on, the controls
-/// light up in turn and a key or button press presses the lit one.
+/// light up in turn and a key or button press presses the lit one; Tab and the arrows move the light on.
 /// </summary>
 public sealed class PopupKeys : MonoBehaviour
 {
@@ -63,7 +63,7 @@ public sealed class PopupKeys : MonoBehaviour
         bool firstKey = !shown;
         shown = true;
         bool anyKey = NavInput.Any;
-        if (!firstKey && !anyKey && Usable(focused))
+        if (!firstKey && !anyKey && Usable(focused) && (list == null) == (focused is not DropdownItem))
         {
             Show(focused);
             return;
@@ -103,9 +103,17 @@ public sealed class PopupKeys : MonoBehaviour
             focused = list != null ? SelectedRow(list, controls) : controls[0];
             litSeconds = 0;
         }
-        // Digits typed here are the gate's answer, and the pointer presses what it is on.
+        // Tab and the arrows still move the light, for a grown-up at the keyboard; digits typed here are the
+        // gate's answer, and the pointer presses what it is on.
+        int move = NavInput.Next || NavInput.Step.x > 0 || NavInput.Step.y < 0 ? 1
+            : NavInput.Previous || NavInput.Step.x < 0 || NavInput.Step.y > 0 ? -1 : 0;
         bool press = NavInput.SwitchPress && !Input.GetMouseButtonDown(0) && !Input.inputString.Any(char.IsDigit);
-        if (press)
+        if (move != 0)
+        {
+            litSeconds = 0;
+            focused = controls[(controls.IndexOf(focused) + move + controls.Count) % controls.Count];
+        }
+        else if (press)
         {
             litSeconds = 0;
             Press(focused);
