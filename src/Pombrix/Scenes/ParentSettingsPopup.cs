@@ -11,10 +11,10 @@ public static class ParentSettingsPopup
 
     public static GameObject Template()
     {
-        var (root, _) = PopupFrame.Make("ParentSettingsPopup", new Vector2(760, 360), "ParentalGate");
+        var (root, _) = PopupFrame.Make("ParentSettingsPopup", new Vector2(760, 300), "ParentalGate");
         var rt = root.transform;
-        SettingsPopup.Switch<SetSwitchScanning>(rt, "SwitchScanningSwitch", "OneSwitch", 0);
-        SettingsPopup.ScanPace(rt, 0);
+        SettingsPopup.Switch<SetSwitchScanning>(rt, "SwitchScanningSwitch", "OneSwitch", -30);
+        SettingsPopup.ScanPace(rt, -30);
         return root;
     }
 }
