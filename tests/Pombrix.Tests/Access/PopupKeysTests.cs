@@ -176,26 +176,34 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("LanguageDropdown", Focused());
     }
 
+    void Button(GamepadButton button, double thenSeconds = 0)
+    {
+        host.Backend.PressButton(button);
+        host.Frame();
+        if (thenSeconds > 0) host.Run(thenSeconds);
+    }
+
     [Fact]
-    public void The_rating_question_and_its_stars_by_keys_and_the_rate_button_only_once_a_star_is_chosen()
+    public void A_gamepad_answers_the_rating_question_and_its_stars_the_rate_button_only_once_a_star_is_chosen_and_B_closes()
     {
         GameObject.Find("DoYouLikeThisApp")!.GetComponent<MyPopupOpener>()!.OpenPopup("", null);
         host.Run(1);
-        Assert.Null(TopKeys.focused); // opened by itself: no focus until a key asks for it
-        Key(KeyCode.Tab);
-        Assert.Equal("YesButton", Focused()); // that first key only shows it
+        Assert.Null(TopKeys.focused); // opened by itself: no focus until a key or button asks for it
+        Button(GamepadButton.RightShoulder);
+        Assert.Equal("YesButton", Focused()); // that first press only shows it
         Assert.Equal("DoYouLikeThisAppPopup", Top.name);
-        Key(KeyCode.Enter, 1.5);
+        Button(GamepadButton.A, 1.5);
         Assert.Equal("RateThisGameStarsPopup", Top.name);
         Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5", "CloseButton"], TopKeys.Controls().Select(c => c.name));
-        Key(KeyCode.Right);
-        Key(KeyCode.Right);
-        Key(KeyCode.Enter);
+        Button(GamepadButton.DpadRight);
+        Button(GamepadButton.DpadRight);
+        Button(GamepadButton.A);
         Assert.Equal(3, Top.GetComponentInChildren<RatingStars>()!.StarCount);
-        Key(KeyCode.Tab);
-        Key(KeyCode.Tab);
-        Key(KeyCode.Tab);
+        for (int i = 0; i < 3; i++) Button(GamepadButton.RightShoulder);
         Assert.Equal("RateButton", Focused());
+
+        Button(GamepadButton.B, 1);
+        Assert.Null(MyPopup.Top);
     }
 
     [Fact]
