@@ -1,3 +1,4 @@
+using System.Collections;
 using Pombrix.Platform;
 using Pombrix.Settings;
 using Pombrix.UI;
@@ -9,7 +10,8 @@ namespace Pombrix.Access;
 /// press there now (buttons, switches, stars, a drop-down, uncovered and not disabled); Tab and Shift+Tab (and
 /// the shoulders) go round them in reading order with the close button last, the arrows, the d-pad and the
 /// stick go to the nearest one that way, and Enter, Space or A press the one with the focus as a tap does.
-/// An opened drop-down list takes the keys until a row is chosen or the back key closes it. Only the popup on
+/// An opened drop-down list takes the keys until a row is chosen or the back key closes it, and a text field
+/// being typed into keeps them until its Enter. Only the popup on
 /// top takes keys, so the focus stays inside it; the one beneath keeps its own and shows it again when it is
 /// on top once more, as the menu does when the last popup goes. With one-switch scanning on, the controls
 /// light up in turn and a key or button press presses the lit one; Tab and the arrows move the light on.
@@ -26,6 +28,7 @@ public sealed class PopupKeys : MonoBehaviour
     /// <summary>The drop-down whose list is open: the focus goes back to it when the list closes.</summary>
     Component? listOwner;
     bool shown;
+    bool wasEditing;
     float stickFor = -1;
     float litSeconds;
 
@@ -43,6 +46,14 @@ public sealed class PopupKeys : MonoBehaviour
         {
             Show(null);
             if (!NavFocus.Visible) shown = false;
+            return;
+        }
+        // A text field being typed into has the keys: Space, letters and its closing Enter are its own.
+        bool editing = GetComponentsInChildren<InputField>().Any(f => f.isFocused);
+        if (editing || wasEditing)
+        {
+            wasEditing = editing;
+            Show(focused.IsAlive() ? focused : null);
             return;
         }
         var list = OpenList();
@@ -207,7 +218,7 @@ public sealed class PopupKeys : MonoBehaviour
     }
 
     /// <summary>A key press on a control: a button presses in and out as under a finger, anything else gets the tap.</summary>
-    static void Press(Component control)
+    void Press(Component control)
     {
         Log.Info("* popup key press: " + control.gameObject.name);
         if (control is MyTweenButton button)
@@ -215,6 +226,19 @@ public sealed class PopupKeys : MonoBehaviour
             button.KeyPress();
             return;
         }
+        // A text field would take this very Enter as the end of the edit it starts: it gets the tap next frame.
+        if (control.GetComponent<InputField>() != null) StartCoroutine(TapNextFrame(control));
+        else Tap(control);
+    }
+
+    static IEnumerator TapNextFrame(Component control)
+    {
+        yield return null;
+        if (control.IsAlive()) Tap(control);
+    }
+
+    static void Tap(Component control)
+    {
         var tap = new PointerEventData
         {
             pointerId = 0,

@@ -231,6 +231,45 @@ public sealed class PopupKeysTests : IDisposable
     }
 
     [Fact]
+    public void Any_popup_of_the_frame_gets_keys_and_a_text_field_being_typed_into_keeps_Space_Tab_and_Enter()
+    {
+        int keeps = 0;
+        GameObject template;
+        using (Engine.Building())
+        {
+            (template, _) = Pombrix.Scenes.PopupFrame.Make("NamePopup", new Vector2(700, 400), "Settings");
+            var field = new GameObject("NameField", template.transform);
+            field.transform.sizeDelta = new Vector2(400, 70);
+            field.transform.anchoredPosition = new Vector2(0, 20);
+            field.AddComponent<Image>();
+            var text = new GameObject("Text", field.transform).AddComponent<Text>();
+            text.raycastTarget = false;
+            field.AddComponent<InputField>().textComponent = text;
+            var keep = Pombrix.Scenes.UiFactory.TweenButton(template.transform, "KeepButton", null, Color.white, new Vector2(200, 80), null);
+            keep.transform.anchoredPosition = new Vector2(0, -120);
+            keep.onClick.AddListener(() => keeps++);
+        }
+        ParentPopups.Open(template, MainCanvas.GetCanvas(), "");
+        Key(KeyCode.Tab, 1);
+        Assert.Equal("NameField", Focused());
+        Key(KeyCode.Enter);
+        host.Frame();
+        var nameField = Top.GetComponentInChildren<InputField>()!;
+        Assert.True(nameField.isFocused);
+        foreach (var key in new[] { KeyCode.C, KeyCode.Space, KeyCode.Tab, KeyCode.Down, KeyCode.A }) { host.Backend.TypeKey(key); host.Frame(); }
+        Key(KeyCode.Enter, 0.5);
+        Assert.Equal("c a", nameField.text);
+        Assert.False(nameField.isFocused);
+        Assert.Equal("NameField", Focused());
+        Assert.Equal(0, keeps);
+
+        Key(KeyCode.Tab);
+        Assert.Equal("KeepButton", Focused());
+        Key(KeyCode.Enter, 0.5);
+        Assert.Equal(1, keeps);
+    }
+
+    [Fact]
     public void With_scanning_on_the_controls_of_a_popup_light_in_turn_and_one_press_presses_the_lit_one()
     {
         AppSettings.SwitchScanning = true;
