@@ -107,6 +107,19 @@ public sealed class PopupKeys : MonoBehaviour
     void Scan(Dropdown? list)
     {
         Engine.RequestRedraw(); // the light moves on a timer
+        // Tab and the arrows still move the light, for a grown-up at the keyboard; digits typed here are the
+        // gate's answer, and the pointer presses what it is on.
+        int move = NavInput.Next || NavInput.Step.x > 0 || NavInput.Step.y < 0 ? 1
+            : NavInput.Previous || NavInput.Step.x < 0 || NavInput.Step.y > 0 ? -1 : 0;
+        bool press = NavInput.SwitchPress && !Input.GetMouseButtonDown(0) && !Input.inputString.Any(char.IsDigit);
+        bool step = (litSeconds += Time.deltaTime) >= AppSettings.SwitchScanSeconds;
+        bool inList = focused is DropdownItem;
+        // The controls are looked for only when something happens, not every frame of the wait.
+        if (move == 0 && !press && !step && Usable(focused) && inList == (list != null))
+        {
+            Show(focused);
+            return;
+        }
         var controls = list != null ? ListRows(list) : Controls();
         if (controls.Count == 0) { Show(null); return; }
         if (focused == null || !controls.Contains(focused))
@@ -114,12 +127,7 @@ public sealed class PopupKeys : MonoBehaviour
             focused = list != null ? SelectedRow(list, controls) : controls[0];
             litSeconds = 0;
         }
-        // Tab and the arrows still move the light, for a grown-up at the keyboard; digits typed here are the
-        // gate's answer, and the pointer presses what it is on.
-        int move = NavInput.Next || NavInput.Step.x > 0 || NavInput.Step.y < 0 ? 1
-            : NavInput.Previous || NavInput.Step.x < 0 || NavInput.Step.y > 0 ? -1 : 0;
-        bool press = NavInput.SwitchPress && !Input.GetMouseButtonDown(0) && !Input.inputString.Any(char.IsDigit);
-        if (move != 0)
+        else if (move != 0)
         {
             litSeconds = 0;
             focused = controls[(controls.IndexOf(focused) + move + controls.Count) % controls.Count];
@@ -129,7 +137,7 @@ public sealed class PopupKeys : MonoBehaviour
             litSeconds = 0;
             Press(focused);
         }
-        else if ((litSeconds += Time.deltaTime) >= AppSettings.SwitchScanSeconds)
+        else if (step)
         {
             litSeconds = 0;
             focused = controls[(controls.IndexOf(focused) + 1) % controls.Count];
