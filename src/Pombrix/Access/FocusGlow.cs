@@ -29,6 +29,8 @@ public static class FocusGlow
         }
         if (on)
         {
+            // What went away while lit (a closed popup, the pieces of the last puzzle) is let go here.
+            foreach (var gone in saved.Keys.Where(s => !s.IsAlive()).ToList()) saved.Remove(gone);
             if (!saved.ContainsKey(shadow)) saved[shadow] = (shadow.effectColor, shadow.effectDistance);
             shadow.effectColor = color;
             shadow.outline = GlowWidth;
@@ -43,6 +45,9 @@ public static class FocusGlow
     }
 
     public static bool IsLit(Component part) => part.GetComponent<Shadow>()?.outline > 0;
+
+    /// <summary>How many shadows wait to be put back (for the tests).</summary>
+    internal static int Saved => saved.Count;
 
     internal static void ResetForTests() => saved.Clear();
 }

@@ -108,6 +108,28 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Null(MyPopup.Top);
         Assert.Same(settingsButton, Menu.focusedButton);
         Assert.True(FocusGlow.IsLit(settingsButton));
+        Assert.Equal(1, FocusGlow.Saved); // nothing of the closed popups is held on to
+    }
+
+    [Fact]
+    public void Tab_goes_on_from_the_last_tile_to_the_corner_buttons_and_round_and_down_comes_back_to_the_tile()
+    {
+        Key(KeyCode.Left); // shows the focus on the first tile
+        ShiftTab();
+        Assert.Equal("SettingsButton", Menu.focusedButton!.name);
+        ShiftTab();
+        Assert.Equal("AboutButton", Menu.focusedButton!.name);
+        ShiftTab();
+        host.Run(1.5);
+        int last = Menu.GetComponentsInChildren<MainMenuItem>(includeInactive: true).Count - 1;
+        Assert.Equal(last, Menu.focusedIdx);
+        Assert.Equal(last / Pombrix.Scenes.MainScene.TilesPerPage, GameObject.Find("Pages")!.GetComponent<MyLevelSelect>()!.CurrentPageIdx);
+        Key(KeyCode.Tab);
+        Assert.Equal("AboutButton", Menu.focusedButton!.name);
+        Key(KeyCode.Down);
+        Assert.Equal(last, Menu.focusedIdx);
+        Assert.True(FocusGlow.IsLit(Menu.focusedButton!));
+        Assert.Equal(last, Menu.focusedButton!.GetComponentInParent<MainMenuItem>()!.puzzleIdx);
     }
 
     [Theory]
