@@ -197,6 +197,30 @@ public sealed class KeyPlayTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_over_the_puzzle_takes_the_keys_from_the_lifted_piece_and_gives_them_back_when_it_closes()
+    {
+        Key(KeyCode.Tab);
+        var piece = Lifted();
+        GameObject template;
+        using (Engine.Building()) (template, _) = Pombrix.Scenes.PopupFrame.Make("QuestionPopup", new Vector2(600, 400), "Settings");
+        Pombrix.Parents.ParentPopups.Open(template, Pombrix.UI.MainCanvas.GetCanvas(), "");
+        host.Run(0.8);
+        Assert.Equal(PuzzlePart.State.Away, piece.state); // dropped by the usual rule: it flew back
+        Assert.DoesNotContain(host.Parts, FocusGlow.IsLit);
+        Key(KeyCode.Tab);
+        Key(KeyCode.Right);
+        Assert.DoesNotContain(host.Parts, p => p.state == PuzzlePart.State.Dragging);
+        Assert.Equal("CloseButton", Pombrix.UI.MyPopup.Top!.GetComponent<PopupKeys>()!.focused!.name);
+
+        Key(KeyCode.Escape);
+        host.Run(0.8);
+        Assert.Null(Pombrix.UI.MyPopup.Top);
+        Assert.Single(host.Parts, FocusGlow.IsLit);
+        Key(KeyCode.Tab);
+        Assert.NotNull(Lifted());
+    }
+
+    [Fact]
     public void The_mouse_after_a_key_takes_over_and_drops_the_lifted_piece_by_the_rule()
     {
         Key(KeyCode.Tab);
