@@ -11,10 +11,10 @@ namespace Pombrix.Access;
 /// the shoulders) go round them in reading order with the close button last, the arrows, the d-pad and the
 /// stick go to the nearest one that way, and Enter, Space or A press the one with the focus as a tap does.
 /// An opened drop-down list takes the keys until a row is chosen or the back key closes it, and a text field
-/// being typed into keeps them until its Enter. Only the popup on
-/// top takes keys, so the focus stays inside it; the one beneath keeps its own and shows it again when it is
-/// on top once more, as the menu does when the last popup goes. With one-switch scanning on, the controls
-/// light up in turn and a key or button press presses the lit one; Tab and the arrows move the light on.
+/// being typed into keeps them until its Enter. Only the popup on top takes keys, so the focus stays inside
+/// it; the one beneath keeps its own and shows it again when it is on top once more, as the menu does when
+/// the last popup goes. With one-switch scanning on, the controls light up in turn and a key or button press
+/// presses the lit one; Tab and the arrows move the light on.
 /// </summary>
 public sealed class PopupKeys : MonoBehaviour
 {
@@ -81,8 +81,9 @@ public sealed class PopupKeys : MonoBehaviour
         }
         var controls = list != null ? ListRows(list) : Controls();
         if (controls.Count == 0) { Show(null); return; }
+        // A focus that had to move (its control went or was covered) only shows where it went, as the first key does.
         if (focused == null || !controls.Contains(focused)) focused = list != null ? SelectedRow(list, controls) : controls[0];
-        if (!firstKey)
+        else if (!firstKey)
         {
             if (NavInput.Confirm) Press(focused);
             else if (NavInput.Next) focused = controls[(controls.IndexOf(focused) + 1) % controls.Count];
