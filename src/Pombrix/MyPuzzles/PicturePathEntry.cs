@@ -30,13 +30,14 @@ public sealed class PicturePathEntry : MonoBehaviour
 
     /// <summary>A path as typed or pasted, made plain: spaces and quotes around it go, a file address from a file
     /// manager becomes its path, "~/" is the home folder, and a relative path is taken from the home folder.
-    /// Empty when nothing is left.</summary>
+    /// Empty when nothing is left, or for an address of another kind (http and the like).</summary>
     public static string Clean(string typed)
     {
         string s = typed.Trim();
         if (s.Length >= 2 && (s[0] == '"' && s[^1] == '"' || s[0] == '\'' && s[^1] == '\'')) s = s[1..^1].Trim();
         if (s.StartsWith("file://", StringComparison.OrdinalIgnoreCase))
             s = Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : "";
+        else if (s.Contains("://", StringComparison.Ordinal)) return ""; // a web address is no file to open
         if (s.Length == 0) return "";
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (s == "~" || s.StartsWith("~/", StringComparison.Ordinal)) s = home + s[1..];

@@ -220,10 +220,10 @@ public static class MyPuzzlePopups
         var confirm = root.AddComponent<RemovePuzzleConfirm>();
         confirm.label = UiFactory.Label(rt, "PuzzleName", "", 36, new Vector2(0, 40), new Vector2(620, 60));
         confirm.label.color = UiFactory.Ink;
-        var yes = ParentAreaPopups.TextButton(rt, "RemoveButton", "Remove", new Vector2(240, 96), Red, 40);
+        var yes = ParentAreaPopups.TextButton(rt, "ConfirmRemoveButton", "Remove", new Vector2(240, 96), Red, 40);
         yes.transform.anchoredPosition = new Vector2(140, -100);
         yes.onClick.AddListener(confirm.Remove);
-        var no = ParentAreaPopups.TextButton(rt, "KeepButton", "Cancel", new Vector2(240, 96), Blue, 40);
+        var no = ParentAreaPopups.TextButton(rt, "ConfirmCancelButton", "Cancel", new Vector2(240, 96), Blue, 40);
         no.transform.anchoredPosition = new Vector2(-140, -100);
         no.onClick.AddListener(confirm.Close);
         return root;
