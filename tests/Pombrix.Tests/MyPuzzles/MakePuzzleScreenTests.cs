@@ -137,4 +137,26 @@ public sealed class MakePuzzleScreenTests : IDisposable
         Assert.Contains("No puzzle made: this is not a PNG or JPEG picture.", host.Backend.TextsDrawn);
         Assert.False(Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any());
     }
+
+    [Fact]
+    public void Every_text_of_the_settings_and_of_ones_own_puzzles_is_there_in_all_nine_languages()
+    {
+        var templates = new[] { Pombrix.Scenes.SettingsPopup.Template(), Pombrix.Scenes.MyPuzzlePopups.Screen(), Pombrix.Scenes.MyPuzzlePopups.List(), Pombrix.Scenes.MyPuzzlePopups.PathEntry() };
+        var tokens = templates.SelectMany(t => t.GetComponentsInChildren<Pombrix.Localization.LocalizeText>(true)).Select(t => t.key).ToHashSet();
+        tokens.UnionWith(["OneMoment", "MakingPuzzle", "PuzzleMade", "NoPuzzleMade", "RemoveFailed", "RemoveQuestion"]);
+        Assert.Contains("MyPuzzles", tokens);
+        Assert.Contains("Keep", tokens);
+        var languages = Enum.GetValues<Pombrix.Localization.LangCode>();
+        Assert.Equal(9, languages.Length);
+        foreach (var lang in languages)
+        {
+            foreach (var token in tokens)
+                Assert.DoesNotMatch("^#.*#$", Pombrix.Localization.MyLocalization.GetLocalizedString(token, lang, "UI"));
+            Pombrix.Localization.MyLocalization.SetLanguage(lang);
+            foreach (var refusal in Enum.GetValues<MyPuzzleMaker.Refusal>())
+                Assert.DoesNotMatch("^#.*#$", PictureDrop.RefusalText(refusal));
+            Assert.Contains("{0}", Pombrix.Localization.MyLang.Get("MakingPuzzle"));
+        }
+        Assert.DoesNotContain(host.Ui.Lines, l => l.level == LogLevel.Error);
+    }
 }
