@@ -91,7 +91,9 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
             NativeShowToast.ShowNow(RefusalText(read.opened.refusal));
             return;
         }
-        var popup = ParentPopups.Open(Scenes.MyPuzzlePopups.Screen(), MainCanvas.GetCanvas(), "");
+        var template = Scenes.MyPuzzlePopups.Screen();
+        var popup = ParentPopups.Open(template, MainCanvas.GetCanvas(), "");
+        DestroyImmediate(template); // made for this one picture
         screen = popup?.GetComponent<MakePuzzleScreen>();
         if (screen == null) return;
         screen.Show(read.file, read.opened.picture!, new Texture2D(read.previewWidth, read.previewHeight, read.preview!) { name = "MakePuzzlePreview" }, this);

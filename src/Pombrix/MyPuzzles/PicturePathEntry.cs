@@ -24,6 +24,14 @@ public sealed class PicturePathEntry : MonoBehaviour
     {
         string path = Clean(field?.text ?? "");
         if (path.Length == 0) return;
+        if (!File.Exists(path))
+        {
+            // Said at once, and the field stays for the path to be mended.
+            Log.Info("no picture at the path typed: " + path);
+            NativeShowToast.ShowNow(PictureDrop.RefusalText(MyPuzzleMaker.Refusal.Missing));
+            field?.ActivateInputField();
+            return;
+        }
         PictureDrop.Find()?.Begin(path);
         GetComponent<MyPopup>()?.Close();
     }

@@ -40,7 +40,8 @@ public sealed class MakePuzzleScreenTests : IDisposable
         return Shown()!;
     }
 
-    void WaitMade() => Assert.True(host.Ui.StepUntil(() => !PictureDrop.Find()!.IsBusy && Stored().Length > 0), "no puzzle was made");
+    // Generous: on a loaded machine the making takes many seconds, and the wait ends as soon as it is done.
+    void WaitMade() => Assert.True(host.Ui.StepUntil(() => !PictureDrop.Find()!.IsBusy && Stored().Length > 0, 12_000), "no puzzle was made");
 
     /// <summary>Drags on the picture by a number of canvas units, sideways.</summary>
     void DragPicture(MakePuzzleScreen screen, float units)
@@ -81,11 +82,26 @@ public sealed class MakePuzzleScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_arrows_move_the_crop_along_the_long_side_but_not_while_the_name_is_typed()
+    {
+        var screen = Drop(Wide);
+        void Press(KeyCode key, int times) { for (int i = 0; i < times; i++) { host.Backend.PressKey(key); host.Frame(); } }
+        Press(KeyCode.Right, 3);
+        Press(KeyCode.Up, 2); // across the short side there is nowhere to go
+        Assert.Equal(0.6f, screen.cropShift, 3);
+        Press(KeyCode.Left, 12);
+        Assert.Equal(-1f, screen.cropShift);
+        host.Tap(Centre("NameField"));
+        Press(KeyCode.Right, 2);
+        Assert.Equal(-1f, screen.cropShift);
+    }
+
+    [Fact]
     public void The_pieces_and_the_typed_name_reach_the_stored_puzzle_and_the_menu_opens_on_its_page_with_the_name()
     {
         var screen = Drop(Wide);
         Assert.Equal(6, screen.pieces); // preselected
-        host.Tap(Centre("Pieces12"));
+        host.Tap(Centre("Pieces4"));
         host.Tap(Centre("NameField"));
         foreach (var key in new[] { KeyCode.O, KeyCode.M, KeyCode.A })
         {
@@ -103,9 +119,9 @@ public sealed class MakePuzzleScreenTests : IDisposable
 
         string folder = Assert.Single(Stored());
         var meta = JsonSerializer.Deserialize<MyPuzzleInfo>(File.ReadAllText(Path.Combine(folder, MyPuzzleMaker.MetaFileName)))!;
-        Assert.Equal(("oma Garden", 12), (meta.name, meta.pieces));
+        Assert.Equal(("oma Garden", 4), (meta.name, meta.pieces));
         var record = PuzzleInfo.FromJson(File.ReadAllText(Path.Combine(folder, "puzzleinfo.json")))!;
-        Assert.Equal(12, record.puzzlePartInfos.Count);
+        Assert.Equal(4, record.puzzlePartInfos.Count);
 
         // The new puzzle is the 31st, the first of page 10: the menu shows that page, not the one before it.
         int index = PuzzleList.IndexOf(Path.GetFileName(folder));

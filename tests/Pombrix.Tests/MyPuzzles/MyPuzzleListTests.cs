@@ -113,7 +113,7 @@ public sealed class MyPuzzleListTests : IDisposable
     }
 
     [Fact]
-    public void A_pasted_path_opens_the_screen()
+    public void A_pasted_path_opens_the_screen_and_one_that_is_not_there_keeps_the_field()
     {
         OpenList();
         host.Tap(Centre("MakePuzzle"));
@@ -121,6 +121,13 @@ public sealed class MyPuzzleListTests : IDisposable
         host.Run(0.5);
         var field = GameObject.Find("PathField")!.GetComponent<InputField>()!;
         Assert.True(field.isFocused); // ready for typing
+        field.text = "/no/such/beach.jpg";
+        host.Tap(Centre("OpenButton"));
+        host.Run(0.5);
+        Assert.NotNull(GameObject.Find("PicturePathPopup"));
+        Assert.Contains("No puzzle made: the file is not there.", host.Backend.TextsDrawn);
+        Assert.Equal(0, host.CountStartingWith("picture dropped: "));
+        field.text = "";
         host.Backend.Clipboard = "'" + new Uri(Wide).AbsoluteUri + "'\n";
         host.Tap(Centre("PasteButton"));
         host.Run(0.5);
