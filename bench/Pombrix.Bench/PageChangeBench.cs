@@ -17,7 +17,7 @@ static class PageChangeBench
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(width, height, targetFps: 0);
+            using var backend = new CachedLayerBackend(new RaylibBackend(width, height, targetFps: 0));
             Engine.Init(backend);
             Game.Boot();
             SceneManager.LoadSceneNow(Game.ScenePlay);

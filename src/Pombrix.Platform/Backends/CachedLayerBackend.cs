@@ -285,7 +285,8 @@ public sealed class CachedLayerBackend : IBackend
         if (layer == null || layerWidth != width || layerHeight != height)
         {
             DropLayer();
-            layer = new RenderTexture(width, height) { name = "CachedLayer", filterMode = FilterMode.Point };
+            // With a depth buffer: the draws it replays may be 3-D quads that hide one another.
+            layer = new RenderTexture(width, height, 24) { name = "CachedLayer", filterMode = FilterMode.Point };
             layerWidth = width;
             layerHeight = height;
         }
@@ -454,6 +455,7 @@ public sealed class CachedLayerBackend : IBackend
     // ---- everything else passes through ----
 
     public string Name => inner.Name;
+    public string GpuMemoryReport => inner.GpuMemoryReport;
     public int Width => inner.Width;
     public int Height => inner.Height;
     public float Dpi => inner.Dpi;
