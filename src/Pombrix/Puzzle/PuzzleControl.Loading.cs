@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pombrix.Localization;
 using Pombrix.Platform;
 using Pombrix.Settings;
 using Pombrix.UI;
@@ -103,6 +104,7 @@ public partial class PuzzleControl : IPointerClickHandler
             ApplyShaderProps();
         }
         if (AppSettings.ShowPuzzleGrid != _showGridSaved) ShowGrid = AppSettings.ShowPuzzleGrid;
+        TakeSoundsIfDone();
     }
 
     /// <summary>Loads that puzzle (or reloads the current one); the pieces are built by <see cref="MakePuzzle"/>.</summary>
@@ -140,8 +142,7 @@ public partial class PuzzleControl : IPointerClickHandler
         SetImageTexture(puzzleBackImage);
         ApplyShaderProps();
 
-        animalSound = toLoad.GetPuzzleSound();
-        animalNameSound = toLoad.GetPuzzleNameSound();
+        LoadSounds(toLoad);
         if (animalNameLabel != null)
         {
             animalNameLabel.gameObject.SetActive(false);
@@ -150,6 +151,60 @@ public partial class PuzzleControl : IPointerClickHandler
         if (puzzleBackground != null) puzzleBackground.LoadBackgroind(this);
         if (buttonNext != null) buttonNext.SetStateImmediately(false);
         SetShasowSize(Vector2.zero, 0);
+    }
+
+    ResourceRequest? pendingSound, pendingNameSound;
+    string pendingSoundPath = "", pendingNameSoundPath = "";
+
+    /// <summary>The animal's sound and spoken name. A page out of sight (the one that holds the next puzzle)
+    /// decodes them on a worker; they are taken once there, and at the latest when its play starts.</summary>
+    void LoadSounds(Puzzle toLoad)
+    {
+        pendingSound = pendingNameSound = null;
+        string? soundPath = toLoad.isOwn ? null : toLoad.SoundPath;
+        string? namePath = toLoad.isOwn || !Puzzle.IsLanguageVoiceOverSupported() ? null : toLoad.NameSoundPath(MyLang.Language);
+        // Only sounds that are there: a missing one is said the way a shown page says it.
+        if (soundPath != null && namePath != null && !PuzzleBackground.IsPageDrawn(this)
+            && Resources.ResolveFile(soundPath, SoundExtensions) != null && Resources.ResolveFile(namePath, SoundExtensions) != null)
+        {
+            animalSound = animalNameSound = null;
+            (pendingSound, pendingSoundPath) = (Resources.LoadAsync<AudioClip>(soundPath), soundPath);
+            (pendingNameSound, pendingNameSoundPath) = (Resources.LoadAsync<AudioClip>(namePath), namePath);
+            if (pendingSound.isDone && pendingNameSound.isDone) TakeSounds();
+            return;
+        }
+        animalSound = toLoad.GetPuzzleSound();
+        animalNameSound = toLoad.GetPuzzleNameSound();
+    }
+
+    static readonly string[] SoundExtensions = [".ogg", ".wav", ".mp3"];
+
+    /// <summary>True while the sounds are still decoding on a worker.</summary>
+    public bool AreSoundsLoading => pendingSound != null;
+
+    /// <summary>Takes the sounds now, waiting for their worker if it is not done (the puzzle's play starts).</summary>
+    public void FinishLoadingSounds()
+    {
+        if (pendingSound == null || pendingNameSound == null) return;
+        if (!pendingSound.isDone) Resources.FinishNow(pendingSound);
+        if (!pendingNameSound.isDone) Resources.FinishNow(pendingNameSound);
+        TakeSounds();
+    }
+
+    void TakeSoundsIfDone()
+    {
+        if (pendingSound is { isDone: true } && pendingNameSound is { isDone: true }) TakeSounds();
+    }
+
+    void TakeSounds()
+    {
+        animalSound = pendingSound!.asset as AudioClip;
+        animalNameSound = pendingNameSound!.asset as AudioClip;
+        pendingSound = pendingNameSound = null;
+        // A file that was there but does not decode: the line a shown page logs for it.
+        if (animalSound == null) Log.Error("GetPuzzleSound() NOT FOUND: " + pendingSoundPath);
+        if (animalNameSound == null) Log.Error("GetPuzzleNameSound() NOT FOUND: " + pendingNameSoundPath);
+        if (animalNameLabel != null) animalNameLabel.sound = animalNameSound;
     }
 
     // The pieces are cut by fractions of the mask, so a picture of another size still plays, but one of another
@@ -296,6 +351,7 @@ public partial class PuzzleControl : IPointerClickHandler
         puzzleParts = [];
         puzzleImage = puzzleMask = puzzleBackImage = null;
         animalSound = animalNameSound = null;
+        pendingSound = pendingNameSound = null;
         if (RectImage is { } image) { image.sprite = null; image.material = null; }
         Resources.UnloadUnusedAssets();
     }

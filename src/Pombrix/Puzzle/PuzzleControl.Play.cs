@@ -24,6 +24,7 @@ public partial class PuzzleControl
 
     public void Play()
     {
+        FinishLoadingSounds();
         FBA.LogEvent("Puzzle_Play", "PuzzleName", PuzzleName);
         startPlayTime = Time.realtimeSinceStartup;
         StartCoroutine(doPlay());

@@ -78,15 +78,14 @@ public sealed class PuzzleBackground : MonoBehaviour
     Vector3 pendingCenter;
     double pendingStart;
 
-    /// <summary>Whether the page is drawn: its canvas is on, and so is the camera that draws it (if any).</summary>
-    bool IsDrawn
+    bool IsDrawn => IsPageDrawn(this);
+
+    /// <summary>Whether a component's page is drawn: its canvas is on, and so is the camera that draws it (if any).</summary>
+    internal static bool IsPageDrawn(Component component)
     {
-        get
-        {
-            var canvas = GetComponentInParent<Canvas>();
-            if (canvas == null) return isActiveAndEnabled;
-            return canvas.isActiveAndEnabled && (!canvas.worldCamera.IsAlive() || canvas.worldCamera!.isActiveAndEnabled);
-        }
+        var canvas = component.GetComponentInParent<Canvas>();
+        if (canvas == null) return component.isActiveAndEnabled;
+        return canvas.isActiveAndEnabled && (!canvas.worldCamera.IsAlive() || canvas.worldCamera!.isActiveAndEnabled);
     }
 
     /// <summary>True while the picture is still on its way.</summary>
