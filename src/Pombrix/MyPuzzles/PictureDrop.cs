@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Pombrix.Localization;
 using Pombrix.Menu;
 using Pombrix.Parents;
@@ -110,7 +111,15 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
         int seed = Environment.TickCount;
         // The game may rest meanwhile (frames cost the worker its cores); each step of progress and the end wake it.
         var report = new Progress(p => { progress = p; Engine.RequestRedraw(); });
-        making = Task.Run(() => MyPuzzleMaker.Make(choice.picture, choice.file, data, codec, choice.pieces, choice.name, choice.cropShift, seed, report));
+        // Handed over in a box the worker empties, so the full-size picture can go once the maker has scaled it.
+        var picture = new StrongBox<DecodedImage?>(choice.picture);
+        var (file, pieces, name, shift) = (choice.file, choice.pieces, choice.name, choice.cropShift);
+        making = Task.Run(() =>
+        {
+            var taken = picture.Value!;
+            picture.Value = null;
+            return MyPuzzleMaker.Make(taken, file, data, codec, pieces, name, shift, seed, report);
+        });
         WakeWhenDone(making);
     }
 
