@@ -464,12 +464,12 @@ public sealed class CachedLayerBackend : IBackend
     public string GraphicsRenderer => inner.GraphicsRenderer;
     public int MaxTextureSize => inner.MaxTextureSize;
     public void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
+    public string GetClipboardText() => inner.GetClipboardText();
     public IAudioDevice Audio => inner.Audio;
     public IImageCodec Codec => inner.Codec;
     public ISoundCodec SoundCodec => inner.SoundCodec;
     public bool Supports3D => inner.Supports3D;
     public void ToggleFullscreen() => inner.ToggleFullscreen();
-    public string GetClipboardText() => inner.GetClipboardText();
     public void PollInput(InputFrame input) => inner.PollInput(input);
     public bool PollEvents() => inner.PollEvents();
     public Vector2 MeasureText(Font font, string text, float sizePixels) => inner.MeasureText(font, text, sizePixels);

@@ -39,6 +39,8 @@ public static class MyPuzzleMaker
     public sealed record Opened(DecodedImage? picture, string message, Refusal refusal)
     {
         public bool ok => picture != null;
+        /// <summary>Milliseconds reading and decoding took, the first steps of a puzzle made from it.</summary>
+        public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
     }
 
     public static string Root(string dataFolder) => Path.Combine(dataFolder, FolderName);
@@ -64,12 +66,15 @@ public static class MyPuzzleMaker
         float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        if (!PieceCounts.Contains(pieces)) return Logged(BadPieces(pieces), file, pieces, clock);
-        var steps = new List<(string, double)>();
-        Opened? opened = Open(file, codec, progress, steps);
-        var result = opened.ok
-            ? DoMake(Take(ref opened), dataFolder, codec, pieces, name, cropShift, seed, progress, steps)
-            : Fail(opened.message, opened.refusal);
+        Result result;
+        if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        else
+        {
+            var opened = Open(file, codec, progress);
+            result = opened.ok
+                ? DoMake(opened.picture!, dataFolder, codec, pieces, name, cropShift, seed, progress, opened.Steps)
+                : Fail(opened.message, opened.refusal);
+        }
         return Logged(result, file, pieces, clock);
     }
 
@@ -80,20 +85,9 @@ public static class MyPuzzleMaker
     {
         var clock = Stopwatch.StartNew();
         var result = PieceCounts.Contains(pieces)
-            ? DoMake(picture, dataFolder, codec, pieces, name, cropShift, seed, progress, new List<(string, double)>())
-            : BadPieces(pieces);
+            ? DoMake(picture, dataFolder, codec, pieces, name, cropShift, seed, progress, [])
+            : Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
         return Logged(result, file, pieces, clock);
-    }
-
-    static Result BadPieces(int pieces) => Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
-
-    /// <summary>The picture out of what was opened, with the reference dropped, so the full-size pixels can go
-    /// as soon as the making has scaled them.</summary>
-    static DecodedImage Take(ref Opened? opened)
-    {
-        var picture = opened!.picture!;
-        opened = null;
-        return picture;
     }
 
     static Result Logged(Result result, string file, int pieces, Stopwatch clock)
@@ -105,14 +99,11 @@ public static class MyPuzzleMaker
 
     /// <summary>Reads a file as a picture to make a puzzle of: its header first, so a picture far too large or
     /// too small is turned away before any decoding, then the whole of it. Never throws for a bad file.</summary>
-    public static Opened Open(string file, IImageCodec codec, IProgress<float>? progress = null, List<(string, double)>? steps = null)
+    public static Opened Open(string file, IImageCodec codec, IProgress<float>? progress = null)
     {
+        var steps = new List<(string, double)>();
         var lap = Stopwatch.StartNew();
-        void Lap(string step)
-        {
-            if (steps != null) lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds));
-            lap.Restart();
-        }
+        void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
         byte[] bytes;
         PictureHeader.Info? header;
         try
@@ -144,19 +135,19 @@ public static class MyPuzzleMaker
             return Refused("the picture is damaged or cut short", Refusal.Damaged);
         progress?.Report(0.3f);
         Lap("decode");
-        return new Opened(decoded, "", Refusal.None);
+        return new Opened(decoded, "", Refusal.None) { Steps = steps };
     }
 
     static Opened Refused(string message, Refusal refusal) => new(null, message, refusal);
 
-    static Result DoMake(DecodedImage? decoded, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed,
-        IProgress<float>? progress, List<(string, double)> steps)
+    static Result DoMake(DecodedImage decoded, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed,
+        IProgress<float>? progress, IReadOnlyList<(string, double)> openSteps)
     {
+        var steps = new List<(string, double)>(openSteps);
         var lap = Stopwatch.StartNew();
         void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
-        var crop = CropRect(decoded!.width, decoded.height, cropShift);
+        var crop = CropRect(decoded.width, decoded.height, cropShift);
         var image = Resample(decoded, crop, Width, Height);
-        decoded = null; // the full-size picture is not needed any more
         progress?.Report(0.5f);
         Lap("picture");
 
