@@ -121,6 +121,11 @@ public sealed class MakePuzzleScreenTests : IDisposable
     public void Cancel_or_the_back_key_stores_nothing_and_a_bad_file_opens_no_screen()
     {
         Drop(Wide);
+        // One picture at a time: another dropped while the screen is up is turned away with a word.
+        host.Backend.DropFile(Wide);
+        host.Run(0.2);
+        Assert.Contains("One moment: a puzzle is being made.", host.Backend.TextsDrawn);
+        Assert.Equal(1, host.Count("picture dropped: " + Wide));
         host.Tap(Centre("CancelButton"));
         host.Run(1);
         Drop(Wide);
