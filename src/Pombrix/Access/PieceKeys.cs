@@ -34,7 +34,11 @@ public sealed class PieceKeys : MonoBehaviour
 
     protected override void Start() => control ??= GetComponent<PuzzleControl>();
 
-    protected override void OnDisable() => SetFocus(null);
+    protected override void OnDisable()
+    {
+        SetFocus(null);
+        LightNext(null);
+    }
 
     IEnumerable<PuzzlePart> Parts => control == null ? [] : control.puzzleParts.Where(p => p.IsAlive());
 
@@ -51,6 +55,7 @@ public sealed class PieceKeys : MonoBehaviour
         {
             if (lifted) Drop();
             SetFocus(null);
+            LightNext(null);
             return;
         }
         if (MyPopup.AnyShown)
@@ -58,6 +63,7 @@ public sealed class PieceKeys : MonoBehaviour
             // The popup takes the keys; a lifted piece is dropped where it is, by the usual rule.
             if (lifted) Drop();
             SetFocus(null);
+            LightNext(null);
             return;
         }
         if (TryNextPuzzle()) return;
@@ -85,15 +91,19 @@ public sealed class PieceKeys : MonoBehaviour
         Move();
     }
 
-    /// <summary>After the last piece, confirm (or the switch) presses the next-puzzle button once it shows.</summary>
+    /// <summary>After the last piece, confirm (or the switch) presses the next-puzzle button once it shows; the
+    /// button has the focus then.</summary>
     bool TryNextPuzzle()
     {
         var next = control!.buttonNext;
-        if (next == null || !next.isOpen || !control.isPuzzleCompleted) return false;
+        bool waiting = next != null && next.isOpen && control.isPuzzleCompleted;
+        // The focus is on the button then, so it shows where the next press goes.
+        LightNext(waiting && (AppSettings.SwitchScanning || NavFocus.Visible) ? next!.GetComponentInChildren<MyTweenButton>() : null);
+        if (!waiting) return false;
         bool press = AppSettings.SwitchScanning ? NavInput.SwitchPress : NavFocus.Visible && NavInput.Confirm;
         if (!press) return false;
         Log.Info("* next puzzle by key");
-        next.GetComponentInChildren<Scenes.NextPuzzleButton>()?.Next();
+        next!.GetComponentInChildren<Scenes.NextPuzzleButton>()?.Next();
         return true;
     }
 
@@ -200,6 +210,16 @@ public sealed class PieceKeys : MonoBehaviour
         litSeconds = 0;
         litIndex = (waiting.IndexOf(focused!) + 1) % waiting.Count;
         SetFocus(waiting[litIndex]);
+    }
+
+    MyTweenButton? litNext;
+
+    void LightNext(MyTweenButton? button)
+    {
+        if (button == litNext) return;
+        FocusGlow.Set(litNext, false);
+        litNext = button;
+        FocusGlow.Set(button, true);
     }
 
     void SetFocus(PuzzlePart? part)
