@@ -8,9 +8,10 @@ namespace Pombrix.Access;
 /// <summary>
 /// Play without dragging, on the puzzle's controller. Keys and a gamepad: Tab or a shoulder picks the next or
 /// previous waiting piece, which lifts and glows; the arrows, the d-pad or the stick move it, faster the
-/// longer they are held, never past the window's edges; Enter, Space or A drops it through the drag handler's own end, so the snap rules
-/// are those of a finger. With one-switch scanning on, the waiting pieces light up in turn instead and any
-/// press sends the lit one home with its glide, landing sound and sparkle.
+/// longer they are held, never past the window's edges; Enter, Space or A drops it through the drag
+/// handler's own end, so the snap rules are those of a finger. With one-switch scanning on, the waiting
+/// pieces light up in turn instead and any press sends the lit one home with its glide, landing sound and
+/// sparkle. While a popup is open the keys are its own.
 /// </summary>
 public sealed class PieceKeys : MonoBehaviour
 {
