@@ -173,6 +173,29 @@ public sealed class PopupKeysTests : IDisposable
     }
 
     [Fact]
+    public void While_scanning_runs_a_grown_up_clicks_through_to_the_settings_and_turns_it_off_behind_the_gate()
+    {
+        AppSettings.SwitchScanning = true;
+        host.Frame();
+        Vector2 Centre(string name) => MenuHost.Centre(GameObject.Find(name)!.transform);
+        host.Tap(Centre("SettingsButton")); // the gear's own click, not the switch's: no tile opens
+        host.Run(1);
+        Assert.Equal(0, host.CountStartingWith("* menu opens by key"));
+        Assert.Equal("SettingsPopup", Top.name);
+        host.Tap(Centre("ForParents"));
+        host.Run(1);
+        foreach (string digit in Top.GetComponent<ParentalGate>()!.digits)
+        {
+            host.Backend.TypeKey(KeyCode.Alpha0 + (digit[0] - '0'));
+            host.Frame();
+        }
+        host.Run(1.5);
+        Assert.Equal("ParentSettingsPopup", Top.name);
+        host.Tap(Centre("SwitchScanningSwitch"));
+        Assert.False(AppSettings.SwitchScanning);
+    }
+
+    [Fact]
     public void The_language_list_opens_by_Enter_takes_the_arrows_and_the_back_key_closes_only_the_list()
     {
         OpenSettings();
