@@ -315,6 +315,38 @@ public sealed class PopupKeysTests : IDisposable
     }
 
     [Fact]
+    public void The_make_a_puzzle_screen_by_keys_the_long_side_arrows_move_the_crop_not_the_focus()
+    {
+        Pombrix.MyPuzzles.PictureDrop.AddTo();
+        host.Frame();
+        host.Backend.DropFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures", "small-ok-640x400.jpg"));
+        Assert.True(host.Ui.StepUntil(() => MyPopup.Top?.name == "MakePuzzlePopup"), "the screen did not open");
+        host.Run(0.5);
+        var screen = Top.GetComponent<Pombrix.MyPuzzles.MakePuzzleScreen>()!;
+        Key(KeyCode.Tab);
+        Assert.Equal("Pieces4", Focused());
+        Key(KeyCode.Right);
+        Key(KeyCode.Right);
+        Assert.Equal(0.4f, screen.cropShift, 3);
+        Assert.Equal("Pieces4", Focused()); // the picture is wide: left and right are the crop's
+        Key(KeyCode.Down);
+        Assert.Equal("Pieces9", Focused());
+        Key(KeyCode.Enter, 0.5);
+        Assert.Equal(9, screen.pieces);
+        TabTo("NameField");
+        Key(KeyCode.Enter);
+        host.Frame();
+        host.Backend.TypeKey(KeyCode.A);
+        host.Frame();
+        Key(KeyCode.Right); // typing: the arrow is neither the crop's nor the focus's
+        Key(KeyCode.Enter, 0.3);
+        Assert.Equal(0.4f, screen.cropShift, 3);
+        TabTo("KeepButton");
+        Key(KeyCode.Enter, 0.5);
+        Assert.Contains(host.Ui.Lines, l => l.text == "make a puzzle: kept, 9 pieces, crop 0.4, name 'a'");
+    }
+
+    [Fact]
     public void With_scanning_on_the_controls_of_a_popup_light_in_turn_and_one_press_presses_the_lit_one()
     {
         AppSettings.SwitchScanning = true;
