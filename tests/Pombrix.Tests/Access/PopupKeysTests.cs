@@ -241,7 +241,11 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("RateThisGameStarsPopup", Top.name);
         Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5", "CloseButton"], TopKeys.Controls().Select(c => c.name));
         Button(GamepadButton.DpadRight);
-        Button(GamepadButton.DpadRight);
+        host.Backend.SetStick(new Vector2(1, 0)); // the stick held over: one step now, the next after a pause
+        host.Run(0.3);
+        host.Backend.SetStick(Vector2.zero);
+        host.Frame();
+        Assert.Equal("Star3", Focused());
         Button(GamepadButton.A);
         Assert.Equal(3, Top.GetComponentInChildren<RatingStars>()!.StarCount);
         for (int i = 0; i < 3; i++) Button(GamepadButton.RightShoulder);
