@@ -70,7 +70,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
     }
 
     /// <summary>The gate's two digits of a run with this seed, when the gate is the first to draw from it.</summary>
-    static string Question(int seed)
+    internal static string Question(int seed)
     {
         var random = new Random(seed);
         string digits = "";

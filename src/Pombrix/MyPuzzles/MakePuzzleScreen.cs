@@ -9,7 +9,7 @@ namespace Pombrix.MyPuzzles;
 /// or 12 pieces, a name the grown-up may type, and Keep and Cancel. Keep hands the choices to the picture drop,
 /// which makes the puzzle in the background; Cancel (the close button, the back key) stores nothing.
 /// </summary>
-public sealed class MakePuzzleScreen : MonoBehaviour
+public sealed class MakePuzzleScreen : MonoBehaviour, Access.IArrowKeysOwner
 {
     /// <summary>The box the picture is fitted into, keeping its shape.</summary>
     public RectTransform? pictureBox;
@@ -129,6 +129,24 @@ public sealed class MakePuzzleScreen : MonoBehaviour
         }
         veil.gameObject.SetActive(veil.sizeDelta.x > 0.5f && veil.sizeDelta.y > 0.5f);
     }
+
+    /// <summary>How far one arrow press moves the crop, as a part of its whole travel.</summary>
+    public const float NudgeShift = 0.1f;
+
+    protected override void Update()
+    {
+        // The arrows along the picture's long side move the crop too, unless a field has the keyboard.
+        if (source == null || InputField.focused != null) return;
+        int step = Wide
+            ? (Input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (Input.GetKeyDown(KeyCode.Left) ? 1 : 0)
+            : (Input.GetKeyDown(KeyCode.Up) ? 1 : 0) - (Input.GetKeyDown(KeyCode.Down) ? 1 : 0);
+        if (step == 0) return;
+        cropShift = Math.Clamp(cropShift + step * NudgeShift * 2, -1, 1);
+        Layout();
+    }
+
+    /// <summary>The arrows along the long side are the crop's, so the popup's focus does not move with them.</summary>
+    public bool TakesArrow(Vector2 direction) => source != null && InputField.focused == null && (Wide ? direction.x != 0 : direction.y != 0);
 
     public void Keep()
     {
