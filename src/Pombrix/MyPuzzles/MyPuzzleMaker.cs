@@ -92,17 +92,14 @@ public static class MyPuzzleMaker
         progress?.Report(0.1f);
         Lap("read");
 
-        DecodedImage? decoded = codec.Decode(bytes);
-        if (decoded == null || decoded.width != header.width || decoded.height != header.height || !Complete(bytes, header.kind))
+        // The photo is read once, to be scaled down, straight from the decoder's buffer: no full-size copy.
+        var image = codec.DecodeRows(bytes, rows => rows.width != header.width || rows.height != header.height
+            ? null
+            : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
+        if (image == null || !Complete(bytes, header.kind))
             return Fail("the picture is damaged or cut short");
-        progress?.Report(0.3f);
-        Lap("decode");
-
-        var crop = CropRect(decoded.width, decoded.height, cropShift);
-        var image = Resample(decoded, crop, Width, Height);
-        decoded = null; // the full-size picture is not needed any more
+        Lap("decode and scale");
         progress?.Report(0.5f);
-        Lap("picture");
 
         // The picture's and the back side's files need nothing of the cut, nor the cut and its record anything
         // of them: they are made side by side, the record (the longest) on this thread.
@@ -200,13 +197,16 @@ public static class MyPuzzleMaker
 
     /// <summary>The crop scaled to the target size: each target pixel averages a few samples across its
     /// footprint, so a large photo shrinks without shimmer.</summary>
-    public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height)
+    public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height) =>
+        Resample(new DecodedRows(source.width, source.height, source.pixels), crop, width, height);
+
+    /// <summary>The same, reading the source's rows where they lie.</summary>
+    public static Color32[] Resample(DecodedRows source, (int x, int y, int width, int height) crop, int width, int height)
     {
         var result = new Color32[width * height];
         float sx = crop.width / (float)width, sy = crop.height / (float)height;
         int tapsX = Math.Max(1, (int)MathF.Ceiling(sx)), tapsY = Math.Max(1, (int)MathF.Ceiling(sy));
         int sw = source.width, sh = source.height;
-        var src = source.pixels;
         Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++)
@@ -217,12 +217,13 @@ public static class MyPuzzleMaker
                     float fy = crop.y + (y + (j + 0.5f) / tapsY) * sy - 0.5f;
                     int y0 = Math.Clamp((int)MathF.Floor(fy), 0, sh - 1), y1 = Math.Min(y0 + 1, sh - 1);
                     float ty = Math.Clamp(fy - y0, 0, 1);
+                    ReadOnlySpan<Color32> row0 = source.Row(y0), row1 = source.Row(y1);
                     for (int i = 0; i < tapsX; i++)
                     {
                         float fx = crop.x + (x + (i + 0.5f) / tapsX) * sx - 0.5f;
                         int x0 = Math.Clamp((int)MathF.Floor(fx), 0, sw - 1), x1 = Math.Min(x0 + 1, sw - 1);
                         float tx = Math.Clamp(fx - x0, 0, 1);
-                        Color32 p00 = src[y0 * sw + x0], p10 = src[y0 * sw + x1], p01 = src[y1 * sw + x0], p11 = src[y1 * sw + x1];
+                        Color32 p00 = row0[x0], p10 = row0[x1], p01 = row1[x0], p11 = row1[x1];
                         float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
                         r += p00.r * w00 + p10.r * w10 + p01.r * w01 + p11.r * w11;
                         g += p00.g * w00 + p10.g * w10 + p01.g * w01 + p11.g * w11;
@@ -245,6 +246,7 @@ public static class MyPuzzleMaker
         const float veil = 120 / 255f;
         var result = new Color32[picture.Length];
         var v = new float[picture.Length];
+        var workers = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount, 1, 8)).Select(_ => new BlurBuffers(width, height)).ToArray();
         for (int c = 0; c < 3; c++)
         {
             for (int i = 0; i < picture.Length; i++)
@@ -254,7 +256,7 @@ public static class MyPuzzleMaker
                 v[i] = lum + (c == 0 ? p.r : c == 1 ? p.g : p.b) * s;
             }
             // Three box passes each way come close to a Gaussian blur of sigma 5.
-            for (int pass = 0; pass < 3; pass++) BoxBlur(v, width, height, 4);
+            for (int pass = 0; pass < 3; pass++) BoxBlur(v, width, height, 4, workers);
             for (int i = 0; i < picture.Length; i++)
             {
                 switch (c)
@@ -268,34 +270,48 @@ public static class MyPuzzleMaker
         return result;
     }
 
-    /// <summary>One box pass along the rows, then one down the columns. Columns go in bands of
-    /// <see cref="Band"/> side by side, read a row of the band at a time, so the pass runs along memory.</summary>
-    static void BoxBlur(float[] v, int width, int height, int radius)
+    /// <summary>One box pass along the rows, then one down the columns, each worker through buffers of its own
+    /// made once per back side. Columns go in bands of <see cref="Band"/> side by side, read a row of the band at
+    /// a time, so the pass runs along memory.</summary>
+    static void BoxBlur(float[] v, int width, int height, int radius, BlurBuffers[] workers)
     {
         float k = 1f / (2 * radius + 1);
-        Parallel.For(0, height, () => new float[width], (y, _, line) =>
-        {
-            v.AsSpan(y * width, width).CopyTo(line);
-            BlurLine(line, v.AsSpan(y * width, width), radius, k);
-            return line;
-        }, _ => { });
         int bands = (width + Band - 1) / Band;
-        Parallel.For(0, bands, () => (new float[Band * height], new float[height], new float[height]), (band, _, buffers) =>
+        Parallel.For(0, workers.Length, w =>
         {
-            var (block, line, blurred) = buffers;
-            int x0 = band * Band, count = Math.Min(Band, width - x0);
-            for (int y = 0; y < height; y++)
-                for (int j = 0; j < count; j++) block[j * height + y] = v[y * width + x0 + j];
-            for (int j = 0; j < count; j++)
+            var line = workers[w].line;
+            for (int y = w; y < height; y += workers.Length)
             {
-                block.AsSpan(j * height, height).CopyTo(line);
-                BlurLine(line, blurred, radius, k);
-                blurred.CopyTo(block.AsSpan(j * height, height));
+                v.AsSpan(y * width, width).CopyTo(line);
+                BlurLine(line.AsSpan(0, width), v.AsSpan(y * width, width), radius, k);
             }
-            for (int y = 0; y < height; y++)
-                for (int j = 0; j < count; j++) v[y * width + x0 + j] = block[j * height + y];
-            return buffers;
-        }, _ => { });
+        });
+        Parallel.For(0, workers.Length, w =>
+        {
+            var block = workers[w].block;
+            Span<float> line = workers[w].line.AsSpan(0, height), blurred = workers[w].blurred.AsSpan(0, height);
+            for (int band = w; band < bands; band += workers.Length)
+            {
+                int x0 = band * Band, count = Math.Min(Band, width - x0);
+                for (int y = 0; y < height; y++)
+                    for (int j = 0; j < count; j++) block[j * height + y] = v[y * width + x0 + j];
+                for (int j = 0; j < count; j++)
+                {
+                    block.AsSpan(j * height, height).CopyTo(line);
+                    BlurLine(line, blurred, radius, k);
+                    blurred.CopyTo(block.AsSpan(j * height, height));
+                }
+                for (int y = 0; y < height; y++)
+                    for (int j = 0; j < count; j++) v[y * width + x0 + j] = block[j * height + y];
+            }
+        });
+    }
+
+    sealed class BlurBuffers(int width, int height)
+    {
+        public readonly float[] line = new float[Math.Max(width, height)];
+        public readonly float[] blurred = new float[height];
+        public readonly float[] block = new float[Band * height];
     }
 
     const int Band = 16;

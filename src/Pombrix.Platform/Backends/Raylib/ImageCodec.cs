@@ -43,6 +43,28 @@ internal static unsafe class ImageCodec
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Decodes and hands the RGBA rows to <paramref name="use"/> in raylib's own buffer, freed after.</summary>
+    public static T? DecodeRows<T>(byte[] data, Func<DecodedRows, T?> use) where T : class
+    {
+        string? type = FileType(data);
+        if (type == null) return null;
+        RaylibQuiet.Apply();
+        RImage image = Raylib.LoadImageFromMemory(type, data);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        DecodedRows? rows = null;
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            rows = new DecodedRows(image.Width, image.Height, (Color32*)image.Data);
+            return use(rows);
+        }
+        finally
+        {
+            rows?.Release();
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public static byte[] EncodePng(int width, int height, Color32[] pixels)
     {
         {

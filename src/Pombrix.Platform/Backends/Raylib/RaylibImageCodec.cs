@@ -7,5 +7,7 @@ public sealed class RaylibImageCodec : IImageCodec
     public DecodedImage? Decode(byte[] data) =>
         ImageCodec.Decode(data) is var (w, h, pixels) ? new DecodedImage(w, h, pixels) : null;
 
+    public T? DecodeRows<T>(byte[] data, Func<DecodedRows, T?> use) where T : class => ImageCodec.DecodeRows(data, use);
+
     public byte[] EncodePng(int width, int height, Color32[] pixels) => ImageCodec.EncodePng(width, height, pixels);
 }
