@@ -81,7 +81,8 @@ static class PlayBench
 
             control.Play();
             Frames(backend, 90); // scatter
-            lines.Add(Times("12 pieces waiting", Measure(backend, 300), where));
+            LayerUse();
+            lines.Add(Times("waiting", "12 pieces waiting", Measure(backend, 300), where));
 
             // Drag each waiting piece a good way and let it fly back, one after another.
             foreach (var part in control.puzzleParts.Take(6))
@@ -91,13 +92,15 @@ static class PlayBench
                 steps.Add(new ScriptStep(ScriptStepKind.Wait, 0, Seconds: 0.7));
             }
             var dragging = new List<double>();
+            LayerUse();
             while (!script.Finished && dragging.Count < 2000) dragging.AddRange(Measure(backend, 1));
-            lines.Add(Times("while dragging", dragging, where));
+            lines.Add(Times("dragging", "while dragging", dragging, where));
 
             control.DebugPlayFinish();
             for (int i = 0; i < 600 && !control.balloonGenerator!.gameObject.activeSelf; i++) Frames(backend, 1);
             Frames(backend, 120); // let the sky fill
-            lines.Add(Times("during the balloons", Measure(backend, 300), where));
+            LayerUse();
+            lines.Add(Times("balloons", "during the balloons", Measure(backend, 300), where));
             Engine.Reset();
             if (window == null) inner.Dispose();
         }
@@ -108,6 +111,20 @@ static class PlayBench
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
         return string.Join(Environment.NewLine, lines);
+    }
+
+    static (int bakes, int frames) layerBefore;
+    static long liveDraws, liveFrames;
+
+    /// <summary>How often the window's cached layer was made and shown since the last call.</summary>
+    public static string LayerUse()
+    {
+        if (Engine.Backend is not ScriptedBackend { Inner: CachedLayerBackend layer }) return "";
+        var before = layerBefore;
+        layerBefore = (layer.LayerBakes, layer.LayerFrames);
+        double live = liveFrames == 0 ? 0 : liveDraws / (double)liveFrames;
+        liveDraws = liveFrames = 0;
+        return FormattableString.Invariant($"; the layer made {layer.LayerBakes - before.bakes} times, shown in {layer.LayerFrames - before.frames} frames, {live:0.0} draws a frame after it");
     }
 
     static double last;
@@ -127,7 +144,9 @@ static class PlayBench
         last = now;
         var clock = Stopwatch.StartNew();
         Engine.RunFrame(dt);
-        return clock.Elapsed.TotalMilliseconds;
+        double ms = clock.Elapsed.TotalMilliseconds;
+        if (Engine.Backend is ScriptedBackend { Inner: CachedLayerBackend layer }) { liveDraws += layer.LiveDraws; liveFrames++; }
+        return ms;
     }
 
     static List<double> Measure(IBackend backend, int n)
@@ -145,15 +164,13 @@ static class PlayBench
         return s[Math.Clamp((int)Math.Ceiling(p * s.Count) - 1, 0, s.Count - 1)];
     }
 
-    /// <summary>The floor's frame times (mean, median, p99, max) from the same run, for the window's series.</summary>
-    public static double[]? Floor;
-
-    static string Times(string what, List<double> t, string where)
+    /// <summary>A line of figures for the text; in a window also the series itself, as a "phase-ms" line the
+    /// parent sets beside the floor it measured.</summary>
+    static string Times(string phase, string what, List<double> t, string where)
     {
         double mean = t.Average(), median = Median(t), p99 = Percentile(t, 0.99), max = t.Max();
-        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames");
-        if (where.Contains("window") && Floor is [var fm, var fmd, var fp, var fx])
-            line += FormattableString.Invariant($"\n  floor: mean {fm:0.00} ms, median {fmd:0.00}, p99 {fp:0.00}, max {fx:0.00}\n  ratio: mean {mean / fm:0.00}x, median {median / fmd:0.00}x, p99 {p99 / fp:0.00}x, max {max / fx:0.00}x");
+        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames{LayerUse()}");
+        if (where.Contains("window")) PageTurnBench.PrintSeries(phase, t);
         return line;
     }
 

@@ -19,9 +19,8 @@ if (args.Length >= 2 && args[0] == "--json") { jsonPath = args[1]; args = args[2
 
 if (args.Length > 0 && args[0] == "play-window")
 {
-    // Run as a child with a window of its own (one window per process); the floor's frame times come along.
-    if (args.Length == 5) PlayBench.Floor = args.Skip(1).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray();
-    using var window = new RaylibBackend(1280, 720, targetFps: 0);
+    // Run as a child with a window of its own (one window per process).
+    using var window = new CachedLayerBackend(new RaylibBackend(1280, 720, targetFps: 0));
     Console.WriteLine(PlayBench.Run(window));
     return 0;
 }
@@ -82,26 +81,31 @@ Console.WriteLine(Report.Runs("startup", $"first frame after process start, ms (
 
 var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
-Console.WriteLine(Report.Pair("memory", "resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
-Console.WriteLine(Report.Pair("idle", $"CPU at rest on a still screen for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
+Console.WriteLine(PageChangeBench.Figure(gameRest.ResidentMegabytes, floorRest.ResidentMegabytes));
+Console.WriteLine(Report.Pair("idle", $"CPU at rest in the menu for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
-Console.WriteLine(Figures.Text("frames_play", PlayWindow(floorFrames)));
+var finishedRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--finished-rest", (Children.RestSeconds + 2).ToString()]));
+var pacedFloor = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--floor-paced", (Children.RestSeconds + 2).ToString()]));
+Console.WriteLine(Report.Pair("idle_finished", $"CPU on a finished puzzle left alone for {Children.RestSeconds} s, % of one core; floor: a bare window drawing its picture 60 times a second (at rest the bare window takes {floorRest.CpuPercent:0.00})",
+    finishedRest.CpuPercent, pacedFloor.CpuPercent, "0.00"));
+Console.WriteLine(PhaseSeries(floorFrames, "play-window"));
+Console.WriteLine(PhaseSeries(floorFrames, "--page-turns", "3"));
 Figures.Write(jsonPath);
 return 0;
 
-static string PlayWindow(List<double> floor)
+/// <summary>Runs a window child that prints "phase-ms NAME values" lines; each phase becomes the figure
+/// "frames_NAME" beside the floor's frames of this run, the child's other lines are printed as they are.</summary>
+static string PhaseSeries(List<double> floor, params string[] args)
 {
-    var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-    start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pombrix.Bench.dll"));
-    start.ArgumentList.Add("play-window");
-    var sorted = floor.Order().ToList();
-    foreach (double v in new[] { floor.Average(), Report.Percentile(sorted, 50), Report.Percentile(sorted, 99), sorted[^1] })
-        start.ArgumentList.Add(v.ToString("R", CultureInfo.InvariantCulture));
-    using var process = Process.Start(start)!;
-    _ = process.StandardError.ReadToEndAsync();
-    var output = process.StandardOutput.ReadToEndAsync();
-    if (!process.WaitForExit(TimeSpan.FromSeconds(300))) { process.Kill(entireProcessTree: true); return "puzzle play in a window: did not finish"; }
-    return output.Result.TrimEnd();
+    var lines = new List<string>();
+    foreach (var line in Children.Text(args).Split('\n'))
+    {
+        if (!line.StartsWith("phase-ms ", StringComparison.Ordinal)) { lines.Add(line.TrimEnd()); continue; }
+        var parts = line["phase-ms ".Length..].Split(' ', 2);
+        var values = parts.Length < 2 ? new List<double>() : parts[1].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToList();
+        lines.Add(Report.Series("frames_" + parts[0], $"window {Width}x{Height}, frames of the play scene: {parts[0].Replace('_', ' ')} ({values.Count} frames)", values, floor));
+    }
+    return string.Join(Environment.NewLine, lines);
 }
 
 /// <summary>Means, medians, 99th percentiles and maxima, side by side with the floor's.</summary>
@@ -184,9 +188,9 @@ static class Children
     // The game's start-up timers (the music's first play after 3 s) are over by then.
     const int RestFrom = 5;
 
-    static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name);
+    public static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name);
 
-    static ProcessStartInfo Start(string dll, IEnumerable<string> args)
+    public static ProcessStartInfo Start(string dll, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         if (!Path.GetFileNameWithoutExtension(start.FileName).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) start.FileName = "dotnet";
@@ -252,6 +256,42 @@ static class Children
 
     public sealed record Rest(double CpuPercent, double ResidentMegabytes);
 
+    /// <summary>Processor time of a child over <see cref="RestSeconds"/> from the moment it prints "ready".</summary>
+    public static Rest AtRestWhenReady(ProcessStartInfo start)
+    {
+        using var process = Process.Start(start)!;
+        _ = process.StandardError.ReadToEndAsync();
+        var ready = new TaskCompletionSource();
+        var output = new System.Text.StringBuilder();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) { ready.TrySetResult(); return; }
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.TrySetResult();
+        };
+        process.BeginOutputReadLine();
+        if (!ready.Task.Wait(TimeSpan.FromSeconds(120)) || process.HasExited)
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            Console.WriteLine("a resting child never got ready:\n" + output);
+            return new Rest(double.NaN, double.NaN);
+        }
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(RestSeconds));
+        process.Refresh();
+        var cpuAfter = process.TotalProcessorTime;
+        double wall = clock.Elapsed.TotalSeconds;
+        double resident = process.WorkingSet64 / (1024.0 * 1024.0);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60))) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        lock (output)
+            foreach (var line in output.ToString().Split('\n'))
+                if (line.StartsWith("frames run", StringComparison.Ordinal)) Console.WriteLine("  " + line.TrimEnd());
+        return new Rest((cpuAfter - cpuBefore).TotalSeconds / wall * 100, resident);
+    }
+
     /// <summary>Processor time of the whole process between two moments of a still screen, read from outside.</summary>
     public static Rest AtRest(bool game)
     {
@@ -296,6 +336,10 @@ static class Child
             case "--floor-first": return FloorFirst();
             case "--load-while-drawing": return LoadWhileDrawing(args[1]);
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
+            case "--page-changes": return PageChangeBench.Run(Width, Height);
+            case "--floor-paced": return FloorPaced(double.Parse(args[1], CultureInfo.InvariantCulture));
+            case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 0);
+            case "--finished-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 60);
             default:
                 Console.Error.WriteLine("unknown child mode " + args[0]);
                 return 2;
@@ -311,7 +355,7 @@ static class Child
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(Width, Height, multisample: msaa, targetFps: 0);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, multisample: msaa, targetFps: 0));
             Engine.Init(backend);
             Game.Start();
             for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
@@ -337,7 +381,7 @@ static class Child
         try
         {
             DataFolder.Use(data);
-            using var backend = new RaylibBackend(Width, Height, targetFps: 0);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, targetFps: 0));
             Engine.Init(backend);
             Game.Start();
             for (int i = 0; i < 30; i++) Engine.RunFrame(1 / 60.0);
@@ -392,6 +436,32 @@ static class Child
         DrawFloorFrame(texture);
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(FormattableString.Invariant($"first-frame-ms {(DateTime.Now - self.StartTime).TotalMilliseconds:0}"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The game's window over a fresh data folder, for a child that drives the game itself.</summary>
+    static int InWindow(Func<IBackend, int> run, int targetFps)
+    {
+        string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
+        try
+        {
+            DataFolder.Use(data);
+            using var backend = new CachedLayerBackend(new RaylibBackend(Width, Height, targetFps: targetFps));
+            return run(backend);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
+    /// <summary>The floor of a screen that moves: the bare window drawing its picture 60 times a second.</summary>
+    static int FloorPaced(double seconds)
+    {
+        var texture = OpenFloorWindow();
+        Raylib.SetTargetFPS(60);
+        Console.WriteLine("ready");
+        Console.Out.Flush();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose()) DrawFloorFrame(texture);
         Raylib.CloseWindow();
         return 0;
     }

@@ -70,7 +70,7 @@ public static class Program
 
         IBackend backend = options.Headless
             ? new HeadlessBackend(options.WindowWidth, options.WindowHeight)
-            : new RaylibBackend(options.WindowWidth, options.WindowHeight, options.Fullscreen);
+            : new CachedLayerBackend(new RaylibBackend(options.WindowWidth, options.WindowHeight, options.Fullscreen));
         if (script != null) backend = new ScriptedBackend(backend, script);
         if (options.Autoplay is int puzzles && puzzles > 0) backend = new AutoplayBackend(backend, new AutoPlayer(puzzles));
         using (backend)

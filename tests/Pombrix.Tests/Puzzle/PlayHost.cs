@@ -16,11 +16,12 @@ sealed class PlayHost : IDisposable
     public readonly HeadlessBackend Backend = new(1024, 768);
     public PuzzleControl Control = null!;
 
-    public PlayHost(PuzzleFixture fixture, bool play = true)
+    /// <param name="wrap">puts a decorator between the engine and the headless backend (a cached layer, say)</param>
+    public PlayHost(PuzzleFixture fixture, bool play = true, Func<HeadlessBackend, IBackend>? wrap = null)
     {
         Fixture = fixture;
         State = new GameState(fixture.Root);
-        Engine.Init(Backend);
+        Engine.Init(wrap?.Invoke(Backend) ?? Backend);
         MyUtils.ResetForTests();
         MyUtils.ReadStoredSoundVolume = () => 1f;
         PuzzleControl.ResetForTests();

@@ -28,22 +28,33 @@ internal static unsafe class ImageCodec
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // A JPEG comes out as RGB. raylib's own conversion goes through a buffer of four floats a pixel
+            // (48 MB for a background); widening the rows here gives the same bytes without it.
+            if (image.Format != PixelFormat.UncompressedR8G8B8 && image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int w = image.Width, h = image.Height;
             var pixels = new Color32[w * h];
             byte* src = (byte*)image.Data;
+            bool rgb = image.Format == PixelFormat.UncompressedR8G8B8;
             for (int row = 0; row < h; row++)
             {
                 // raylib stores the top row first; ours is the bottom row first.
-                var from = new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4);
-                MemoryMarshal.Cast<byte, Color32>(from).CopyTo(pixels.AsSpan(row * w, w));
+                var to = pixels.AsSpan(row * w, w);
+                if (rgb) WidenRow(new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 3, w * 3), to);
+                else MemoryMarshal.Cast<byte, Color32>(new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4)).CopyTo(to);
             }
             return (w, h, pixels);
         }
         finally { Raylib.UnloadImage(image); }
     }
 
-    /// <summary>Decodes and hands the RGBA rows to <paramref name="use"/> in raylib's own buffer, freed after.</summary>
+    static void WidenRow(ReadOnlySpan<byte> rgb, Span<Color32> to)
+    {
+        for (int x = 0, i = 0; x < to.Length; x++, i += 3) to[x] = new Color32(rgb[i], rgb[i + 1], rgb[i + 2], 255);
+    }
+
+    /// <summary>Decodes and hands the RGBA rows to <paramref name="use"/> where they lie: in raylib's own buffer,
+    /// or for a JPEG's RGB in one native buffer they are widened into, rows side by side. Both are freed after.</summary>
     public static T? DecodeRows<T>(byte[] data, Func<DecodedRows, T?> use) where T : class
     {
         string? type = FileType(data);
@@ -52,15 +63,27 @@ internal static unsafe class ImageCodec
         RImage image = Raylib.LoadImageFromMemory(type, data);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         DecodedRows? rows = null;
+        Color32* widened = null;
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            rows = new DecodedRows(image.Width, image.Height, (Color32*)image.Data);
+            if (image.Format != PixelFormat.UncompressedR8G8B8 && image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            Color32* top = (Color32*)image.Data;
+            if (image.Format == PixelFormat.UncompressedR8G8B8)
+            {
+                widened = (Color32*)NativeMemory.Alloc((nuint)w * (nuint)h, (nuint)sizeof(Color32));
+                nint rgb = (nint)image.Data, to = (nint)widened;
+                Parallel.For(0, h, row => WidenRow(new ReadOnlySpan<byte>((byte*)rgb + (long)row * w * 3, w * 3), new Span<Color32>((Color32*)to + (long)row * w, w)));
+                top = widened;
+            }
+            rows = new DecodedRows(w, h, top);
             return use(rows);
         }
         finally
         {
             rows?.Release();
+            if (widened != null) NativeMemory.Free(widened);
             Raylib.UnloadImage(image);
         }
     }

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Globalization;
+using Pombrix;
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+
+/// <summary>
+/// The play scene with the game's own catalogue, driven as a child plays it: page turns (the cube, then the
+/// one frame in which the page left loads the next puzzle in one go), and the screen at rest on a finished
+/// puzzle. Runs in a window child of its own, with a fresh data folder.
+/// </summary>
+static class PageTurnBench
+{
+    static readonly Stopwatch wall = Stopwatch.StartNew();
+    static double last;
+
+    static double Step()
+    {
+        double now = wall.Elapsed.TotalSeconds;
+        double dt = last == 0 ? 1 / 60.0 : Math.Min(0.1, now - last);
+        last = now;
+        var clock = Stopwatch.StartNew();
+        Engine.RunFrame(dt);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    static PlayControl StartPlay()
+    {
+        Game.Boot();
+        SceneManager.LoadSceneNow(Game.ScenePlay);
+        PlayControl? driver = null;
+        for (int i = 0; i < 600 && (driver == null || driver.working || !Playing(driver)); i++)
+        {
+            Step();
+            driver ??= PlayControl.instance;
+        }
+        if (driver == null) throw new InvalidOperationException("the play scene has no driver");
+        return driver;
+    }
+
+    /// <summary>The shown puzzle has been scattered: some piece waits away from home.</summary>
+    static bool Playing(PlayControl driver) =>
+        driver.GetPuzzleControl()?.puzzleParts.Any(p => p.IsAlive() && p.state == PuzzlePart.State.Away) == true;
+
+    /// <summary>Turns the page <paramref name="turns"/> times and prints the frame times of the cube and of the
+    /// page-load frames, each as a "phase-ms" line.</summary>
+    public static int Turns(IBackend window, int turns)
+    {
+        Engine.Init(window);
+        var driver = StartPlay();
+        var cube = new List<double>();
+        var load = new List<double>();
+        var afterLoad = new List<double>();
+        bool loadedThisFrame = false;
+        var wallClock = PlayControl.loadClock;
+        // The driver reads this clock just before and just after it loads the page left, in the same frame.
+        PlayControl.loadClock = () => { loadedThisFrame = true; return wallClock(); };
+        var transition = driver.cameraTransition!;
+        for (int turn = 0; turn < turns; turn++)
+        {
+            for (int i = 0; i < 30; i++) Step();
+            driver.PlayNextPuzzle();
+            int frames = 0;
+            while (driver.working && frames++ < 2000)
+            {
+                bool turning = transition.isRunning;
+                loadedThisFrame = false;
+                double ms = Step();
+                if (loadedThisFrame) load.Add(ms);
+                else if (turning || transition.isRunning) cube.Add(ms);
+                else afterLoad.Add(ms);
+            }
+            while (!Playing(driver) && frames++ < 2000) Step();
+        }
+        PlayControl.loadClock = wallClock;
+        PrintSeries("cube", cube);
+        PrintSeries("page_load", load);
+        Console.WriteLine(FormattableString.Invariant($"page turns: {turns}, {cube.Count} cube frames, {load.Count} page-load frames, {afterLoad.Count} frames between"));
+        Engine.Reset();
+        return 0;
+    }
+
+    /// <summary>Plays the first puzzle to its end, says "ready" once the completion is over, then runs the game's
+    /// own paced loop for <paramref name="seconds"/> more, as the window does when nobody touches it.</summary>
+    public static int FinishedRest(IBackend window, double seconds)
+    {
+        Engine.Init(window);
+        var driver = StartPlay();
+        var control = driver.GetPuzzleControl()!;
+        bool finished = false;
+        control.puzzleFinished += () => finished = true;
+        control.DebugPlayFinish();
+        for (int i = 0; i < 3000 && !finished; i++) Step();
+        // The balloons rise for a while after the completion; rest means once they are gone.
+        for (int i = 0; i < 3000 && control.balloonGenerator!.gameObject.activeInHierarchy; i++) Step();
+        Console.WriteLine(finished ? "ready" : "ready (the puzzle did not report its end)");
+        Console.Out.Flush();
+        double until = Time.realtimeSinceStartupAsDouble + seconds;
+        Engine.RequestRedrawAt(until);
+        Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= until) Engine.RequestQuit(); };
+        long framesBefore = Engine.FramesRun;
+        Engine.RunUntilQuit();
+        Console.WriteLine(FormattableString.Invariant($"frames run at rest: {Engine.FramesRun - framesBefore} in {seconds:0} s; why the last one ran: {Engine.FrameNeededFor() ?? "none"}"));
+        Engine.Reset();
+        return 0;
+    }
+
+    public static void PrintSeries(string phase, List<double> times) =>
+        Console.WriteLine($"phase-ms {phase} " + string.Join(",", times.Select(t => t.ToString("0.0000", CultureInfo.InvariantCulture))));
+}
