@@ -5,7 +5,7 @@ using RImage = Raylib_cs.Image;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// PNG and JPEG decoding and PNG encoding through raylib's CPU image loader, which needs no window,
+/// PNG and JPEG decoding through raylib's CPU image loader, which needs no window,
 /// so the headless host decodes exactly as the game window does. Re-entrant: each call works on its own
 /// buffers (the image loader keeps no shared state), so pictures decode on several worker threads at once.
 /// </summary>
@@ -85,31 +85,6 @@ internal static unsafe class ImageCodec
             rows?.Release();
             if (widened != null) NativeMemory.Free(widened);
             Raylib.UnloadImage(image);
-        }
-    }
-
-    public static byte[] EncodePng(int width, int height, Color32[] pixels)
-    {
-        {
-            RaylibQuiet.Apply();
-            byte* buffer = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
-            try
-            {
-                for (int row = 0; row < height; row++)
-                {
-                    var from = MemoryMarshal.Cast<Color32, byte>(pixels.AsSpan((height - 1 - row) * width, width));
-                    from.CopyTo(new Span<byte>(buffer + (long)row * width * 4, width * 4));
-                }
-                var image = new RImage { Data = buffer, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                int size = 0;
-                byte* png;
-                fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
-                if (png == null || size <= 0) return [];
-                var result = new ReadOnlySpan<byte>(png, size).ToArray();
-                Raylib.MemFree(png);
-                return result;
-            }
-            finally { NativeMemory.Free(buffer); }
         }
     }
 }
