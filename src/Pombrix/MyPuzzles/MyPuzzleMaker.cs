@@ -24,10 +24,22 @@ public static class MyPuzzleMaker
     public const int DefaultPieces = 6;
     public static readonly int[] PieceCounts = [4, 6, 9, 12];
 
+    /// <summary>Why a picture was turned away (or why its puzzle could not be stored): the on-screen text is
+    /// looked up by it, the log line carries the English message.</summary>
+    public enum Refusal { None, BadPieces, NotAPicture, TooLarge, TooSmall, Missing, Unreadable, Damaged, NotStored }
+
     /// <summary>What became of one picture: the stored puzzle's folder, or the message saying why not.</summary>
-    public sealed record Result(bool ok, string message, string? folder = null, string? id = null)
+    public sealed record Result(bool ok, string message, string? folder = null, string? id = null, Refusal refusal = Refusal.None)
     {
         /// <summary>Milliseconds each step took, in order, for the log and the bench.</summary>
+        public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
+    }
+
+    /// <summary>A picture read and checked for making: its pixels, or the reason it cannot be one.</summary>
+    public sealed record Opened(DecodedImage? picture, string message, Refusal refusal)
+    {
+        public bool ok => picture != null;
+        /// <summary>Milliseconds reading and decoding took, the first steps of a puzzle made from it.</summary>
         public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
     }
 
@@ -54,52 +66,120 @@ public static class MyPuzzleMaker
         float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var result = DoMake(file, dataFolder, codec, pieces, name, cropShift, seed, progress);
+        Result result;
+        if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        else
+        {
+            var read = Read(file, progress);
+            // Made at once, the photo is read once, to be scaled down, straight from the decoder's buffer: no
+            // full-size copy of it is made.
+            var image = read.bytes == null ? null : codec.DecodeRows(read.bytes, rows => rows.width != read.header!.width || rows.height != read.header.height
+                ? null
+                : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
+            if (read.bytes == null) result = Fail(read.message, read.refusal);
+            else if (image == null || !Complete(read.bytes, read.header!.kind)) result = Fail(DamagedMessage, Refusal.Damaged);
+            else
+            {
+                progress?.Report(0.5f);
+                read.Lap("decode and scale");
+                result = DoMake(image, dataFolder, codec, pieces, name, seed, progress, read.steps);
+            }
+        }
+        return Logged(result, file, pieces, clock);
+    }
+
+    /// <summary>Makes and stores one puzzle from a picture already read with <see cref="Open"/> (the
+    /// make-a-puzzle screen holds it while the grown-up chooses); <paramref name="file"/> only names it in the log.</summary>
+    public static Result Make(DecodedImage picture, string file, string dataFolder, IImageCodec codec, int pieces = DefaultPieces,
+        string name = "", float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
+    {
+        var clock = Stopwatch.StartNew();
+        Result result;
+        if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        else
+        {
+            var lap = Stopwatch.StartNew();
+            var image = Resample(picture, CropRect(picture.width, picture.height, cropShift), Width, Height);
+            progress?.Report(0.5f);
+            result = DoMake(image, dataFolder, codec, pieces, name, seed, progress, [("picture", lap.Elapsed.TotalMilliseconds)]);
+        }
+        return Logged(result, file, pieces, clock);
+    }
+
+    static Result Logged(Result result, string file, int pieces, Stopwatch clock)
+    {
         if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms ({string.Join(", ", result.Steps.Select(s => $"{s.step} {s.ms:0}"))})"));
         else Log.Warning($"no puzzle made from {file}: {result.message}");
         return result;
     }
 
-    static Result DoMake(string file, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed, IProgress<float>? progress)
+    /// <summary>Reads a file as a picture to make a puzzle of: its header first, so a picture far too large or
+    /// too small is turned away before any decoding, then the whole of it. Never throws for a bad file.</summary>
+    public static Opened Open(string file, IImageCodec codec, IProgress<float>? progress = null)
     {
-        if (!PieceCounts.Contains(pieces)) return Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12");
-        var steps = new List<(string, double)>();
-        var lap = Stopwatch.StartNew();
-        void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
+        var read = Read(file, progress);
+        if (read.bytes == null) return Refused(read.message, read.refusal);
+        DecodedImage? decoded = codec.Decode(read.bytes);
+        if (decoded == null || decoded.width != read.header!.width || decoded.height != read.header.height || !Complete(read.bytes, read.header.kind))
+            return Refused(DamagedMessage, Refusal.Damaged);
+        progress?.Report(0.3f);
+        read.Lap("decode");
+        return new Opened(decoded, "", Refusal.None) { Steps = read.steps };
+    }
+
+    const string DamagedMessage = "the picture is damaged or cut short";
+
+    /// <summary>A file's bytes and header once the header passed, or why it did not; the steps timed so far.</summary>
+    sealed record FileRead(byte[]? bytes, PictureHeader.Info? header, string message, Refusal refusal)
+    {
+        public readonly List<(string, double)> steps = new();
+        readonly Stopwatch lap = Stopwatch.StartNew();
+        public void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
+    }
+
+    static FileRead Read(string file, IProgress<float>? progress)
+    {
+        static FileRead No(string message, Refusal refusal) => new(null, null, message, refusal);
+        var started = Stopwatch.StartNew();
         byte[] bytes;
         PictureHeader.Info? header;
         try
         {
             using var stream = File.OpenRead(file);
             header = PictureHeader.Read(stream);
-            if (header == null) return Fail("this is not a PNG or JPEG picture");
+            if (header == null) return No("this is not a PNG or JPEG picture", Refusal.NotAPicture);
             if ((long)header.width * header.height > MaxPixels)
-                return Fail(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"));
+                return No(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"), Refusal.TooLarge);
             if (header.width < MinWidth || header.height < MinHeight)
-                return Fail(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"));
+                return No(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"), Refusal.TooSmall);
             stream.Position = 0;
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return Fail("the file is not there (any more)");
+            return No("the file is not there (any more)", Refusal.Missing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail("the file could not be read to the end: " + e.Message);
+            return No("the file could not be read to the end: " + e.Message, Refusal.Unreadable);
         }
         progress?.Report(0.1f);
-        Lap("read");
+        var read = new FileRead(bytes, header, "", Refusal.None);
+        read.steps.Add(("read", started.Elapsed.TotalMilliseconds));
+        return read;
+    }
 
-        // The photo is read once, to be scaled down, straight from the decoder's buffer: no full-size copy.
-        var image = codec.DecodeRows(bytes, rows => rows.width != header.width || rows.height != header.height
-            ? null
-            : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
-        if (image == null || !Complete(bytes, header.kind))
-            return Fail("the picture is damaged or cut short");
-        Lap("decode and scale");
-        progress?.Report(0.5f);
+    static Opened Refused(string message, Refusal refusal) => new(null, message, refusal);
+
+    /// <summary>The rest of a puzzle from its picture, already cropped and scaled to <see cref="Width"/> x
+    /// <see cref="Height"/>: back side, cut, record, and the files stored.</summary>
+    static Result DoMake(Color32[] image, string dataFolder, IImageCodec codec, int pieces, string name, int seed,
+        IProgress<float>? progress, IReadOnlyList<(string, double)> earlierSteps)
+    {
+        var steps = new List<(string, double)>(earlierSteps);
+        var lap = Stopwatch.StartNew();
+        void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
 
         // The picture's and the back side's files need nothing of the cut, nor the cut and its record anything
         // of them: they are made side by side, the record (the longest) on this thread.
@@ -142,13 +222,13 @@ public static class MyPuzzleMaker
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             TryDelete(making);
-            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message);
+            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message, Refusal.NotStored);
         }
         progress?.Report(1f);
         return new Result(true, "a new puzzle", final, id) { Steps = steps };
     }
 
-    static Result Fail(string message) => new(false, message);
+    static Result Fail(string message, Refusal refusal) => new(false, message, refusal: refusal);
 
     /// <summary>Runs a step on a worker; its own time joins the steps under its name when it ends.</summary>
     static Task<byte[]> Beside(List<(string, double)> steps, string name, Func<byte[]> work) => Task.Run(() =>
