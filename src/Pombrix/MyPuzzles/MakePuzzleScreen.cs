@@ -130,21 +130,6 @@ public sealed class MakePuzzleScreen : MonoBehaviour
         veil.gameObject.SetActive(veil.sizeDelta.x > 0.5f && veil.sizeDelta.y > 0.5f);
     }
 
-    /// <summary>How far one arrow press moves the crop, as a part of its whole travel.</summary>
-    public const float NudgeShift = 0.1f;
-
-    protected override void Update()
-    {
-        // The arrows along the picture's long side move the crop too, unless a field has the keyboard.
-        if (source == null || InputField.focused != null) return;
-        int step = Wide
-            ? (Input.GetKeyDown(KeyCode.Right) ? 1 : 0) - (Input.GetKeyDown(KeyCode.Left) ? 1 : 0)
-            : (Input.GetKeyDown(KeyCode.Up) ? 1 : 0) - (Input.GetKeyDown(KeyCode.Down) ? 1 : 0);
-        if (step == 0) return;
-        cropShift = Math.Clamp(cropShift + step * NudgeShift * 2, -1, 1);
-        Layout();
-    }
-
     public void Keep()
     {
         if (decided || source == null) return;
