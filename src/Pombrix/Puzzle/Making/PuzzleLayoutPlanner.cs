@@ -7,8 +7,8 @@ namespace Pombrix.Puzzle.Making;
 /// Plans where a puzzle stands and where its pieces wait, for both reference canvases: the puzzle as large
 /// as the room around it allows, every waiting piece fully on screen (at its away size, and at its full size
 /// while a finger holds it), clear of the page's buttons, off its own home and overlapping its neighbours
-/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
-/// scan) and fills in the record's positions and scales.
+/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece
+/// list of a layout record (after the mask scan) and fills in the record's positions and scales.
 /// </summary>
 public sealed class PuzzleLayoutPlanner
 {
