@@ -3,35 +3,54 @@ using Pombrix.Platform;
 using Pombrix.Puzzle;
 
 /// <summary>
-/// The layout editor's mask scan on a 1600 x 1200 mask of 12 pieces (4 x 3, with wavy seams so the rectangles
-/// overlap as a jigsaw's do), against one pass that only reads every pixel: the floor any scan has to pay.
+/// The layout editor's mask scan (the same scan the content tool and a grown-up's own puzzle run) on the
+/// largest catalogue mask, the one with the most pieces among the largest, against one pass that only reads
+/// every pixel: the floor any scan has to pay. Runs alternate between the two, so a busy moment of the machine
+/// falls on both alike; each keeps its best.
 /// </summary>
 static class MaskScanBench
 {
-    public static string Run(int runs = 5)
+    public static string Run(int runs = 15)
     {
-        const int w = 1600, h = 1200;
-        var mask = MakeMask(w, h);
+        var (name, mask) = LargestMask();
         MaskProcessor.ScanMaskForColors(mask, 10, out _); // warm up
-        double scan = Best(runs, () => MaskProcessor.ScanMaskForColors(mask, 10, out _).Count);
+        ReadAll(mask);
         int pieces = MaskProcessor.ScanMaskForColors(mask, 10, out int unmatched).Count;
-        double read = Best(runs, () => ReadAll(mask));
-        return FormattableString.Invariant(
-            $"mask scan {w}x{h}, {pieces} pieces ({unmatched} unmatched pixels): {scan:0.0} ms; one pass reading every pixel: {read:0.0} ms; ratio {scan / read:0.0}");
-    }
-
-    static double Best(int runs, Func<int> work)
-    {
-        double best = double.MaxValue;
+        double scan = double.MaxValue, read = double.MaxValue;
         int sink = 0;
         for (int i = 0; i < runs; i++)
         {
             var clock = Stopwatch.StartNew();
-            sink += work();
-            best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
+            sink += MaskProcessor.ScanMaskForColors(mask, 10, out _).Count;
+            scan = Math.Min(scan, clock.Elapsed.TotalMilliseconds);
+            clock.Restart();
+            sink += ReadAll(mask);
+            read = Math.Min(read, clock.Elapsed.TotalMilliseconds);
         }
         GC.KeepAlive(sink);
-        return best;
+        string what = $"mask scan of {name}'s mask ({mask.width}x{mask.height}, {pieces} pieces, {unmatched} unmatched pixels), best of {runs}, ms; floor: one pass reading every pixel";
+        Figures.Add("scan", what, new { ms = scan, mask = name, mask.width, mask.height, pieces, unmatched }, new { ms = read }, scan / read);
+        return FormattableString.Invariant($"{what}:\n  {scan:0.00}\n  floor: {read:0.00}\n  ratio: {scan / read:0.00}x");
+    }
+
+    static (string name, Texture2D mask) LargestMask()
+    {
+        Texture2D? best = null;
+        string bestName = "";
+        int bestPieces = -1;
+        Engine.Init(new HeadlessBackend(64, 64));
+        foreach (string dir in Directory.GetDirectories(Path.Combine(AppContext.BaseDirectory, "Resources", "Puzzles")).Order(StringComparer.Ordinal))
+        {
+            string file = Path.Combine(dir, "mask.png");
+            if (!File.Exists(file)) continue;
+            var mask = Texture2D.Decode(File.ReadAllBytes(file), file);
+            if (mask == null) continue;
+            int pieces = MaskProcessor.ScanMaskForColors(mask, 10, out _).Count;
+            long size = (long)mask.width * mask.height, bestSize = best == null ? -1 : (long)best.width * best.height;
+            if (size > bestSize || (size == bestSize && pieces > bestPieces)) (best, bestName, bestPieces) = (mask, Path.GetFileName(dir), pieces);
+        }
+        Engine.Reset();
+        return (bestName, best ?? throw new FileNotFoundException("no catalogue mask beside the bench"));
     }
 
     static int ReadAll(Texture2D mask)
@@ -40,21 +59,5 @@ static class MaskScanBench
         int sum = 0;
         for (int i = 0; i < pixels.Length; i++) sum += pixels[i].r + pixels[i].g + pixels[i].b + pixels[i].a;
         return sum;
-    }
-
-    static Texture2D MakeMask(int w, int h)
-    {
-        var pixels = new Color32[w * h];
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                // Seams wave by up to 40 pixels; a white frame of 20 pixels lies around the pieces.
-                if (x < 20 || y < 20 || x >= w - 20 || y >= h - 20) { pixels[y * w + x] = new Color32(255, 255, 255, 255); continue; }
-                float fx = (x + 40 * MathF.Sin(y * 0.02f)) / (w / 4f), fy = (y + 40 * MathF.Sin(x * 0.015f)) / (h / 3f);
-                int col = Math.Clamp((int)fx, 0, 3), row = Math.Clamp((int)fy, 0, 2);
-                int k = row * 4 + col + 1;
-                pixels[y * w + x] = new Color32((byte)(k * 20), (byte)(255 - k * 15), (byte)(k * 37 % 256), 255);
-            }
-        return new Texture2D(w, h, pixels) { wrapMode = TextureWrapMode.Clamp };
     }
 }

@@ -24,14 +24,22 @@ if (args.Length > 0 && args[0] == "play-window")
     Console.WriteLine(PlayBench.Run(window));
     return 0;
 }
+if (args.Length > 0 && args[0] == "making")
+{
+    // The figures of puzzle making alone (no window): the scan and a grown-up's own puzzle.
+    Console.WriteLine(MaskScanBench.Run());
+    Console.WriteLine(MyPuzzleBench.Run());
+    Figures.Write(jsonPath);
+    return 0;
+}
 if (args.Length > 0) return Child.Run(args);
 
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
-Console.WriteLine(Figures.Text("scan", MaskScanBench.Run()));
+Console.WriteLine(MaskScanBench.Run());
 Console.WriteLine(CatalogueLoadBench.Run());
-Console.WriteLine(Figures.Text("my_puzzle", MyPuzzleBench.Run()));
+Console.WriteLine(MyPuzzleBench.Run());
 Console.WriteLine(Figures.Text("play_headless", PlayBench.Run(null)));
 Console.WriteLine(Report.Series("headless", "headless host, main scene (draws nothing: the game's logic alone; floor: an empty scene)",
     Headless.Frames(scene: true, 600), Headless.Frames(scene: false, 600)));
@@ -73,7 +81,7 @@ Console.WriteLine(Report.Runs("startup", $"first frame after process start, ms (
 
 var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
-Console.WriteLine(Report.Pair("memory", "resident memory at the end of the rest, MB", gameRest.ResidentMegabytes, floorRest.ResidentMegabytes, "0.0"));
+Console.WriteLine(PageChangeBench.Figure(gameRest.ResidentMegabytes, floorRest.ResidentMegabytes));
 Console.WriteLine(Report.Pair("idle", $"CPU at rest in the menu for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
 var finishedRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--finished-rest", (Children.RestSeconds + 2).ToString()]));
@@ -328,6 +336,7 @@ static class Child
             case "--floor-first": return FloorFirst();
             case "--load-while-drawing": return LoadWhileDrawing(args[1]);
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
+            case "--page-changes": return PageChangeBench.Run(Width, Height);
             case "--floor-paced": return FloorPaced(double.Parse(args[1], CultureInfo.InvariantCulture));
             case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 0);
             case "--finished-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 60);

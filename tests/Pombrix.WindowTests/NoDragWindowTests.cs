@@ -83,6 +83,27 @@ public sealed class NoDragWindowTests : IDisposable
         Assert.Equal(info.puzzlePartInfos.Count, Count(first, "* OnPuzzlePartHome() "));
     }
 
+    [Fact]
+    public void Keys_alone_open_the_settings_show_the_focus_there_switch_the_grid_off_and_close_them()
+    {
+        const string script = "wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nwait 0.3\nscreenshot shots/settings.png\n"
+            + "key Space\nwait 0.5\nkey Escape\nwait 1\nquit\n";
+        var (log, run) = Play(script, prefs: null);
+        Assert.Contains("* menu key press: SettingsButton", log);
+        Assert.Contains("* popup key press: GridSwitch", log);
+        Assert.Contains("\"ShowPuzzleGrid\": 0", File.ReadAllText(Path.Combine(folder, "data", "prefs.json")));
+
+        // The switches stand 290 units left of the popup's middle, at 80 (grid) and 170 (music) above the
+        // canvas's; their boxes are 64 units. Just outside the grid's box the glow shows, outside the music's not.
+        float ppu = WindowHeight / 768f, middleX = WindowWidth / ppu / 2;
+        int x = (int)((middleX - 290 - 32 - 3) * ppu);
+        int Row(float y) => (int)((384 - y) * ppu);
+        string shot = Path.Combine(folder, "shots", "settings.png");
+        Pombrix.Platform.Color32 lit = ScreenshotCheck.PixelAt(shot, x, Row(80)), unlit = ScreenshotCheck.PixelAt(shot, x, Row(170));
+        Assert.True(lit.b > lit.r + 80, $"no glow beside the focused switch: {lit}\n{run.Output}");
+        Assert.True(unlit.r > 200 && unlit.b > 200, $"a glow beside the music switch: {unlit}");
+    }
+
     static int Count(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
 
     (string log, GameProcess.Result run) Play(string script, string? prefs)

@@ -103,6 +103,24 @@ internal static class AsyncLoader
         return moved;
     }
 
+    /// <summary>Finishes one load on the main thread now: waits for its worker, then uploads what is left at once.
+    /// For a load whose asset is needed this frame after all.</summary>
+    internal static void FinishNow(ResourceRequest request)
+    {
+        var job = jobs.Find(j => j.request == request);
+        if (job == null) return;
+        if (job.uploading == null)
+        {
+            // A faulted worker is reported by Failed; waiting must not throw it here.
+            ((IAsyncResult)job.work).AsyncWaitHandle.WaitOne();
+            object? result = job.work.IsFaulted ? Failed(job) : job.work.Result;
+            if (result is not Texture2D picture) { Finish(job, result); return; }
+            job.uploading = picture;
+        }
+        while (!Engine.Backend.UploadTexture(job.uploading, double.PositiveInfinity)) { }
+        Finish(job, job.type == typeof(Sprite) ? Resources.SpriteFor(job.path, job.uploading) : job.uploading);
+    }
+
     static object? Failed(Job job)
     {
         var e = job.work.Exception!.GetBaseException();

@@ -67,6 +67,12 @@ public static class Resources
 
     public static ResourceRequest LoadAsync(string path, Type type) => AsyncLoader.Start(path, type);
 
+    /// <summary>Completes an asynchronous load now, waiting for its worker; for an asset needed this very frame.</summary>
+    public static void FinishNow(ResourceRequest request) => AsyncLoader.FinishNow(request);
+
+    /// <summary>Loads still on their way (decoding on a worker or going to the GPU).</summary>
+    public static int LoadsInFlight => AsyncLoader.Pending;
+
     // Content names match without regard to case, so the cache does too.
     internal static (string, Type) Key(string path, Type type) => (path.ToLowerInvariant(), type);
 
@@ -136,6 +142,10 @@ public static class Resources
         };
         foreach (var key in cache.Where(kv => !kv.Value.TryGetTarget(out var a) || Unused(a)).Select(kv => kv.Key).ToList())
             if (!pinned.ContainsKey(key)) cache.Remove(key);
+        // The pixels of the pictures let go are large objects, which the collector leaves for its rare full
+        // collections: left alone, a few puzzles' worth pile up. A background collection frees them now
+        // without holding the frame.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>

@@ -10,8 +10,8 @@ public sealed class RenderTexture : Texture
 {
     View? cachedView;
 
-    /// <summary>Bits of depth buffer asked for. Kept for callers that state it; both backends give every render
-    /// texture a depth buffer for 3-D quads, as framebuffers here are cheap.</summary>
+    /// <summary>Bits of depth buffer asked for: the window's backend gives a depth buffer only to a render texture
+    /// that asks for one (for 3-D quads that hide one another); 0, the default, is flat drawing.</summary>
     public int depth { get; }
 
     /// <summary>True while the backend holds GPU memory (or a CPU twin) for it.</summary>

@@ -19,9 +19,13 @@ public sealed class Texture2D : Texture
         pixels = new Color32[width * height];
     }
 
-    public Texture2D(int width, int height, Color32[] pixels) : this(width, height)
+    /// <summary>A texture over the given pixels (kept, not copied).</summary>
+    public Texture2D(int width, int height, Color32[] pixels)
     {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a texture needs a positive size");
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the size");
+        this.width = width;
+        this.height = height;
         this.pixels = pixels;
     }
 

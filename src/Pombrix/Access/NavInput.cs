@@ -5,7 +5,7 @@ namespace Pombrix.Access;
 /// <summary>
 /// The keyboard and the gamepad read as the same few actions: next and previous (Tab, Shift+Tab, the shoulder
 /// buttons), confirm (Enter, Space, A), a step (an arrow or the d-pad going down) and a held direction (arrows,
-/// d-pad, left stick). Escape is not among them: it stays the back key.
+/// d-pad, left stick). Escape and B are not among them: they are the back key.
 /// </summary>
 public static class NavInput
 {
@@ -36,12 +36,12 @@ public static class NavInput
     /// <summary>Any of the actions above in this frame.</summary>
     public static bool Any => Next || Previous || Confirm || Step != Vector2.zero || Held != Vector2.zero;
 
-    /// <summary>One press of anything for a switch user: a key (not the back key or F11), a click or a button.</summary>
+    /// <summary>One press of anything for a switch user: a key (not the back key or F11), a click or a button (not B, the back key).</summary>
     public static bool SwitchPress
     {
         get
         {
-            if (Input.GetMouseButtonDown(0) || Input.anyButtonDown) return true;
+            if (Input.GetMouseButtonDown(0) || (Input.anyButtonDown && !Input.GetButtonDown(GamepadButton.B))) return true;
             foreach (var key in Enum.GetValues<KeyCode>())
                 if (key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.Shift) && Input.GetKeyDown(key)) return true;
             return false;

@@ -1,13 +1,14 @@
 using Pombrix.Platform;
 using Pombrix.Puzzle;
 using Pombrix.Settings;
+using Pombrix.UI;
 
 namespace Pombrix.Access;
 
 /// <summary>
 /// Play without dragging, on the puzzle's controller. Keys and a gamepad: Tab or a shoulder picks the next or
 /// previous waiting piece, which lifts and glows; the arrows, the d-pad or the stick move it, faster the
-/// longer they are held; Enter, Space or A drops it through the drag handler's own end, so the snap rules
+/// longer they are held, never past the window's edges; Enter, Space or A drops it through the drag handler's own end, so the snap rules
 /// are those of a finger. With one-switch scanning on, the waiting pieces light up in turn instead and any
 /// press sends the lit one home with its glide, landing sound and sparkle.
 /// </summary>
@@ -52,6 +53,13 @@ public sealed class PieceKeys : MonoBehaviour
             SetFocus(null);
             return;
         }
+        if (MyPopup.AnyShown)
+        {
+            // The popup takes the keys; a lifted piece is dropped where it is, by the usual rule.
+            if (lifted) Drop();
+            SetFocus(null);
+            return;
+        }
         if (TryNextPuzzle()) return;
         if (AppSettings.SwitchScanning) { Scan(); return; }
         if (litIndex >= 0) { litIndex = -1; SetFocus(null); }
@@ -64,6 +72,8 @@ public sealed class PieceKeys : MonoBehaviour
             return;
         }
         KeepFocus();
+        // A resize may have left the lifted piece past an edge.
+        if (lifted && focused != null) focused.GetComponent<PuzzlePartDragHandeler>()?.KeepOnScreen();
         if (NavInput.Next) { Pick(+1); return; }
         if (NavInput.Previous) { Pick(-1); return; }
         if (NavInput.Confirm)
@@ -123,6 +133,7 @@ public sealed class PieceKeys : MonoBehaviour
         if (focused == null) return;
         var handler = focused.GetComponent<PuzzlePartDragHandeler>();
         if (handler == null || !handler.BeginKeyDrag()) return;
+        handler.KeepOnScreen(); // a waiting place partly past an edge: the lifted piece shows whole
         lifted = true;
         heldFor = 0;
     }

@@ -153,6 +153,9 @@ public sealed class AutoPlayer
                 Log.Info($"autoplay: solved {control.PuzzleName} ({solved + 1} of {puzzlesToSolve})");
                 // The long runs are read for growth: the resident memory after each puzzle, in MiB.
                 Log.Info($"autoplay: resident memory after puzzle {solved + 1}: {Environment.WorkingSet / (1024.0 * 1024.0):F1} MiB");
+                // Beside it the managed heap, so that growth can be told apart from the native side's.
+                var gc = GC.GetGCMemoryInfo();
+                Log.Info($"autoplay: managed heap after puzzle {solved + 1}: {gc.HeapSizeBytes / (1024.0 * 1024.0):F1} MiB, fragmented {gc.FragmentedBytes / (1024.0 * 1024.0):F1} MiB, committed {gc.TotalCommittedBytes / (1024.0 * 1024.0):F1} MiB");
                 if (Done(control)) return;
                 if (solved % PuzzlesBetweenMenuVisits == 0 && GameObject.Find("HomeButton") is { } home)
                 {

@@ -3,7 +3,7 @@ using Pombrix.Platform;
 namespace Pombrix.Menu;
 
 /// <summary>
-/// One handler of the back key (Escape, or the mouse's back button). Handlers form a stack by the order
+/// One handler of the back key (Escape, the mouse's back button, or a gamepad's B). Handlers form a stack by the order
 /// they started: only the topmost raises its event, so an open popup closes while the screens below ignore the key.
 /// </summary>
 public sealed class BackKeyEvent : MonoBehaviour
@@ -18,8 +18,8 @@ public sealed class BackKeyEvent : MonoBehaviour
     public int myKeyLevel;
     bool counted;
 
-    /// <summary>True in the frame the back key went down.</summary>
-    public static bool BackKeyDown() => Input.GetKeyDown(KeyCode.Escape);
+    /// <summary>True in the frame the back key went down: Escape, or a gamepad's B.</summary>
+    public static bool BackKeyDown() => Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(GamepadButton.B);
 
     protected override void Start()
     {

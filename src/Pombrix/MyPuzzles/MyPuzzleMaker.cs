@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Pombrix.Platform;
+using Pombrix.Puzzle;
 using Pombrix.Puzzle.Making;
 
 namespace Pombrix.MyPuzzles;
@@ -24,7 +25,11 @@ public static class MyPuzzleMaker
     public static readonly int[] PieceCounts = [4, 6, 9, 12];
 
     /// <summary>What became of one picture: the stored puzzle's folder, or the message saying why not.</summary>
-    public sealed record Result(bool ok, string message, string? folder = null, string? id = null);
+    public sealed record Result(bool ok, string message, string? folder = null, string? id = null)
+    {
+        /// <summary>Milliseconds each step took, in order, for the log and the bench.</summary>
+        public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
+    }
 
     public static string Root(string dataFolder) => Path.Combine(dataFolder, FolderName);
 
@@ -50,7 +55,7 @@ public static class MyPuzzleMaker
     {
         var clock = Stopwatch.StartNew();
         var result = DoMake(file, dataFolder, codec, pieces, name, cropShift, seed, progress);
-        if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms"));
+        if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms ({string.Join(", ", result.Steps.Select(s => $"{s.step} {s.ms:0}"))})"));
         else Log.Warning($"no puzzle made from {file}: {result.message}");
         return result;
     }
@@ -58,6 +63,9 @@ public static class MyPuzzleMaker
     static Result DoMake(string file, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed, IProgress<float>? progress)
     {
         if (!PieceCounts.Contains(pieces)) return Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12");
+        var steps = new List<(string, double)>();
+        var lap = Stopwatch.StartNew();
+        void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
         byte[] bytes;
         PictureHeader.Info? header;
         try
@@ -82,22 +90,39 @@ public static class MyPuzzleMaker
             return Fail("the file could not be read to the end: " + e.Message);
         }
         progress?.Report(0.1f);
+        Lap("read");
 
-        var decoded = codec.Decode(bytes);
+        DecodedImage? decoded = codec.Decode(bytes);
         if (decoded == null || decoded.width != header.width || decoded.height != header.height || !Complete(bytes, header.kind))
             return Fail("the picture is damaged or cut short");
         progress?.Report(0.3f);
+        Lap("decode");
 
         var crop = CropRect(decoded.width, decoded.height, cropShift);
         var image = Resample(decoded, crop, Width, Height);
-        var backside = Backside(image, Width, Height);
+        decoded = null; // the full-size picture is not needed any more
         progress?.Report(0.5f);
+        Lap("picture");
 
+        // The picture's and the back side's files need nothing of the cut, nor the cut and its record anything
+        // of them: they are made side by side, the record (the longest) on this thread.
+        var imagePng = Beside(steps, "picture encoded, beside", () => codec.EncodePng(Width, Height, image));
+        var backsidePng = Beside(steps, "back side made and encoded, beside", () => codec.EncodePng(Width, Height, Backside(image, Width, Height)));
         var cut = JigsawCutter.Cut(Width, Height, pieces, seed);
-        var mask = cut.ToTexture();
+        var maskPixels = cut.ToTexturePixels();
+        var maskPng = Beside(steps, "mask encoded, beside", () => codec.EncodePng(Width, Height, maskPixels));
+        var mask = new Texture2D(Width, Height, maskPixels) { name = "mask", filterMode = FilterMode.Point };
+        Lap("cut");
         string id = NewId();
-        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id);
+        PuzzleInfo info;
+        try { info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id); }
+        catch
+        {
+            WaitQuietly(imagePng, backsidePng, maskPng);
+            throw;
+        }
         progress?.Report(0.6f);
+        Lap("record");
 
         string root = Root(dataFolder);
         string making = Path.Combine(root, ".making-" + id);
@@ -105,13 +130,8 @@ public static class MyPuzzleMaker
         try
         {
             Directory.CreateDirectory(making);
-            // The three pictures are encoded side by side: the codec is re-entrant and this is most of the time.
-            var maskPixels = mask.GetPixels32();
-            var encoded = new byte[3][];
-            Parallel.Invoke(
-                () => encoded[0] = codec.EncodePng(Width, Height, image),
-                () => encoded[1] = codec.EncodePng(Width, Height, backside),
-                () => encoded[2] = codec.EncodePng(Width, Height, maskPixels));
+            var encoded = new[] { imagePng.Result, backsidePng.Result, maskPng.Result };
+            Lap("waiting for the pictures");
             Write(making, "image.png", encoded[0]);
             Write(making, "backside.png", encoded[1]);
             Write(making, "mask.png", encoded[2]);
@@ -120,6 +140,7 @@ public static class MyPuzzleMaker
             var meta = new MyPuzzleInfo(name.Trim(), pieces, DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture));
             Write(making, MetaFileName, JsonSerializer.SerializeToUtf8Bytes(meta, MyPuzzleInfo.JsonOptions));
             Directory.Move(making, final);
+            Lap("store");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -127,10 +148,25 @@ public static class MyPuzzleMaker
             return Fail("the puzzle could not be stored (is the disk full?): " + e.Message);
         }
         progress?.Report(1f);
-        return new Result(true, "a new puzzle", final, id);
+        return new Result(true, "a new puzzle", final, id) { Steps = steps };
     }
 
     static Result Fail(string message) => new(false, message);
+
+    /// <summary>Runs a step on a worker; its own time joins the steps under its name when it ends.</summary>
+    static Task<byte[]> Beside(List<(string, double)> steps, string name, Func<byte[]> work) => Task.Run(() =>
+    {
+        var clock = Stopwatch.StartNew();
+        var result = work();
+        lock (steps) steps.Add((name, clock.Elapsed.TotalMilliseconds));
+        return result;
+    });
+
+    static void WaitQuietly(params Task[] tasks)
+    {
+        try { Task.WaitAll(tasks); }
+        catch (AggregateException) { } // the first fault is the one reported
+    }
 
     /// <summary>Whether the bytes run to the picture's end: a JPEG's end marker, a PNG's end chunk. A decoder may
     /// fill a cut-short picture with grey and call it good.</summary>
@@ -202,48 +238,77 @@ public static class MyPuzzleMaker
     }
 
     /// <summary>The back side, by the catalogue's recipe: colours kept at 45 % saturation, softly blurred, under a
-    /// warm veil.</summary>
+    /// warm veil. One channel at a time through one buffer, its lines blurred in parallel.</summary>
     public static Color32[] Backside(Color32[] picture, int width, int height)
     {
         const float s = 0.45f;
-        var rgb = new float[3][];
-        for (int c = 0; c < 3; c++) rgb[c] = new float[picture.Length];
-        for (int i = 0; i < picture.Length; i++)
-        {
-            var p = picture[i];
-            float lum = (0.2126f * p.r + 0.7152f * p.g + 0.0722f * p.b) * (1 - s);
-            rgb[0][i] = lum + p.r * s;
-            rgb[1][i] = lum + p.g * s;
-            rgb[2][i] = lum + p.b * s;
-        }
-        // Three box passes each way come close to a Gaussian blur of sigma 5.
-        Parallel.For(0, 3, c => { for (int pass = 0; pass < 3; pass++) BoxBlur(rgb[c], width, height, 4); });
         const float veil = 120 / 255f;
         var result = new Color32[picture.Length];
-        for (int i = 0; i < picture.Length; i++)
-            result[i] = new Color32(
-                (byte)Math.Clamp(rgb[0][i] * (1 - veil) + 255 * veil + 0.5f, 0, 255),
-                (byte)Math.Clamp(rgb[1][i] * (1 - veil) + 240 * veil + 0.5f, 0, 255),
-                (byte)Math.Clamp(rgb[2][i] * (1 - veil) + 220 * veil + 0.5f, 0, 255), 255);
+        var v = new float[picture.Length];
+        for (int c = 0; c < 3; c++)
+        {
+            for (int i = 0; i < picture.Length; i++)
+            {
+                var p = picture[i];
+                float lum = (0.2126f * p.r + 0.7152f * p.g + 0.0722f * p.b) * (1 - s);
+                v[i] = lum + (c == 0 ? p.r : c == 1 ? p.g : p.b) * s;
+            }
+            // Three box passes each way come close to a Gaussian blur of sigma 5.
+            for (int pass = 0; pass < 3; pass++) BoxBlur(v, width, height, 4);
+            for (int i = 0; i < picture.Length; i++)
+            {
+                switch (c)
+                {
+                    case 0: result[i].r = (byte)Math.Clamp(v[i] * (1 - veil) + 255 * veil + 0.5f, 0, 255); break;
+                    case 1: result[i].g = (byte)Math.Clamp(v[i] * (1 - veil) + 240 * veil + 0.5f, 0, 255); break;
+                    default: result[i].b = (byte)Math.Clamp(v[i] * (1 - veil) + 220 * veil + 0.5f, 0, 255); result[i].a = 255; break;
+                }
+            }
+        }
         return result;
     }
 
+    /// <summary>One box pass along the rows, then one down the columns. Columns go in bands of
+    /// <see cref="Band"/> side by side, read a row of the band at a time, so the pass runs along memory.</summary>
     static void BoxBlur(float[] v, int width, int height, int radius)
     {
-        var line = new float[Math.Max(width, height)];
         float k = 1f / (2 * radius + 1);
-        for (int y = 0; y < height; y++) BlurLine(v, y * width, 1, width, radius, k, line);
-        for (int x = 0; x < width; x++) BlurLine(v, x, width, height, radius, k, line);
+        Parallel.For(0, height, () => new float[width], (y, _, line) =>
+        {
+            v.AsSpan(y * width, width).CopyTo(line);
+            BlurLine(line, v.AsSpan(y * width, width), radius, k);
+            return line;
+        }, _ => { });
+        int bands = (width + Band - 1) / Band;
+        Parallel.For(0, bands, () => (new float[Band * height], new float[height], new float[height]), (band, _, buffers) =>
+        {
+            var (block, line, blurred) = buffers;
+            int x0 = band * Band, count = Math.Min(Band, width - x0);
+            for (int y = 0; y < height; y++)
+                for (int j = 0; j < count; j++) block[j * height + y] = v[y * width + x0 + j];
+            for (int j = 0; j < count; j++)
+            {
+                block.AsSpan(j * height, height).CopyTo(line);
+                BlurLine(line, blurred, radius, k);
+                blurred.CopyTo(block.AsSpan(j * height, height));
+            }
+            for (int y = 0; y < height; y++)
+                for (int j = 0; j < count; j++) v[y * width + x0 + j] = block[j * height + y];
+            return buffers;
+        }, _ => { });
     }
 
-    static void BlurLine(float[] v, int start, int stride, int count, int radius, float k, float[] line)
+    const int Band = 16;
+
+    /// <summary>A running box sum over one line, its ends repeated.</summary>
+    static void BlurLine(ReadOnlySpan<float> line, Span<float> output, int radius, float k)
     {
-        for (int i = 0; i < count; i++) line[i] = v[start + i * stride];
+        int count = line.Length;
         float sum = 0;
         for (int i = -radius; i <= radius; i++) sum += line[Math.Clamp(i, 0, count - 1)];
         for (int i = 0; i < count; i++)
         {
-            v[start + i * stride] = sum * k;
+            output[i] = sum * k;
             sum += line[Math.Min(i + radius + 1, count - 1)] - line[Math.Max(i - radius, 0)];
         }
     }

@@ -171,9 +171,9 @@ public partial class PuzzleControl : IPointerClickHandler
     }
 
     // Loads happen inside one frame, so they are timed on the wall clock rather than the frame clock.
-    static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+    internal static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
-    static string Ms(double startReal) => ((float)((Now - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
+    internal static string Ms(double startReal) => ((float)((Now - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The layout record at the path, or an empty one (no pieces) when there is none.</summary>
     public PuzzleInfo LoadPuzzleInfo(string path)

@@ -81,13 +81,26 @@ public class PuzzlePartDragHandeler : MonoBehaviour, IPointerDownHandler, IBegin
         return true;
     }
 
-    /// <summary>Moves a key-lifted piece by an offset in its parent's units; the drag's own checks follow.</summary>
+    /// <summary>Moves a key-lifted piece by an offset in its parent's units, never past the window's edges;
+    /// the drag's own checks follow.</summary>
     public void KeyDragBy(Vector2 delta)
     {
         if (itemBeingDragged != gameObject) return;
         Vector3 p = transform.localPosition;
         transform.localPosition = new Vector3(p.x + delta.x, p.y + delta.y, p.z);
+        KeepOnScreen();
         puzzlePart?.OnDrag();
+    }
+
+    /// <summary>Brings the piece back wholly inside its canvas, which the window shows whole at any size
+    /// (bars go round a narrow one). Keys have no finger to follow, so nothing else stops a piece going off.</summary>
+    public void KeepOnScreen()
+    {
+        rt ??= rectTransform;
+        Vector2 shift = DragMath.ShiftIntoCanvas(rt);
+        if (shift == Vector2.zero) return;
+        rt.position += new Vector3(shift.x, shift.y, 0);
+        Engine.RequestRedraw();
     }
 
     /// <summary>Ends the running drag; a second call (auto-completion first, the engine's end later) does nothing.</summary>

@@ -57,7 +57,8 @@ public static class MainScene
         var levelSelect = BuildPages(root, (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage);
         BuildArrows(root, levelSelect);
         BuildDots(root, levelSelect);
-        BuildCornerButtons(root, parentPopups.About, parentPopups.Gate);
+        var corners = BuildCornerButtons(root, parentPopups.About, parentPopups.Gate);
+        levelSelect.GetComponent<Access.MenuKeys>()!.cornerButtons = corners;
 
         // The back key: in the menu two quick presses leave the game, one shows the hint toast.
         var quit = new GameObject("BackKey", root);
@@ -270,7 +271,8 @@ public static class MainScene
         return dot;
     }
 
-    static void BuildCornerButtons(RectTransform root, GameObject aboutTemplate, Parents.ParentalGate gate)
+    /// <summary>The settings and about buttons in the top corners; returned from the left, for the keys.</summary>
+    static MyTweenButton[] BuildCornerButtons(RectTransform root, GameObject aboutTemplate, Parents.ParentalGate gate)
     {
         var settings = UiFactory.RoundButton(root, "SettingsButton", MenuArt.Gear(), "", 84, null);
         Corner(settings.transform, right: true);
@@ -283,6 +285,7 @@ public static class MainScene
         var aboutOpener = about.gameObject.AddComponent<MyPopupOpener>();
         aboutOpener.popupTemplate = aboutTemplate;
         about.onClick.AddListener(aboutOpener.OpenPopup);
+        return [about, settings];
     }
 
     static void Corner(RectTransform rt, bool right)

@@ -7,7 +7,7 @@ namespace Pombrix.Scenes;
 
 /// <summary>
 /// The frame every popup template of the menu shares: a white rounded panel that pops in when opened and
-/// shrinks away when closed, a localized title, a close button, and the back key closing it.
+/// shrinks away when closed, a localized title, a close button, the back key closing it, and keys moving among its controls.
 /// </summary>
 public static class PopupFrame
 {
@@ -29,6 +29,9 @@ public static class PopupFrame
         tween.exitTime = 0.2f;
         var show = root.AddComponent<TweenOnEnableDelay>();
         show.tween = tween;
+
+        // Keys and a gamepad inside, for every popup of this frame.
+        root.AddComponent<Access.PopupKeys>().popup = popup;
 
         var backKey = root.AddComponent<BackKeyEvent>();
         backKey.backKeyEvent += popup.Close;

@@ -4,7 +4,8 @@ using Pombrix.Settings;
 
 namespace Pombrix.Scenes;
 
-/// <summary>The settings popup: the music, grid and background switches and the language chooser with flags.</summary>
+/// <summary>The settings popup: the music, grid and background switches, the language chooser with flags, and
+/// behind the parental gate the grown-up's own settings and "make a puzzle".</summary>
 public static class SettingsPopup
 {
     public static GameObject Template(Parents.ParentalGate? gate = null)
@@ -14,14 +15,13 @@ public static class SettingsPopup
         Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 170);
         Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 80);
         Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -10);
-        Switch<SetSwitchScanning>(rt, "SwitchScanningSwitch", "OneSwitch", -100);
-        ScanPace(rt, -100);
+        ForParents(rt, gate, -100);
         Languages(rt, -210);
         MakePuzzle(rt, gate, -285);
         return root;
     }
 
-    static void Switch<T>(RectTransform parent, string name, string labelKey, float y) where T : SettingToggle, new()
+    internal static void Switch<T>(RectTransform parent, string name, string labelKey, float y) where T : SettingToggle, new()
     {
         var box = new GameObject(name, parent);
         box.transform.sizeDelta = new Vector2(64, 64);
@@ -44,6 +44,20 @@ public static class SettingsPopup
         Label(parent, name + "Label", labelKey, y);
     }
 
+    /// <summary>"For parents": behind the gate, the popup of the grown-up's settings.</summary>
+    static void ForParents(RectTransform parent, Parents.ParentalGate? gate, float y)
+    {
+        var button = UiFactory.TweenButton(parent, "ForParents", MenuArt.RoundedRect(360, 64, 16), ParentSettingsPopup.ButtonBlue, new Vector2(360, 64), null);
+        button.transform.anchoredPosition = new Vector2(0, y);
+        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
+        text.color = Color.white;
+        text.gameObject.AddComponent<LocalizeText>().key = "ParentalGate";
+        var opener = button.gameObject.AddComponent<Parents.ParentalGateOpenPopUp>();
+        opener.popupParentalGate = gate;
+        opener.popupTemplate = ParentSettingsPopup.Template();
+        button.onClick.AddListener(opener.OpenParentalGate);
+    }
+
     /// <summary>"Make a puzzle": behind the gate, a picture of one's own becomes a puzzle.</summary>
     static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, float y)
     {
@@ -55,7 +69,7 @@ public static class SettingsPopup
     }
 
     /// <summary>The scanning pace beside the one-switch switch: a button that steps through the paces.</summary>
-    static void ScanPace(RectTransform parent, float y)
+    internal static void ScanPace(RectTransform parent, float y)
     {
         var button = UiFactory.TweenButton(parent, "ScanPace", MenuArt.RoundedRect(150, 64, 16), new Color(0.85f, 0.9f, 0.95f), new Vector2(150, 64), null);
         button.transform.anchoredPosition = new Vector2(270, y);

@@ -128,12 +128,27 @@ public class MyPopup : MonoBehaviour
         Destroy(gameObject);
     }
 
-    static readonly HashSet<MyPopup> shown = new();
+    // In the order they opened: the last one is on top.
+    static readonly List<MyPopup> shown = new();
 
     /// <summary>True while any popup is on screen (keys then leave the screen beneath it alone).</summary>
     public static bool AnyShown => shown.Count > 0;
 
-    protected override void OnEnable() => shown.Add(this);
+    /// <summary>The popup that takes keys: the last opened of those on screen that is not closing.</summary>
+    public static MyPopup? Top
+    {
+        get
+        {
+            for (int i = shown.Count - 1; i >= 0; i--)
+                if (shown[i].IsAlive() && !shown[i].closing) return shown[i];
+            return null;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!shown.Contains(this)) shown.Add(this);
+    }
 
     protected override void OnDisable() => shown.Remove(this);
 

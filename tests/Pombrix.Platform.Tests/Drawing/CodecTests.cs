@@ -1,4 +1,5 @@
 using Pombrix.Platform;
+using Raylib_cs;
 
 namespace Pombrix.Platform.Tests.Drawing;
 
@@ -36,5 +37,27 @@ public class CodecTests
         host.Backend.SoundCodec = new FixedSound(null);
         Assert.Null(AudioClip.FromFile("any", file));
         Assert.Contains(host.Lines, l => l.Contains("cannot read sound"));
+    }
+
+    // JPEG rows are widened from RGB by the codec itself; they must come out as the image loader's own
+    // conversion gives them, bottom row first.
+    [Theory]
+    [InlineData("red-over-blue")]
+    [InlineData("red-over-blue-progressive")]
+    public unsafe void Jpeg_pixels_are_those_of_the_image_loaders_own_conversion(string fixture)
+    {
+        byte[] data = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture + ".jpg"));
+        var decoded = ImageCodec.Decode(data)!.Value;
+
+        var image = Raylib.LoadImageFromMemory(".jpg", data);
+        Assert.Equal(PixelFormat.UncompressedR8G8B8, image.Format);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var expected = new Color32[image.Width * image.Height];
+        for (int row = 0; row < image.Height; row++)
+            new ReadOnlySpan<Color32>((Color32*)image.Data + (image.Height - 1 - row) * image.Width, image.Width).CopyTo(expected.AsSpan(row * image.Width));
+        Raylib.UnloadImage(image);
+
+        Assert.Equal((image.Width, image.Height), (decoded.width, decoded.height));
+        Assert.Equal(expected, decoded.pixels);
     }
 }

@@ -108,6 +108,7 @@ public sealed class KeyPlayTests : IDisposable
     {
         Key(KeyCode.Tab);
         var piece = Lifted();
+        host.Run(0.15); // the lift's grow is over, and with it the nudge that keeps the grown piece inside the window
         float x0 = LocalPos(piece).x;
         host.Backend.HoldKey(KeyCode.Right, true);
         host.Run(0.2);
@@ -119,6 +120,104 @@ public sealed class KeyPlayTests : IDisposable
         host.Backend.HoldKey(KeyCode.Right, false);
         Assert.True(early > 20, $"moved {early}");
         Assert.True(later > early * 1.3f, $"half a second later it moved {later}, before {early}");
+    }
+
+    /// <summary>The piece's rectangle in window pixels (top-left origin): its lowest and highest corner.</summary>
+    static (Vector2 min, Vector2 max) WindowBox(PuzzlePart piece)
+    {
+        var corners = new Vector3[4];
+        piece.rectTransform.GetWorldCorners(corners);
+        var points = corners.Select(c => Canvas.WorldToWindow(c)).ToList();
+        return (new Vector2(points.Min(p => p.x), points.Min(p => p.y)), new Vector2(points.Max(p => p.x), points.Max(p => p.y)));
+    }
+
+    static void AssertInWindow(PuzzlePart piece, int width, int height)
+    {
+        var (min, max) = WindowBox(piece);
+        Assert.True(min.x >= -0.01f && min.y >= -0.01f && max.x <= width + 0.01f && max.y <= height + 0.01f,
+            $"piece from {min} to {max} in a {width}x{height} window");
+    }
+
+    /// <summary>Lifts a piece and holds an arrow long enough to cross any window, on a line clear of its home.</summary>
+    PuzzlePart HoldToEdge(KeyCode arrow)
+    {
+        Key(KeyCode.Tab);
+        var piece = Lifted();
+        Vector2 home = piece.GetHomePos();
+        bool across = arrow is KeyCode.Left or KeyCode.Right;
+        // Away from home on the other axis, towards the middle, so the glide never passes within its snap distance.
+        var aside = across ? new Vector2(0, home.y > 0 ? -150 : 150) : new Vector2(home.x > 0 ? -150 : 150, 0);
+        piece.transform.localPosition = new Vector3(home.x + aside.x, home.y + aside.y, 0);
+        host.Backend.HoldKey(arrow, true);
+        host.Run(6);
+        host.Backend.HoldKey(arrow, false);
+        host.Frame();
+        Assert.Equal(PuzzlePart.State.Dragging, piece.state);
+        return piece;
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Right)]
+    [InlineData(KeyCode.Left)]
+    [InlineData(KeyCode.Up)]
+    [InlineData(KeyCode.Down)]
+    public void A_piece_held_towards_an_edge_stops_there_whole_in_the_window(KeyCode arrow)
+    {
+        var piece = HoldToEdge(arrow);
+        AssertInWindow(piece, 1024, 768);
+        var (min, max) = WindowBox(piece);
+        float edgeGap = arrow switch
+        {
+            KeyCode.Right => 1024 - max.x,
+            KeyCode.Left => min.x,
+            KeyCode.Up => min.y,
+            _ => 768 - max.y,
+        };
+        Assert.True(edgeGap < 0.5f, $"stopped {edgeGap} px short of the edge");
+        Key(KeyCode.Enter);
+        host.Run(0.8);
+        Assert.Equal(PuzzlePart.State.Away, piece.state); // dropped at the edge: it flies back as from a finger
+    }
+
+    [Fact]
+    public void A_lifted_piece_at_the_edge_of_a_wide_window_stays_whole_in_it_when_the_window_narrows()
+    {
+        host.Backend.Resize(1600, 768);
+        host.Run(0.5);
+        var piece = HoldToEdge(KeyCode.Right);
+        AssertInWindow(piece, 1600, 768);
+        Assert.True(WindowBox(piece).max.x > 1500);
+
+        host.Backend.Resize(1024, 768);
+        host.Frames(2);
+        AssertInWindow(piece, 1024, 768);
+        host.Backend.Resize(800, 700); // narrower than 4:3: bars above and below
+        host.Frames(2);
+        AssertInWindow(piece, 800, 700);
+    }
+
+    [Fact]
+    public void A_popup_over_the_puzzle_takes_the_keys_from_the_lifted_piece_and_gives_them_back_when_it_closes()
+    {
+        Key(KeyCode.Tab);
+        var piece = Lifted();
+        GameObject template;
+        using (Engine.Building()) (template, _) = Pombrix.Scenes.PopupFrame.Make("QuestionPopup", new Vector2(600, 400), "Settings");
+        Pombrix.Parents.ParentPopups.Open(template, Pombrix.UI.MainCanvas.GetCanvas(), "");
+        host.Run(0.8);
+        Assert.Equal(PuzzlePart.State.Away, piece.state); // dropped by the usual rule: it flew back
+        Assert.DoesNotContain(host.Parts, FocusGlow.IsLit);
+        Key(KeyCode.Tab);
+        Key(KeyCode.Right);
+        Assert.DoesNotContain(host.Parts, p => p.state == PuzzlePart.State.Dragging);
+        Assert.Equal("CloseButton", Pombrix.UI.MyPopup.Top!.GetComponent<PopupKeys>()!.focused!.name);
+
+        Key(KeyCode.Escape);
+        host.Run(0.8);
+        Assert.Null(Pombrix.UI.MyPopup.Top);
+        Assert.Single(host.Parts, FocusGlow.IsLit);
+        Key(KeyCode.Tab);
+        Assert.NotNull(Lifted());
     }
 
     [Fact]
@@ -143,11 +242,12 @@ public sealed class KeyPlayTests : IDisposable
         host.Frame();
         var piece = Lifted();
         float x0 = LocalPos(piece).x;
-        host.Backend.SetStick(new Vector2(-1, 0));
+        // To the right: the first piece waits at the window's left edge, which a lifted piece does not pass.
+        host.Backend.SetStick(new Vector2(1, 0));
         host.Run(0.6);
         host.Backend.SetStick(Vector2.zero);
         host.Frame();
-        Assert.True(LocalPos(piece).x < x0 - 20);
+        Assert.True(LocalPos(piece).x > x0 + 20);
         host.Backend.PressButton(GamepadButton.A);
         host.Frame();
         Assert.Equal(1, host.Count("* OnEndDrag, distance:"));

@@ -111,10 +111,8 @@ public class MonkeyTests
                 if (part.state != PuzzlePart.State.Away || pointerHeld) continue;
                 var corners = new Vector3[4];
                 part.rectTransform.GetWorldCorners(corners);
-                // A piece resting where its layout record puts it may reach a few pixels past the edge on a screen
-                // shape between the record's two (the bison's does, at 1280 x 720); anywhere else it must be inside.
-                bool atRecordPlace = ((Vector2)part.transform.localPosition - part.GetAwayPos()).magnitude < 0.5f;
-                float slack = atRecordPlace ? 4 : 1;
+                // Inside, held or not, but for a pixel of rounding.
+                const float slack = 1;
                 foreach (var c in corners)
                 {
                     Vector2 w = Canvas.WorldToWindow(c);

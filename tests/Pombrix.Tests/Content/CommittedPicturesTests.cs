@@ -69,9 +69,12 @@ public class CommittedPicturesTests
                  })
             for (int i = 0; i < info.puzzlePartInfos.Count; i++)
             {
-                var r = PuzzleLayoutPlanner.AwayRectOnCanvas(posScale, awayOf(info.puzzlePartInfos[i]), info.puzzlePartInfos[i]);
-                Assert.True(r.xMin >= -canvas.x / 2 && r.xMax <= canvas.x / 2 && r.yMin >= -canvas.y / 2 && r.yMax <= canvas.y / 2,
-                    $"piece {i} waits off the {canvas.x} x {canvas.y} canvas at {r}");
+                // Waiting, and held where it waits (a held piece grows to its home size).
+                var part = info.puzzlePartInfos[i];
+                foreach (var (r, how) in new[] { (PuzzleLayoutPlanner.AwayRectOnCanvas(posScale, awayOf(part), part), "waits"),
+                                                 (PuzzleLayoutPlanner.HeldRectOnCanvas(posScale, awayOf(part), part), "is held") })
+                    Assert.True(r.xMin >= -canvas.x / 2 && r.xMax <= canvas.x / 2 && r.yMin >= -canvas.y / 2 && r.yMax <= canvas.y / 2,
+                        $"piece {i} {how} off the {canvas.x} x {canvas.y} canvas at {r}");
             }
     }
 
@@ -91,12 +94,15 @@ public class CommittedPicturesTests
             var board = new Rect(posScale.x - 320 * posScale.z, posScale.y - 240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
             var rects = info.puzzlePartInfos.Select(part => PuzzleLayoutPlanner.AwayRectOnCanvas(
                 posScale, part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t, part)).ToList();
+            var held = info.puzzlePartInfos.Select(part => PuzzleLayoutPlanner.HeldRectOnCanvas(
+                posScale, part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t, part)).ToList();
             string at = $"at aspect {aspect:0.00}";
             for (int i = 0; i < rects.Count; i++)
             {
                 var r = rects[i];
-                Assert.True(r.xMin >= -canvas.x / 2 && r.xMax <= canvas.x / 2 && r.yMin >= -canvas.y / 2 && r.yMax <= canvas.y / 2,
-                    $"{at} piece {i} waits off screen at {r}");
+                var h = held[i];
+                Assert.True(h.xMin >= -canvas.x / 2 && h.xMax <= canvas.x / 2 && h.yMin >= -canvas.y / 2 && h.yMax <= canvas.y / 2,
+                    $"{at} piece {i} waits, or is held, off screen at {h}");
                 // A few units of touching are allowed; more and the piece lies over the puzzle.
                 var inner = new Rect(r.x + 4, r.y + 4, r.width - 8, r.height - 8);
                 Assert.False(inner.Overlaps(board), $"{at} piece {i} waits over the puzzle {board} at {r}");

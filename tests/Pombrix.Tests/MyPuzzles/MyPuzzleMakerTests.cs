@@ -81,6 +81,31 @@ public sealed class MyPuzzleMakerTests : IDisposable
         Assert.Equal(-1, PuzzleList.IndexOf(result.id!));
     }
 
+    [Fact]
+    public void The_back_side_blurs_every_column_and_row_alike_whatever_the_width()
+    {
+        // A width that is no multiple of the column bands: mirrored pictures give mirrored back sides, so no
+        // column or row is blurred with another's neighbours or left out.
+        const int w = 37, h = 23;
+        var random = new Random(5);
+        var picture = new Color32[w * h];
+        for (int i = 0; i < picture.Length; i++) picture[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255);
+        Color32[] Mirror(Color32[] p, bool acrossX) =>
+            Enumerable.Range(0, w * h).Select(i => acrossX ? p[i / w * w + (w - 1 - i % w)] : p[(h - 1 - i / w) * w + i % w]).ToArray();
+        var back = MyPuzzleMaker.Backside(picture, w, h);
+        foreach (bool acrossX in new[] { true, false })
+        {
+            var mirrored = Mirror(MyPuzzleMaker.Backside(Mirror(picture, acrossX), w, h), acrossX);
+            for (int i = 0; i < back.Length; i++)
+            {
+                Assert.InRange(mirrored[i].r - back[i].r, -1, 1);
+                Assert.InRange(mirrored[i].g - back[i].g, -1, 1);
+                Assert.InRange(mirrored[i].b - back[i].b, -1, 1);
+                Assert.Equal(255, mirrored[i].a);
+            }
+        }
+    }
+
     static byte[] PngHeader(int width, int height)
     {
         var b = new byte[33];

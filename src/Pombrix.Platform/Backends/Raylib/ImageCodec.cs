@@ -28,19 +28,29 @@ internal static unsafe class ImageCodec
         if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
         try
         {
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // A JPEG comes out as RGB. raylib's own conversion goes through a buffer of four floats a pixel
+            // (48 MB for a background); widening the rows here gives the same bytes without it.
+            if (image.Format != PixelFormat.UncompressedR8G8B8 && image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int w = image.Width, h = image.Height;
             var pixels = new Color32[w * h];
             byte* src = (byte*)image.Data;
+            bool rgb = image.Format == PixelFormat.UncompressedR8G8B8;
             for (int row = 0; row < h; row++)
             {
                 // raylib stores the top row first; ours is the bottom row first.
-                var from = new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4);
-                MemoryMarshal.Cast<byte, Color32>(from).CopyTo(pixels.AsSpan(row * w, w));
+                var to = pixels.AsSpan(row * w, w);
+                if (rgb) WidenRow(new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 3, w * 3), to);
+                else MemoryMarshal.Cast<byte, Color32>(new ReadOnlySpan<byte>(src + (long)(h - 1 - row) * w * 4, w * 4)).CopyTo(to);
             }
             return (w, h, pixels);
         }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    static void WidenRow(ReadOnlySpan<byte> rgb, Span<Color32> to)
+    {
+        for (int x = 0, i = 0; x < to.Length; x++, i += 3) to[x] = new Color32(rgb[i], rgb[i + 1], rgb[i + 2], 255);
     }
 
     public static byte[] EncodePng(int width, int height, Color32[] pixels)

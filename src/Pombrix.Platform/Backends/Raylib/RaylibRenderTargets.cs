@@ -25,7 +25,7 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
         if (failed.Contains((texture.id, texture.width, texture.height))) return default;
         if (targets.Remove(texture.id, out var old)) Raylib.UnloadRenderTexture(old);
         sampling.Remove(texture.id);
-        rt = Raylib.LoadRenderTexture(texture.width, texture.height);
+        rt = texture.depth > 0 ? Raylib.LoadRenderTexture(texture.width, texture.height) : LoadColourOnly(texture.width, texture.height);
         if (rt.Id == 0)
         {
             // Said once; not tried again at this size.
@@ -38,6 +38,30 @@ internal sealed unsafe class RaylibRenderTargets : IDisposable
         texture.isCreated = true;
         Sampling(rt, texture);
         return rt;
+    }
+
+    /// <summary>A framebuffer with a colour texture and no depth buffer. Flat drawing (a piece's bake, a page's
+    /// canvas) never tests depth, and with a software GL driver a depth buffer is as large as the colour one.</summary>
+    static RRenderTexture LoadColourOnly(int width, int height)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return default;
+        uint colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = colour != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            if (colour != 0) Rlgl.UnloadTexture(colour);
+            Rlgl.UnloadFramebuffer(fbo);
+            return default;
+        }
+        return new RRenderTexture
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>True once for a framebuffer just made: it holds whatever the driver left there, so the first

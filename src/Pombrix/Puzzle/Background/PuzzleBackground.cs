@@ -44,25 +44,101 @@ public sealed class PuzzleBackground : MonoBehaviour
         if (Fitter is { enabled: true }) SetImageCenter(savedImageCenter);
     }
 
-    /// <summary>Shows and places the background of the controller's puzzle.</summary>
+    /// <summary>Shows and places the background of the controller's puzzle. A page out of sight (the one that
+    /// holds the next puzzle) decodes its picture on a worker instead, and shows it once it is there, or at once
+    /// when the page comes into sight first: the page's load frame does not wait for the largest picture.</summary>
     public void LoadBackgroind(PuzzleControl control)
     {
+        pending = null;
         string background = control.puzzle?.background ?? "";
         if (AppSettings.ShowPuzzleBackground && background.Length > 0)
         {
             string path = PuzzleControl.BackgroundsResPath + "/" + background;
+            var center = control.puzzleInfo?.backgroundCenter ?? Vector3.zero;
+            if (!IsDrawn && Resources.ResolveFile(path, PictureFileExtensions) != null)
+            {
+                pending = Resources.LoadAsync<Texture2D>(path);
+                (pendingPath, pendingCenter, pendingStart) = (path, center, PuzzleControl.Now);
+                if (pending.isDone) ShowPending();
+                return;
+            }
             var texture = PictureExists(path) ? PuzzleControl.LoadTexture(path, false, FilterMode.Bilinear) : null;
             if (texture != null)
             {
-                if (Image is { } image) image.texture = texture;
-                ImageAspectFactor = GetAspectFactor(path);
-                if (Fitter is { } fitter) fitter.enabled = true;
-                SetImageCenter(control.puzzleInfo?.backgroundCenter ?? Vector3.zero);
+                Show(texture, path, center);
                 return;
             }
             Log.Warning("* Background missing: " + path + ", the default picture is shown");
         }
         ShowDefault();
+    }
+
+    ResourceRequest? pending;
+    string pendingPath = "";
+    Vector3 pendingCenter;
+    double pendingStart;
+
+    /// <summary>Whether the page is drawn: its canvas is on, and so is the camera that draws it (if any).</summary>
+    bool IsDrawn
+    {
+        get
+        {
+            var canvas = GetComponentInParent<Canvas>();
+            if (canvas == null) return isActiveAndEnabled;
+            return canvas.isActiveAndEnabled && (!canvas.worldCamera.IsAlive() || canvas.worldCamera!.isActiveAndEnabled);
+        }
+    }
+
+    /// <summary>True while the picture is still on its way.</summary>
+    public bool IsLoading => pending != null;
+
+    protected override void OnEnable() => FinishIfDrawn();
+
+    // Before anything is drawn this frame: a page that came into sight gets its picture now.
+    protected override void LateUpdate() => FinishIfDrawn();
+
+    void FinishIfDrawn()
+    {
+        if (pending == null) return;
+        if (!pending.isDone)
+        {
+            if (!IsDrawn) return;
+            Resources.FinishNow(pending);
+        }
+        ShowPending();
+    }
+
+    /// <summary>Shows the picture now, waiting for it if it is still decoding (the page is about to be seen).</summary>
+    public void FinishLoading()
+    {
+        if (pending == null) return;
+        if (!pending.isDone) Resources.FinishNow(pending);
+        ShowPending();
+    }
+
+    void ShowPending()
+    {
+        var request = pending!;
+        pending = null;
+        if (request.asset is Texture2D texture)
+        {
+            Log.Info("* Load Texture2D, time:" + PuzzleControl.Ms(pendingStart) + " ms, path:" + pendingPath);
+            Show(texture, pendingPath, pendingCenter);
+            return;
+        }
+        // Not a picture after all: the way a shown page loads says what is wrong, and shows what it can.
+        var loaded = PuzzleControl.LoadTexture(pendingPath, false, FilterMode.Bilinear);
+        if (loaded != null) { Show(loaded, pendingPath, pendingCenter); return; }
+        Log.Warning("* Background missing: " + pendingPath + ", the default picture is shown");
+        ShowDefault();
+    }
+
+    void Show(Texture2D texture, string path, Vector3 center)
+    {
+        if (Image is { } image) image.texture = texture;
+        ImageAspectFactor = GetAspectFactor(path);
+        if (Fitter is { } fitter) fitter.enabled = true;
+        SetImageCenter(center);
     }
 
     void ShowDefault()
@@ -108,6 +184,8 @@ public sealed class PuzzleBackground : MonoBehaviour
     static bool PictureExists(string path) => Resources.ResolveFile(path, PictureExtensions) != null;
 
     static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".bytes"];
+    // The ones a worker decodes; raw data assets load as a shown page loads them.
+    static readonly string[] PictureFileExtensions = [".png", ".jpg", ".jpeg"];
 
     /// <summary>The default picture from the content, or a plain sky over grass when the content lacks it.</summary>
     public static Texture2D MakeDefaultTexture()

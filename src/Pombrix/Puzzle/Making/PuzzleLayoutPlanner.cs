@@ -5,9 +5,9 @@ namespace Pombrix.Puzzle.Making;
 
 /// <summary>
 /// Plans where a puzzle stands and where its pieces wait, for both reference canvases: the puzzle as large
-/// as the room around it allows, every waiting piece (at its away size) fully on screen, clear of the page's
-/// buttons, off its own home and overlapping its neighbours little, each near the side of the puzzle it
-/// comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
+/// as the room around it allows, every waiting piece fully on screen (at its away size, and at its full size
+/// while a finger holds it), clear of the page's buttons, off its own home and overlapping its neighbours
+/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
 /// scan) and fills in the record's positions and scales.
 /// </summary>
 public sealed class PuzzleLayoutPlanner
@@ -62,19 +62,26 @@ public sealed class PuzzleLayoutPlanner
                 continue;
             }
             largest ??= s0;
-            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas.
+            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas; only
+            // scales that would beat the best plan so far are worth a try.
+            var tries = new List<(float s1, float score)>();
             for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
             {
                 s1 = Math.Max(s1, s0);
                 float score = DefaultWindowScale(s0, s1);
                 if (best is { } b && score <= b.score + 1e-4f) break;
-                var (a0, a1) = PlaceJoint(pieces, s0, s1, alone);
-                if (Judge(pieces, s0, s1, a0, a1, Samples(judgeSamples)).acceptable)
-                {
-                    best = (score, s0, s1, a0, a1);
-                    break;
-                }
+                tries.Add((s1, score));
             }
+            // The tries are planned side by side and the largest that passes is kept, as trying them one after
+            // another from the top would: most fail, and the one that passes is mostly the last.
+            var planned = new (Vector2[] a0, Vector2[] a1, bool ok)[tries.Count];
+            Parallel.For(0, tries.Count, k =>
+            {
+                var (a0, a1) = PlaceJoint(pieces, s0, tries[k].s1, alone);
+                planned[k] = (a0, a1, Judge(pieces, s0, tries[k].s1, a0, a1, Samples(judgeSamples)).acceptable);
+            });
+            int first = Array.FindIndex(planned, p => p.ok);
+            if (first >= 0) best = (tries[first].score, s0, tries[first].s1, planned[first].a0, planned[first].a1);
             // The 4:3 layout kept as it is on every wider canvas always passes.
             best ??= (DefaultWindowScale(s0, s0), s0, s0, alone, alone);
         }
@@ -102,6 +109,14 @@ public sealed class PuzzleLayoutPlanner
     public static Rect AwayRectOnCanvas(Vector3 posScale, Vector2 awayPos, PuzzlePartInfo part)
     {
         Vector2 size = PieceSize(part) * (posScale.z * AwayScale);
+        Vector2 centre = new(posScale.x + awayPos.x * posScale.z, posScale.y + awayPos.y * posScale.z);
+        return new Rect(centre.x - size.x / 2, centre.y - size.y / 2, size.x, size.y);
+    }
+
+    /// <summary>The rectangle a waiting piece covers while a finger holds it: its home size, where it waits.</summary>
+    public static Rect HeldRectOnCanvas(Vector3 posScale, Vector2 awayPos, PuzzlePartInfo part)
+    {
+        Vector2 size = PieceSize(part) * posScale.z;
         Vector2 centre = new(posScale.x + awayPos.x * posScale.z, posScale.y + awayPos.y * posScale.z);
         return new Rect(centre.x - size.x / 2, centre.y - size.y / 2, size.x, size.y);
     }
@@ -136,8 +151,9 @@ public sealed class PuzzleLayoutPlanner
         ((part.maskPosLeftBottom.x + part.maskPosRightUp.x) / 2 - 0.5f) * PuzzleSize.x,
         ((part.maskPosLeftBottom.y + part.maskPosRightUp.y) / 2 - 0.5f) * PuzzleSize.y);
 
-    /// <summary>A piece in the puzzle rectangle's own units: its size while waiting and its home.</summary>
-    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction);
+    /// <summary>A piece in the puzzle rectangle's own units: its size while waiting, its home, and its size while a
+    /// finger holds it, when it grows to its home size where it waits.</summary>
+    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction, Vector2 touched);
 
     /// <summary>One aspect between the references, in the puzzle rectangle's own units: what is on screen there
     /// and where the page's buttons are.</summary>
@@ -155,7 +171,7 @@ public sealed class PuzzleLayoutPlanner
             Vector2 dir = new(home.x / (PuzzleSize.x / 2), home.y / (PuzzleSize.y / 2));
             float len = MathF.Sqrt(dir.x * dir.x + dir.y * dir.y);
             dir = len < 1e-3f ? new Vector2(1, 0) : new Vector2(dir.x / len, dir.y / len);
-            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir));
+            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir, size));
         }
         return pieces;
     }
@@ -180,7 +196,7 @@ public sealed class PuzzleLayoutPlanner
         var anchor = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            var (size, _, dir) = pieces[i];
+            var (size, _, dir, _) = pieces[i];
             float jitter = (float)(random.NextDouble() - 0.5) * 0.3f;
             dir = new Vector2(dir.x * MathF.Cos(jitter) - dir.y * MathF.Sin(jitter), dir.x * MathF.Sin(jitter) + dir.y * MathF.Cos(jitter));
             anchor[i] = new Vector2(dir.x * (Board.width / 2 + size.x * 0.6f), dir.y * (Board.height / 2 + size.y * 0.6f));
@@ -235,56 +251,148 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>
     /// Where piece <paramref name="i"/> should wait at one reference (<paramref name="end"/> 0 for 4:3, 1 for 2.1),
     /// the other reference's position fixed: a grid search over the reference's screen, each candidate judged at
-    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor.
+    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor. The
+    /// candidate with the lowest cost wins, the first in row order among equals.
     /// </summary>
     Vector2 BestSpot(List<Piece> pieces, int i, int end, Vector2[] a0, Vector2[] a1, bool[] placed, Frame[] frames,
         Vector2 anchor, Frame endFrame, bool sideBias)
     {
         var size = pieces[i].size;
-        float area = size.x * size.y;
         float maxX = endFrame.screen.xMax - size.x / 2, maxY = endFrame.screen.yMax - size.y / 2;
-        var best = end == 0 ? a0[i] : a1[i];
         if (maxX < 0 || maxY < 0) return Vector2.zero;
         float step = searchStep / endFrame.scale;
-        int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
-        // The other pieces' blended positions at each judged aspect.
-        var others = frames.Select(f => Enumerable.Range(0, pieces.Count).Select(j => Blend(a0[j], a1[j], f.t)).ToArray()).ToArray();
-        float bestCost = float.MaxValue;
-        for (int sy = 0; sy <= stepsY; sy++)
-            for (int sx = 0; sx <= stepsX; sx++)
+        var search = new SpotSearch
+        {
+            size = size,
+            area = size.x * size.y,
+            touchedSize = pieces[i].touched,
+            home = pieces[i].home,
+            fixedEnd = end == 0 ? a1[i] : a0[i],
+            end = end,
+            frames = frames,
+            // The placed pieces' blended rectangles at each judged aspect, in the order they are summed.
+            others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
+                .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray(),
+            anchor = anchor,
+            scale = endFrame.scale,
+            sideBias = sideBias,
+            maxX = maxX,
+            maxY = maxY,
+            stepsX = (int)(2 * maxX / step),
+            stepsY = (int)(2 * maxY / step),
+        };
+        var (cost, sx, sy) = search.Run(end == 0 ? a0[i] : a1[i]);
+        return sx < 0 ? (end == 0 ? a0[i] : a1[i]) : search.Candidate(sx, sy);
+    }
+
+    /// <summary>
+    /// The grid search of one piece's waiting place. A candidate's cost is its pull towards the anchor plus what
+    /// each judged aspect adds, never less, so the pull alone is a lower bound: candidates next to the anchor and
+    /// to the piece's present place are costed first, and then every candidate whose bound or running cost climbs
+    /// above the best so far is given up. Rows go in parallel. What wins is exactly what costing every candidate in
+    /// full, row after row, would pick.
+    /// </summary>
+    sealed class SpotSearch
+    {
+        public Vector2 size, touchedSize, fixedEnd, anchor;
+        public float area, scale, maxX, maxY;
+        public Rect home;
+        public int end, stepsX, stepsY;
+        public Frame[] frames = [];
+        public Rect[][] others = [];
+        public bool sideBias;
+
+        public Vector2 Candidate(int sx, int sy) =>
+            new(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+
+        /// <summary>The pull towards the anchor, and the preference for the puzzle's sides.</summary>
+        float BaseCost(Vector2 c)
+        {
+            float dx = (c.x - anchor.x) * scale / Canvas_iPad.y, dy = (c.y - anchor.y) * scale / Canvas_iPad.y;
+            float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
+            if (sideBias)
             {
-                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
-                float dx = (c.x - anchor.x) * endFrame.scale / Canvas_iPad.y, dy = (c.y - anchor.y) * endFrame.scale / Canvas_iPad.y;
-                float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
-                if (sideBias)
-                {
-                    // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
-                    float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
-                    if (inside > 0) cost += 0.3f * inside / size.x;
-                }
-                for (int k = 0; k < frames.Length && cost < bestCost; k++)
-                {
-                    var f = frames[k];
-                    var p = end == 0 ? Blend(c, a1[i], f.t) : Blend(a0[i], c, f.t);
-                    var rect = RectAt(p, size);
-                    float bad = 0;
-                    foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
-                    bad += 30 * Overlap(rect, pieces[i].home) + 30 * Overlap(rect, Board);
-                    bad += 100 * (area - Overlap(rect, f.screen));
-                    for (int j = 0; j < pieces.Count; j++)
-                        if (j != i && placed[j]) bad += 6 * Overlap(rect, RectAt(others[k][j], pieces[j].size));
-                    cost += bad / area / frames.Length;
-                }
-                if (cost < bestCost) { bestCost = cost; best = c; }
+                // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
+                float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
+                if (inside > 0) cost += 0.3f * inside / size.x;
             }
-        return best;
+            return cost;
+        }
+
+        /// <summary>The full cost, or infinity once it is above <paramref name="bound"/>.</summary>
+        float Cost(Vector2 c, float baseCost, float bound)
+        {
+            float touchedArea = touchedSize.x * touchedSize.y;
+            float cost = baseCost;
+            for (int k = 0; k < frames.Length; k++)
+            {
+                if (cost > bound) return float.PositiveInfinity;
+                var f = frames[k];
+                var p = end == 0 ? Blend(c, fixedEnd, f.t) : Blend(fixedEnd, c, f.t);
+                var rect = RectAt(p, size);
+                float bad = 0;
+                foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
+                bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
+                bad += 100 * (area - Overlap(rect, f.screen));
+                // Held, the piece grows where it waits: that too must stay on screen.
+                bad += 100 * (touchedArea - Overlap(RectAt(p, touchedSize), f.canvas));
+                foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
+                cost += bad / area / frames.Length;
+            }
+            return cost > bound ? float.PositiveInfinity : cost;
+        }
+
+        static bool Better(float cost, long index, float bestCost, long bestIndex) =>
+            cost < bestCost || (cost == bestCost && index < bestIndex);
+
+        public (float cost, int sx, int sy) Run(Vector2 present)
+        {
+            long width = stepsX + 1;
+            float bestCost = float.PositiveInfinity;
+            long bestIndex = long.MaxValue;
+            // A first bound from the grid points round the anchor and round the present place.
+            foreach (var near in new[] { anchor, present })
+            {
+                int cx = Math.Clamp((int)MathF.Round((near.x + maxX) / (2 * maxX) * stepsX), 0, stepsX);
+                int cy = Math.Clamp((int)MathF.Round((near.y + maxY) / (2 * maxY) * stepsY), 0, stepsY);
+                if (!float.IsFinite(near.x) || !float.IsFinite(near.y)) continue;
+                for (int sy = Math.Max(0, cy - 2); sy <= Math.Min(stepsY, cy + 2); sy++)
+                    for (int sx = Math.Max(0, cx - 2); sx <= Math.Min(stepsX, cx + 2); sx++)
+                    {
+                        var c = Candidate(sx, sy);
+                        float cost = Cost(c, BaseCost(c), bestCost);
+                        if (float.IsFinite(cost) && Better(cost, sy * width + sx, bestCost, bestIndex)) (bestCost, bestIndex) = (cost, sy * width + sx);
+                    }
+            }
+            var gate = new object();
+            Parallel.For(0, stepsY + 1, sy =>
+            {
+                float bound;
+                lock (gate) bound = bestCost;
+                float rowCost = float.PositiveInfinity;
+                long rowIndex = long.MaxValue;
+                for (int sx = 0; sx <= stepsX; sx++)
+                {
+                    var c = Candidate(sx, sy);
+                    float baseCost = BaseCost(c);
+                    float limit = Math.Min(bound, rowCost);
+                    if (baseCost > limit) continue;
+                    float cost = Cost(c, baseCost, limit);
+                    if (float.IsFinite(cost) && Better(cost, sy * width + sx, rowCost, rowIndex)) (rowCost, rowIndex) = (cost, sy * width + sx);
+                }
+                if (rowIndex != long.MaxValue)
+                    lock (gate) if (Better(rowCost, rowIndex, bestCost, bestIndex)) (bestCost, bestIndex) = (rowCost, rowIndex);
+            });
+            return bestIndex == long.MaxValue ? (bestCost, -1, -1) : (bestCost, (int)(bestIndex % width), (int)(bestIndex / width));
+        }
     }
 
     static Vector2 Blend(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
 
     sealed record Verdict(bool acceptable, float worstCost);
 
-    /// <summary>Judges the blended layout at each aspect: pieces on screen, off the puzzle and the buttons, apart.</summary>
+    /// <summary>Judges the blended layout at each aspect: pieces on screen (held ones too), off the puzzle and the
+    /// buttons, apart.</summary>
     Verdict Judge(List<Piece> pieces, float s0, float s1, Vector2[] a0, Vector2[] a1, float[] samples)
     {
         bool acceptable = true;
@@ -293,7 +401,8 @@ public sealed class PuzzleLayoutPlanner
         foreach (float t in samples)
         {
             var f = FrameAt(t, s0, s1);
-            var rects = Enumerable.Range(0, n).Select(i => RectAt(Blend(a0[i], a1[i], t), pieces[i].size)).ToArray();
+            var centres = Enumerable.Range(0, n).Select(i => Blend(a0[i], a1[i], t)).ToArray();
+            var rects = Enumerable.Range(0, n).Select(i => RectAt(centres[i], pieces[i].size)).ToArray();
             for (int i = 0; i < n; i++)
             {
                 var rect = rects[i];
@@ -303,7 +412,8 @@ public sealed class PuzzleLayoutPlanner
                     if (j != i) others = Math.Max(others, Overlap(rect, rects[j]) / area);
                 float onBoard = Overlap(rect, Board) / area;
                 float onButtons = f.buttons.Sum(b => Overlap(rect, b)) / area;
-                float off = 1 - Overlap(rect, f.canvas) / area;
+                var touched = RectAt(centres[i], pieces[i].touched);
+                float off = 1 - Overlap(touched, f.canvas) / (touched.width * touched.height);
                 // Small tolerances absorb rounding in the unit conversions.
                 if (others > 0.10f || onBoard > 1e-4f || onButtons > 1e-4f || off > 1e-4f) acceptable = false;
                 worst = Math.Max(worst, others * 4 + onBoard * 10 + onButtons * 10 + off * 100);

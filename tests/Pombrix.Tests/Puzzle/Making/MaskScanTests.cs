@@ -75,6 +75,22 @@ public class MaskScanTests : IDisposable
         Assert.Equal("* Not found color:" + (Color)blend + " x:50 y:" + h, reported[0].text);
     }
 
+    [Fact]
+    public void A_stray_run_within_a_row_is_counted_whole_and_its_first_pixels_logged_one_by_one()
+    {
+        // Fifteen stray pixels side by side in row 5 from the bottom, inside a red piece that lies on both sides.
+        const int w = 100, h = 40;
+        var stray = new Color32(10, 10, 10, 255);
+        var mask = Mask(w, h, (x, y) => y == 5 && x is >= 30 and < 45 ? stray : Red);
+        var parts = MaskScan.ScanMaskForColors(mask, 10, out int unmatched);
+
+        Assert.Single(parts);
+        Assert.Equal((Vector2.zero, new Vector2(1, 1)), (parts[0].maskPosLeftBottom, parts[0].maskPosRightUp));
+        Assert.Equal(15, unmatched);
+        var reported = lines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        Assert.Equal(Enumerable.Range(30, MaskScan.MaxLoggedUnmatched).Select(x => "* Not found color:" + (Color)stray + " x:" + x + " y:" + (h - 5)), reported);
+    }
+
     [Theory]
     [InlineData(0f, true)]      // step 0.001: the small square is found
     [InlineData(10f, true)]

@@ -34,8 +34,11 @@ public class PuzzleLayoutPlannerTests
             {
                 var r = rects[i];
                 var inner = new Rect(r.x + 1, r.y + 1, r.width - 2, r.height - 2);
-                Assert.True(r.xMin >= -canvas.x / 2 - 0.5f && r.xMax <= canvas.x / 2 + 0.5f && r.yMin >= -canvas.y / 2 - 0.5f && r.yMax <= canvas.y / 2 + 0.5f,
-                    $"at {aspect:0.00} piece {i} leaves the {canvas} canvas: {r}");
+                // Held where it waits, a piece grows to its home size: the larger rectangle stays on screen.
+                var part = info.puzzlePartInfos[i];
+                var held = PuzzleLayoutPlanner.HeldRectOnCanvas(posScale, part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t, part);
+                Assert.True(held.xMin >= -canvas.x / 2 - 0.5f && held.xMax <= canvas.x / 2 + 0.5f && held.yMin >= -canvas.y / 2 - 0.5f && held.yMax <= canvas.y / 2 + 0.5f,
+                    $"at {aspect:0.00} piece {i}, waiting or held, leaves the {canvas} canvas: {held}");
                 Assert.False(inner.Overlaps(board), $"at {aspect:0.00} piece {i} waits over the puzzle");
                 Assert.All(planner.ButtonAreas(canvas), b => Assert.False(inner.Overlaps(b), $"at {aspect:0.00} piece {i} covers a button"));
                 for (int j = 0; j < i; j++)

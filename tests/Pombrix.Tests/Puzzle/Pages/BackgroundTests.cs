@@ -1,3 +1,4 @@
+using System.Collections;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
 using Pombrix.Settings;
@@ -115,10 +116,14 @@ public sealed class BackgroundTests : IDisposable
         Assert.Equal(new Vector3(0.25f, 0, z), background.GetImageCenter());
     }
 
-    PuzzleBackground Page(out PuzzleControl control)
+    PuzzleBackground Page(out PuzzleControl control) => Page(out control, out _);
+
+    /// <summary>A page drawn by a camera of its own, as the play scene's pages are.</summary>
+    PuzzleBackground Page(out PuzzleControl control, out Camera? camera, bool withCamera = false)
     {
         var canvas = new GameObject("Canvas");
-        canvas.AddComponent<Canvas>();
+        camera = withCamera ? canvas.AddComponent<Camera>() : null;
+        canvas.AddComponent<Canvas>().worldCamera = camera;
         var go = new GameObject("Background", canvas.transform);
         go.AddComponent<RawImage>();
         go.AddComponent<MyAspectRatioFitter>();
@@ -160,6 +165,64 @@ public sealed class BackgroundTests : IDisposable
             Assert.Equal(Vector2.zero, background.rectTransform.anchoredPosition);
         }
         if (name == "missing") Assert.Contains(state.Lines, l => l.Text == "* Background missing: Backgrounds/missing, the default picture is shown");
+    }
+
+    /// <summary>Decodes as the game does, but each picture waits on its worker until the gate opens.</summary>
+    sealed class GatedCodec(IImageCodec inner) : IImageCodec
+    {
+        public readonly ManualResetEventSlim gate = new(true);
+        public DecodedImage? Decode(byte[] data) { gate.Wait(); return inner.Decode(data); }
+        public byte[] EncodePng(int width, int height, Color32[] pixels) => inner.EncodePng(width, height, pixels);
+    }
+
+    static IEnumerator OpenNextFrame(ManualResetEventSlim gate)
+    {
+        yield return null;
+        gate.Set();
+    }
+
+    [Fact]
+    public void A_page_out_of_sight_decodes_its_background_on_a_worker_and_has_it_before_it_is_drawn()
+    {
+        Open(1280, 720);
+        AppSettings.ShowPuzzleBackground = true;
+        var codec = new GatedCodec(state.Backend.Codec);
+        state.Backend.Codec = codec;
+        var background = Page(out var control, out var camera, withCamera: true);
+        var image = background.GetComponent<RawImage>()!;
+        var fitter = background.GetComponent<MyAspectRatioFitter>()!;
+        control.puzzleInfo = new PuzzleInfo { backgroundCenter = new Vector3(1, 0, 0) };
+        camera!.enabled = false;
+
+        // Out of sight: the load returns at once and the picture follows when its worker is done.
+        control.puzzle = new Pombrix.Puzzle.Puzzle("x", "wide", false);
+        background.LoadBackgroind(control);
+        Assert.True(background.IsLoading);
+        Assert.True(state.StepUntil(() => !background.IsLoading));
+        Assert.Equal("wide", image.texture!.name);
+        Assert.Equal(3f, background.ImageAspectFactor, 0.0001f);
+        Assert.True(fitter.enabled);
+
+        // The page comes into sight while its picture is still decoding: the frame waits for it, and it is
+        // in place before that frame draws (the worker is let go only after the frame's loads were looked at).
+        codec.gate.Reset();
+        control.puzzle = new Pombrix.Puzzle.Puzzle("y", "square", false);
+        background.LoadBackgroind(control);
+        state.Step();
+        Assert.True(background.IsLoading);
+        Assert.Equal("wide", image.texture!.name);
+        camera.enabled = true;
+        background.StartCoroutine(OpenNextFrame(codec.gate));
+        state.Step();
+        Assert.False(background.IsLoading);
+        Assert.Equal("square", image.texture!.name);
+        Assert.Equal(1.5f, background.ImageAspectFactor, 0.0001f);
+
+        // In sight from the start: decoded at once, as before.
+        control.puzzle = new Pombrix.Puzzle.Puzzle("z", "wide", false);
+        background.LoadBackgroind(control);
+        Assert.False(background.IsLoading);
+        Assert.Equal("wide", image.texture!.name);
     }
 
     [Fact]
