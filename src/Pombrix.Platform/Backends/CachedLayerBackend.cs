@@ -244,6 +244,9 @@ public sealed class CachedLayerBackend : IBackend
         int width = inner.Width, height = inner.Height;
         double window = (double)width * height;
         int agreed = CommonRun(frameDraws, lastFrameDraws);
+        // 3-D quads test depth, and the layer has no depth buffer: they and what follows them are drawn live.
+        int first3D = frameDraws.FindIndex(d => d.kind == DrawCommand.Kind.Quad3D);
+        if (first3D >= 0) agreed = Math.Min(agreed, first3D);
         agreedCounts.Enqueue(agreed);
         while (agreedCounts.Count > FramesToGrow) agreedCounts.Dequeue();
 

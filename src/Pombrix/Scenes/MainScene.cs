@@ -25,7 +25,7 @@ public static class MainScene
     public static void Prefetch()
     {
         Resources.Prefetch(typeof(MyLocalizationData), [MyLocalization.LocalizationDataResPath]);
-        Resources.Prefetch(typeof(Texture2D), PuzzleList.puzzleList.Select(p => "Puzzles/" + p.Name + "/icon"));
+        Resources.Prefetch(typeof(Texture2D), PuzzleList.CatalogueNames.Select(name => "Puzzles/" + name + "/icon"));
     }
 
     public static void Build()
