@@ -44,7 +44,7 @@ static class PageTurnBench
 
     /// <summary>Turns the page <paramref name="turns"/> times and prints the frame times of the cube and of the
     /// page-load frames, each as a "phase-ms" line.</summary>
-    public static int Turns(IBackend window, int turns)
+    public static int Turns(IBackend window, int turns, string? shots = null)
     {
         Engine.Init(window);
         var driver = StartPlay();
@@ -65,6 +65,17 @@ static class PageTurnBench
             {
                 bool turning = transition.isRunning;
                 loadedThisFrame = false;
+                // A picture of the first turn half way, for a person to look at.
+                if (shots != null && turn == 0 && turning && transition.progress >= 0.5f)
+                {
+                    string path = Path.Combine(shots, "cube.png");
+                    Action save = () => Engine.Backend.SaveScreenshot(path);
+                    Engine.FrameDrawn += save;
+                    Step();
+                    Engine.FrameDrawn -= save;
+                    shots = null;
+                    continue;
+                }
                 double ms = Step();
                 if (loadedThisFrame) load.Add(ms);
                 else if (turning || transition.isRunning) cube.Add(ms);

@@ -338,7 +338,7 @@ static class Child
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
             case "--page-changes": return PageChangeBench.Run(Width, Height);
             case "--floor-paced": return FloorPaced(double.Parse(args[1], CultureInfo.InvariantCulture));
-            case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 0);
+            case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null), targetFps: 0);
             case "--finished-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 60);
             default:
                 Console.Error.WriteLine("unknown child mode " + args[0]);
