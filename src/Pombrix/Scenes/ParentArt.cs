@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pombrix.Platform;
 
 namespace Pombrix.Scenes;
@@ -56,6 +57,8 @@ public static class ParentArt
         return sprite;
     }
 
+    // Painted once, at start-up: compiled for speed at once rather than run first as quickly compiled code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Sprite Get(string key, int width, int height, Func<float, float, float> coverage, bool dark = false)
     {
         if (cache.TryGetValue(key, out var sprite)) return sprite;
@@ -93,6 +96,7 @@ public static class ParentArt
         return points;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float StarCoverage(float x, float y, (float x, float y)[] points)
     {
         float dx = x - 64, dy = y - 60;
