@@ -59,6 +59,7 @@ public static class Program
         Log.OpenFile(DataFolder.Path);
         Seed.Use(options.Seed);
         LinkHandlerSwitch.Apply();
+        FileChooserSwitch.Apply();
         CrashReporter.Shared.HookUnhandledExceptions();
         RemoteConfigClient.Shared = new RemoteConfigClient(options.RemoteConfig);
 

@@ -6,8 +6,8 @@ namespace Pombrix.Testing;
 /// The one host every test runs on: a fresh headless engine with a stepped clock and every process-wide state
 /// put back to that of a fresh process, on entry and again on exit: preferences in a temporary data folder of
 /// the test's own, the content folder and resource cache, the seed, the default font, the listener volume,
-/// the link handler (links are recorded, never opened), the remote-configuration client, the event system and
-/// input. A test project adds its own process-wide state with <see cref="AlsoReset"/> (the game's facades).
+/// the link handler (links are recorded, never opened), the remote-configuration client, the file choosers (none),
+/// the event system and input. A test project adds its own process-wide state with <see cref="AlsoReset"/> (the game's facades).
 /// Log lines and reported exceptions are collected; both may arrive from worker threads.
 /// </summary>
 public class TestHouse : IDisposable
@@ -65,6 +65,8 @@ public class TestHouse : IDisposable
         AudioListener.volume = 1f;
         ExternalLinks.Handler = desktopLinkHandler;
         RemoteConfigClient.Shared = new RemoteConfigClient(null);
+        // A test never waits on the desktop's file chooser; those that need one put in their own.
+        FileChooser.Choosers = [];
         Action[] resets;
         lock (extraResets) resets = extraResets.ToArray();
         foreach (var reset in resets) reset();

@@ -1,7 +1,8 @@
 namespace Pombrix.WindowTests;
 
-/// <summary>A grown-up's own puzzle in the real window: made at start and solved by the built-in player, and
-/// made from a picture dropped on the window while a text file dropped is refused.</summary>
+/// <summary>A grown-up's own puzzle in the real window: made at start and solved by the built-in player; made
+/// from a picture dropped on the window through the make-a-puzzle screen while a text file dropped is refused;
+/// made behind the gate from a typed path and removed again.</summary>
 public sealed class MyPuzzlesWindowTests : IDisposable
 {
     static readonly TimeSpan Limit = TimeSpan.FromSeconds(150);
@@ -16,11 +17,16 @@ public sealed class MyPuzzlesWindowTests : IDisposable
     string Data => Path.Combine(folder, "data");
     string[] Stored() => Directory.Exists(Path.Combine(Data, "my-puzzles")) ? Directory.GetDirectories(Path.Combine(Data, "my-puzzles")) : [];
 
+    // 1280 x 720 shows 0.9375 pixels a canvas unit around the window's middle (640, 360).
+    static string At(float x, float y) => $"{Math.Round(640 + x * 0.9375)} {Math.Round(360 - y * 0.9375)}";
+
+    static readonly Dictionary<string, string?> NoChooser = new() { ["POMBRIX_FILE_CHOOSER"] = "none" };
+
     GameProcess.Result Run(string script, params string[] more)
     {
         string file = Path.Combine(folder, "steps.txt");
         File.WriteAllText(file, script);
-        var run = GameProcess.Run(GameProcess.RequireXvfb(), Limit, folder, ["--window", "1280x720", "--data-dir", Data, "--script", file, .. more]);
+        var run = GameProcess.Run(GameProcess.RequireXvfb(), NoChooser, Limit, folder, ["--window", "1280x720", "--data-dir", Data, "--script", file, .. more]);
         Assert.False(run.TimedOut, $"the game did not quit within {Limit.TotalSeconds} s:\n{run.Output}");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         return run;
@@ -50,15 +56,104 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Assert.Contains("no puzzle made from " + text + ": this is not a PNG or JPEG picture", log);
         Assert.Empty(Stored());
 
-        // The menu comes back on the page before the new puzzle's; the right arrow shows it.
-        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 15\nclick 1198 415\nwait 1.5\nscreenshot shots/added.png\nquit\n");
+        // A picture opens the make-a-puzzle screen; Keep makes it and the menu opens on its own page.
+        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 4\nscreenshot shots/screen.png\nclick {At(375, -250)}\nwait 15\nscreenshot shots/added.png\nquit\n");
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
+        Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name ''", log);
         Assert.Contains($"my puzzle made from photo-4000x3000.jpg: {id}", log);
-        // The menu is built again with the new puzzle, the last of all, as the current one.
+        // The menu is built again with the new puzzle, the 31st, on its page: the 11th.
         var builds = log.Split('\n').Where(l => l.Contains("* PuzzleList.CurrentIdx = ")).ToList();
         Assert.Equal(2, builds.Count);
-        Assert.DoesNotContain("* PuzzleList.CurrentIdx = 0 ", builds[1]);
+        Assert.Contains("* PuzzleList.CurrentIdx = 30  CurrentPageIdx = 10", builds[1]);
         Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "added.png")).Variance > 20);
+    }
+
+    /// <summary>The gate's two digits of a run with this seed, when the gate is the first to draw from it.</summary>
+    static string Question(int seed)
+    {
+        var random = new Random(seed);
+        string digits = "";
+        for (int i = 0; i < 2; i++)
+        {
+            char d;
+            do d = (char)('0' + random.Next(0, 10)); while (digits.Contains(d));
+            digits += d;
+        }
+        return digits;
+    }
+
+    [Fact]
+    public void Behind_the_gate_a_typed_path_becomes_a_puzzle_of_the_crop_pieces_and_name_chosen_and_is_removed_again()
+    {
+        const int seed = 11;
+        string gate = Question(seed); // the same in both runs: each is a fresh process with the same seed
+        string photo = Path.Combine(Pictures, "small-ok-640x400.jpg");
+        // Settings, My puzzles, the gate by keys, Make a puzzle: no chooser here, so the path field.
+        Run($"""
+            wait 1.5
+            click 1218 62
+            wait 1
+            click {At(0, -285)}
+            wait 1
+            key {gate[0]}
+            wait 0.1
+            key {gate[1]}
+            wait 1.5
+            screenshot shots/list-empty.png
+            click {At(0, 190)}
+            wait 1.5
+            type {photo}
+            wait 0.3
+            screenshot shots/path.png
+            key Enter
+            wait 3
+            drag {At(-190, -10)} {At(-300, -10)} 0.5
+            click {At(205, 115)}
+            click {At(290, -120)}
+            type Beach
+            wait 0.5
+            screenshot shots/screen.png
+            click {At(375, -250)}
+            wait 15
+            screenshot shots/made.png
+            quit
+            """, "--seed", $"{seed}");
+        string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
+        Assert.Contains("file choosers switched off (POMBRIX_FILE_CHOOSER=none): a typed or pasted path it is", log);
+        Assert.Contains("picture dropped: " + photo, log);
+        Assert.Contains("make a puzzle: kept, 4 pieces, crop -1, name 'Beach'", log);
+        string id = Path.GetFileName(Assert.Single(Stored()));
+        Assert.Contains($"my puzzle made from small-ok-640x400.jpg: {id}, 4 pieces", log);
+        Assert.Contains("\"name\": \"Beach\"", File.ReadAllText(Path.Combine(Data, "my-puzzles", id, "puzzle.json")));
+        foreach (var shot in new[] { "list-empty", "path", "screen", "made" })
+            Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", shot + ".png")).Variance > 20, shot);
+
+        // Again behind the gate: the list shows it; Remove, then Remove in the question, and its folder is gone.
+        Run($"""
+            wait 1.5
+            click 1218 62
+            wait 1
+            click {At(0, -285)}
+            wait 1
+            key {gate[0]}
+            wait 0.1
+            key {gate[1]}
+            wait 1.5
+            screenshot shots/list.png
+            click {At(255, 80)}
+            wait 1
+            screenshot shots/question.png
+            click {At(140, -100)}
+            wait 1
+            key Escape
+            wait 2
+            screenshot shots/after.png
+            quit
+            """, "--seed", $"{seed}");
+        Assert.Empty(Stored());
+        log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
+        Assert.Contains("my puzzle removed: " + id, log);
+        Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "question.png")).Variance > 20);
     }
 }

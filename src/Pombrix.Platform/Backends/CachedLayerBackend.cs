@@ -467,6 +467,7 @@ public sealed class CachedLayerBackend : IBackend
     public string GraphicsRenderer => inner.GraphicsRenderer;
     public int MaxTextureSize => inner.MaxTextureSize;
     public void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
+    public string GetClipboardText() => inner.GetClipboardText();
     public IAudioDevice Audio => inner.Audio;
     public IImageCodec Codec => inner.Codec;
     public ISoundCodec SoundCodec => inner.SoundCodec;

@@ -71,6 +71,10 @@ public sealed class HeadlessBackend : IBackend
 
     public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
 
+    /// <summary>What a paste reads; tests put text here as a desktop's clipboard would hold it.</summary>
+    public string Clipboard { get; set; } = "";
+    public string GetClipboardText() => Clipboard;
+
     public void MovePointer(float x, float y) { pointer = new Vector2(x, y); eventPending = true; }
     public void PointerDown(float x, float y) { pointer = new Vector2(x, y); held = true; eventPending = true; }
     public void PointerUp(float x, float y) { pointer = new Vector2(x, y); held = false; eventPending = true; }

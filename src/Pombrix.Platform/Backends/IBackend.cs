@@ -24,6 +24,9 @@ public interface IBackend : IDisposable
 
     void ToggleFullscreen();
 
+    /// <summary>The text on the desktop's clipboard; empty when it holds none.</summary>
+    string GetClipboardText();
+
     /// <summary>Fills the frame's input: pointer, held button, keys that went down, focus changes.</summary>
     void PollInput(InputFrame input);
 

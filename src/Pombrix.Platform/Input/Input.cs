@@ -32,6 +32,9 @@ public static class Input
     /// <summary>A key or the pointer went down in this frame.</summary>
     public static bool anyKeyDown => down.Count > 0 || GetMouseButtonDown(0);
 
+    /// <summary>The text on the desktop's clipboard, for a paste (empty when there is none).</summary>
+    public static string clipboardText => Engine.Backend.GetClipboardText();
+
     /// <summary>The characters typed in this frame.</summary>
     public static string inputString => new(Frame.typed.ToArray());
 

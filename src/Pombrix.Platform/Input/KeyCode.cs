@@ -9,4 +9,6 @@ public enum KeyCode
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     /// <summary>One side's shift key, held state only: a press of either is reported as <see cref="Shift"/>.</summary>
     LeftShift, RightShift,
+    /// <summary>Either control key (held with V, a paste).</summary>
+    Control,
 }

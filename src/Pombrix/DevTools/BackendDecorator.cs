@@ -30,6 +30,7 @@ public abstract class BackendDecorator : IBackend
     public bool Supports3D => inner.Supports3D;
 
     public void ToggleFullscreen() => inner.ToggleFullscreen();
+    public virtual string GetClipboardText() => inner.GetClipboardText();
     public virtual void PollInput(InputFrame input) => inner.PollInput(input);
     public virtual bool PollEvents() => inner.PollEvents();
 

@@ -30,15 +30,15 @@ public static class ScriptParser
         string verb = w[0].ToLowerInvariant();
         int expected = verb switch
         {
-            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "drop" => 1, "quit" => 0, _ => -1,
+            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "drop" => 1, "type" => 1, "quit" => 0, _ => -1,
         };
         if (expected < 0) { problem = $"unknown step '{w[0]}'"; return null; }
-        if (w.Length - 1 != expected && !(verb is "screenshot" or "drop" && w.Length > 1) && !(verb == "key" && w.Length == 3))
+        if (w.Length - 1 != expected && !(verb is "screenshot" or "drop" or "type" && w.Length > 1) && !(verb == "key" && w.Length == 3))
         {
             problem = $"'{verb}' takes {expected} value(s)";
             return null;
         }
-        var numbers = new double[verb is "key" or "screenshot" or "drop" ? 0 : expected];
+        var numbers = new double[verb is "key" or "screenshot" or "drop" or "type" ? 0 : expected];
         for (int k = 0; k < numbers.Length; k++)
         {
             if (!double.TryParse(w[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !double.IsFinite(numbers[k]))
@@ -67,8 +67,8 @@ public static class ScriptParser
                 int plus = name.IndexOf('+');
                 if (plus > 0 && plus < name.Length - 1)
                 {
-                    modifier = KeyCodes.Parse(name[..plus]);
-                    if (modifier != KeyCode.Shift) { problem = $"unknown modifier '{name[..plus]}'"; return null; }
+                    modifier = name[..plus].Equals("Ctrl", StringComparison.OrdinalIgnoreCase) ? KeyCode.Control : KeyCodes.Parse(name[..plus]);
+                    if (modifier is not (KeyCode.Shift or KeyCode.Control)) { problem = $"unknown modifier '{name[..plus]}'"; return null; }
                     name = name[(plus + 1)..];
                 }
                 var key = KeyCodes.Parse(name);
@@ -87,6 +87,9 @@ public static class ScriptParser
             case "drop":
                 // A file dropped on the window; the path is the rest of the line, as for a screenshot.
                 return new ScriptStep(ScriptStepKind.Drop, number, Path: System.IO.Path.GetFullPath(string.Join(' ', w[1..]), baseFolder));
+            case "type":
+                // Characters typed into the field that has the keyboard, the rest of the line (words one space apart).
+                return new ScriptStep(ScriptStepKind.Type, number, Path: string.Join(' ', w[1..]));
             default:
                 return new ScriptStep(ScriptStepKind.Quit, number);
         }

@@ -21,6 +21,7 @@ public sealed class ScriptPlayer
     readonly List<KeyCode> keys = new();
     readonly HashSet<KeyCode> heldKeys = new();
     readonly List<string> drops = new();
+    readonly List<char> typed = new();
     string? screenshotThisFrame;
 
     public ScriptPlayer(List<ScriptStep> steps) => this.steps = steps;
@@ -41,15 +42,18 @@ public sealed class ScriptPlayer
         keys.Clear();
         heldKeys.Clear();
         drops.Clear();
+        typed.Clear();
         screenshotThisFrame = null;
         Advance(now);
         input.pointerPixels = pointer;
         input.pointerHeld = held;
         input.pointerPresent = true;
         input.keysPressed.AddRange(keys);
-        // A digit or letter key also types its character, as the keyboard would.
-        foreach (var key in keys)
-            if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
+        // A digit or letter key also types its character, as the keyboard would (not while Control is held).
+        if (!heldKeys.Contains(KeyCode.Control))
+            foreach (var key in keys)
+                if (KeyCodes.TypedCharacter(key) is char c) input.typed.Add(c);
+        input.typed.AddRange(typed);
         input.keysHeld.Clear();
         input.keysHeld.UnionWith(heldKeys);
         input.droppedFiles.AddRange(drops);
@@ -124,6 +128,9 @@ public sealed class ScriptPlayer
                 return Done();
             case ScriptStepKind.Drop:
                 drops.Add(step.Path);
+                return Done();
+            case ScriptStepKind.Type:
+                typed.AddRange(step.Path);
                 return Done();
             default:
                 Log.Info($"script: quit (line {step.Line})");

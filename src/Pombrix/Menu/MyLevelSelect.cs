@@ -28,6 +28,9 @@ public sealed class MyLevelSelect : MonoBehaviour
     public float startPosX = NoPageChange;
     public float startT;
     public static int _currentPageIdx;
+    /// <summary>A puzzle whose page the next menu opens on instead of the page of the puzzle played last: one
+    /// just made, whose index is its own and not one past it. Used once; −1 for none.</summary>
+    public static int openOnPuzzleIdx = -1;
     public float startDragPosX;
 
     public int CurrentPageIdx
@@ -66,7 +69,9 @@ public sealed class MyLevelSelect : MonoBehaviour
     {
         // The play scene has already moved the index past the puzzle played, so this is that puzzle's page.
         int idx = PuzzleList.CurrentIdx;
-        CurrentPageIdx = Math.Clamp((idx - 1) / 3, 0, Math.Max(0, PageCount - 1));
+        int page = openOnPuzzleIdx >= 0 ? openOnPuzzleIdx / 3 : (idx - 1) / 3;
+        openOnPuzzleIdx = -1;
+        CurrentPageIdx = Math.Clamp(page, 0, Math.Max(0, PageCount - 1));
         Log.Info("* PuzzleList.CurrentIdx = " + idx + "  CurrentPageIdx = " + CurrentPageIdx);
         ShowPageAnimated(CurrentPageIdx);
     }
@@ -183,5 +188,9 @@ public sealed class MyLevelSelect : MonoBehaviour
     }
 
     /// <summary>Back to the state of a fresh process (tests).</summary>
-    internal static void ResetForTests() => _currentPageIdx = 0;
+    internal static void ResetForTests()
+    {
+        _currentPageIdx = 0;
+        openOnPuzzleIdx = -1;
+    }
 }

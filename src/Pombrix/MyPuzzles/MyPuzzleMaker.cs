@@ -24,10 +24,22 @@ public static class MyPuzzleMaker
     public const int DefaultPieces = 6;
     public static readonly int[] PieceCounts = [4, 6, 9, 12];
 
+    /// <summary>Why a picture was turned away (or why its puzzle could not be stored): the on-screen text is
+    /// looked up by it, the log line carries the English message.</summary>
+    public enum Refusal { None, BadPieces, NotAPicture, TooLarge, TooSmall, Missing, Unreadable, Damaged, NotStored }
+
     /// <summary>What became of one picture: the stored puzzle's folder, or the message saying why not.</summary>
-    public sealed record Result(bool ok, string message, string? folder = null, string? id = null)
+    public sealed record Result(bool ok, string message, string? folder = null, string? id = null, Refusal refusal = Refusal.None)
     {
         /// <summary>Milliseconds each step took, in order, for the log and the bench.</summary>
+        public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
+    }
+
+    /// <summary>A picture read and checked for making: its pixels, or the reason it cannot be one.</summary>
+    public sealed record Opened(DecodedImage? picture, string message, Refusal refusal)
+    {
+        public bool ok => picture != null;
+        /// <summary>Milliseconds reading and decoding took, the first steps of a puzzle made from it.</summary>
         public IReadOnlyList<(string step, double ms)> Steps { get; init; } = [];
     }
 
@@ -54,53 +66,88 @@ public static class MyPuzzleMaker
         float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var result = DoMake(file, dataFolder, codec, pieces, name, cropShift, seed, progress);
+        Result result;
+        if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        else
+        {
+            var opened = Open(file, codec, progress);
+            result = opened.ok
+                ? DoMake(opened.picture!, dataFolder, codec, pieces, name, cropShift, seed, progress, opened.Steps)
+                : Fail(opened.message, opened.refusal);
+        }
+        return Logged(result, file, pieces, clock);
+    }
+
+    /// <summary>Makes and stores one puzzle from a picture already read with <see cref="Open"/> (the
+    /// make-a-puzzle screen holds it while the grown-up chooses); <paramref name="file"/> only names it in the log.</summary>
+    public static Result Make(DecodedImage picture, string file, string dataFolder, IImageCodec codec, int pieces = DefaultPieces,
+        string name = "", float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
+    {
+        var clock = Stopwatch.StartNew();
+        var result = PieceCounts.Contains(pieces)
+            ? DoMake(picture, dataFolder, codec, pieces, name, cropShift, seed, progress, [])
+            : Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        return Logged(result, file, pieces, clock);
+    }
+
+    static Result Logged(Result result, string file, int pieces, Stopwatch clock)
+    {
         if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms ({string.Join(", ", result.Steps.Select(s => $"{s.step} {s.ms:0}"))})"));
         else Log.Warning($"no puzzle made from {file}: {result.message}");
         return result;
     }
 
-    static Result DoMake(string file, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed, IProgress<float>? progress)
+    /// <summary>Reads a file as a picture to make a puzzle of: its header first, so a picture far too large or
+    /// too small is turned away before any decoding, then the whole of it. Never throws for a bad file.</summary>
+    public static Opened Open(string file, IImageCodec codec, IProgress<float>? progress = null)
     {
-        if (!PieceCounts.Contains(pieces)) return Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12");
         var steps = new List<(string, double)>();
         var lap = Stopwatch.StartNew();
-        void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
+        void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
         byte[] bytes;
         PictureHeader.Info? header;
         try
         {
             using var stream = File.OpenRead(file);
             header = PictureHeader.Read(stream);
-            if (header == null) return Fail("this is not a PNG or JPEG picture");
+            if (header == null) return Refused("this is not a PNG or JPEG picture", Refusal.NotAPicture);
             if ((long)header.width * header.height > MaxPixels)
-                return Fail(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"));
+                return Refused(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"), Refusal.TooLarge);
             if (header.width < MinWidth || header.height < MinHeight)
-                return Fail(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"));
+                return Refused(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"), Refusal.TooSmall);
             stream.Position = 0;
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return Fail("the file is not there (any more)");
+            return Refused("the file is not there (any more)", Refusal.Missing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Fail("the file could not be read to the end: " + e.Message);
+            return Refused("the file could not be read to the end: " + e.Message, Refusal.Unreadable);
         }
         progress?.Report(0.1f);
         Lap("read");
 
         DecodedImage? decoded = codec.Decode(bytes);
         if (decoded == null || decoded.width != header.width || decoded.height != header.height || !Complete(bytes, header.kind))
-            return Fail("the picture is damaged or cut short");
+            return Refused("the picture is damaged or cut short", Refusal.Damaged);
         progress?.Report(0.3f);
         Lap("decode");
+        return new Opened(decoded, "", Refusal.None) { Steps = steps };
+    }
 
+    static Opened Refused(string message, Refusal refusal) => new(null, message, refusal);
+
+    static Result DoMake(DecodedImage decoded, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed,
+        IProgress<float>? progress, IReadOnlyList<(string, double)> openSteps)
+    {
+        var steps = new List<(string, double)>(openSteps);
+        var lap = Stopwatch.StartNew();
+        void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
         var crop = CropRect(decoded.width, decoded.height, cropShift);
         var image = Resample(decoded, crop, Width, Height);
-        decoded = null; // the full-size picture is not needed any more
         progress?.Report(0.5f);
         Lap("picture");
 
@@ -145,13 +192,13 @@ public static class MyPuzzleMaker
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             TryDelete(making);
-            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message);
+            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message, Refusal.NotStored);
         }
         progress?.Report(1f);
         return new Result(true, "a new puzzle", final, id) { Steps = steps };
     }
 
-    static Result Fail(string message) => new(false, message);
+    static Result Fail(string message, Refusal refusal) => new(false, message, refusal: refusal);
 
     /// <summary>Runs a step on a worker; its own time joins the steps under its name when it ends.</summary>
     static Task<byte[]> Beside(List<(string, double)> steps, string name, Func<byte[]> work) => Task.Run(() =>

@@ -68,6 +68,20 @@ public static class MyPuzzleStore
         }
     }
 
+    /// <summary>When a puzzle was made, as a row without a typed name shows it ("2026-12-23 18:40", local time);
+    /// empty when its description cannot be read.</summary>
+    public static string MadeOn(string id)
+    {
+        try
+        {
+            var meta = JsonSerializer.Deserialize<MyPuzzleInfo>(File.ReadAllText(Path.Combine(MyPuzzleMaker.Root(DataFolder.Path), id, MyPuzzleMaker.MetaFileName)));
+            return DateTime.TryParse(meta?.date, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal, out var utc)
+                ? utc.ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture)
+                : "";
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException) { return ""; }
+    }
+
     /// <summary>Removes one of the grown-up's puzzles; true when it is gone.</summary>
     public static bool Remove(string id)
     {

@@ -262,7 +262,7 @@ public static class ParentAreaPopups
     // ---- building blocks ----
 
     /// <summary>A rounded tween button with a localized caption (or a fixed one when <paramref name="key"/> is empty).</summary>
-    static MyTweenButton TextButton(RectTransform parent, string name, string key, Vector2 size, Color color, int fontSize)
+    internal static MyTweenButton TextButton(RectTransform parent, string name, string key, Vector2 size, Color color, int fontSize)
     {
         var button = UiFactory.TweenButton(parent, name, MenuArt.RoundedRect(size.x, size.y, 30), color, size, null);
         button.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -3);
@@ -273,7 +273,7 @@ public static class ParentAreaPopups
         return button;
     }
 
-    static Text Localized(RectTransform parent, string name, string key, int size, Vector2 position, Vector2 box)
+    internal static Text Localized(RectTransform parent, string name, string key, int size, Vector2 position, Vector2 box)
     {
         var label = UiFactory.Label(parent, name, "", size, position, box);
         label.color = UiFactory.Ink;

@@ -58,14 +58,17 @@ public static class SettingsPopup
         button.onClick.AddListener(opener.OpenParentalGate);
     }
 
-    /// <summary>"Make a puzzle": behind the gate, a picture of one's own becomes a puzzle.</summary>
+    /// <summary>"My puzzles": behind the gate, a picture of one's own becomes a puzzle, or one made is removed.</summary>
     static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, float y)
     {
-        var button = UiFactory.TweenButton(parent, "MakePuzzle", MenuArt.RoundedRect(360, 64, 16), UiFactory.ButtonOrange, new Vector2(360, 64), null);
+        var button = UiFactory.TweenButton(parent, "MyPuzzles", MenuArt.RoundedRect(360, 64, 16), UiFactory.ButtonOrange, new Vector2(360, 64), null);
         button.transform.anchoredPosition = new Vector2(0, y);
-        var text = UiFactory.Label(button.transform, "Text", "Make a puzzle", 36, Vector2.zero, new Vector2(360, 64));
+        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
         text.color = Color.white;
-        button.gameObject.AddComponent<MyPuzzles.MakePuzzleButton>().parentalGateTemplate = gate;
+        text.gameObject.AddComponent<LocalizeText>().key = "MyPuzzles";
+        var opener = button.gameObject.AddComponent<MyPuzzles.MyPuzzlesButton>();
+        opener.parentalGateTemplate = gate;
+        opener.listTemplate = MyPuzzlePopups.List();
     }
 
     /// <summary>The scanning pace beside the one-switch switch: a button that steps through the paces.</summary>

@@ -73,7 +73,7 @@ public sealed class PopupKeysTests : IDisposable
     public void Tab_goes_round_the_settings_inside_the_popup_and_the_focus_comes_back_to_what_had_it_when_a_popup_closes()
     {
         var settingsButton = OpenSettings();
-        string[] order = ["MusicSwitch", "GridSwitch", "BackgroundSwitch", "ForParents", "LanguageDropdown", "MakePuzzle", "CloseButton"];
+        string[] order = ["MusicSwitch", "GridSwitch", "BackgroundSwitch", "ForParents", "LanguageDropdown", "MyPuzzles", "CloseButton"];
         foreach (var name in order.Concat(order.Take(1)))
         {
             Assert.Equal(name, Focused());
@@ -85,7 +85,7 @@ public sealed class PopupKeysTests : IDisposable
         ShiftTab();
         Assert.Equal("CloseButton", Focused());
         ShiftTab();
-        Assert.Equal("MakePuzzle", Focused());
+        Assert.Equal("MyPuzzles", Focused());
         Key(KeyCode.Right);
         Assert.Equal("LanguageDropdown", Focused()); // the arrows go to the nearest control that way
         Key(KeyCode.Up);

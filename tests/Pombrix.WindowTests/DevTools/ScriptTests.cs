@@ -34,8 +34,10 @@ public sealed class ScriptTests : IDisposable
     {
         public List<(Vector2, bool, KeyCode[])> frames = new();
         public List<KeyCode[]> held = new();
+        public List<string> typed = new();
         protected override void Update()
         {
+            typed.Add(Input.inputString);
             frames.Add((Input.mousePosition, Input.GetMouseButton(0), Enum.GetValues<KeyCode>().Where(Input.GetKeyDown).ToArray()));
             held.Add(Enum.GetValues<KeyCode>().Where(Input.GetKey).ToArray());
         }
@@ -55,6 +57,17 @@ public sealed class ScriptTests : IDisposable
         Assert.InRange(released, 30, 33); // about 0.5 s of frames held
         Assert.Equal(1, frames.Count(f => f.keys.Contains(KeyCode.Right))); // one press, then held
         Assert.Contains(frames, f => f.keys.Contains(KeyCode.Enter));
+    }
+
+    [Fact]
+    public void Type_types_its_text_in_one_frame_and_a_key_with_control_held_types_nothing()
+    {
+        Start("type Oma's  garden\nkey Ctrl+V\nkey v");
+        var probe = GameObject.Find("Probe")!.GetComponent<InputProbe>()!;
+        Run(4);
+        Assert.Equal(["Oma's garden", "", "v"], probe.typed.Take(3));
+        Assert.Equal([KeyCode.V], frames[1].keys);
+        Assert.Contains(KeyCode.Control, probe.held[1]);
     }
 
     [Fact]
@@ -112,7 +125,7 @@ public sealed class ScriptTests : IDisposable
     [InlineData("wait -1", "cannot be negative")]
     [InlineData("drag 1 2 3 4", "takes 5 value(s)")]
     [InlineData("key Hyper", "unknown key")]
-    [InlineData("key Ctrl+Tab", "unknown modifier")]
+    [InlineData("key Alt+Tab", "unknown modifier")]
     [InlineData("key Right soon", "is not a time to hold the key")]
     public void Bad_lines_are_skipped_with_their_number(string badLine, string reason)
     {

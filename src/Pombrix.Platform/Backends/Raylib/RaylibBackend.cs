@@ -100,6 +100,16 @@ public sealed unsafe class RaylibBackend : IBackend
     public ISoundCodec SoundCodec { get; } = new RaylibSoundCodec();
     public bool Supports3D => true;
 
+    public string GetClipboardText()
+    {
+        try { return Raylib.GetClipboardText_() ?? ""; }
+        catch (Exception e) when (e is ArgumentException or System.Text.DecoderFallbackException)
+        {
+            Log.Warning("the clipboard could not be read: " + e.Message);
+            return "";
+        }
+    }
+
     public void ToggleFullscreen()
     {
         // A borderless window the size of the monitor: no video mode switch, quick to enter and leave.

@@ -18,6 +18,7 @@ internal static class RaylibKeys
             (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
             (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
             (KeyboardKey.LeftShift, KeyCode.Shift), (KeyboardKey.RightShift, KeyCode.Shift),
+            (KeyboardKey.LeftControl, KeyCode.Control), (KeyboardKey.RightControl, KeyCode.Control),
         };
         for (int i = 0; i < 10; i++) map.Add((KeyboardKey.Zero + i, KeyCode.Alpha0 + i));
         for (int i = 0; i < 26; i++) map.Add((KeyboardKey.A + i, KeyCode.A + i));

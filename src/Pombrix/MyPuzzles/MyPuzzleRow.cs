@@ -1,0 +1,21 @@
+using Pombrix.Platform;
+
+namespace Pombrix.MyPuzzles;
+
+/// <summary>One row of the list of one's own puzzles: its picture, its name (or the day it was made) and a remove button.</summary>
+public sealed class MyPuzzleRow : MonoBehaviour
+{
+    public MyPuzzleList? list;
+    public Image? picture;
+    public Text? label;
+    public string id = "";
+
+    public void Show(Puzzle.Puzzle puzzle)
+    {
+        id = puzzle.Name;
+        if (label != null) label.text = puzzle.LocalizedName.Length > 0 ? puzzle.LocalizedName : MyPuzzleStore.MadeOn(id);
+        if (picture != null) picture.sprite = Scenes.MainScene.TileIcon(puzzle.Name);
+    }
+
+    public void AskRemove() => list?.AskRemove(id);
+}

@@ -1,0 +1,28 @@
+using Pombrix.Platform;
+using Pombrix.UI;
+
+namespace Pombrix.MyPuzzles;
+
+/// <summary>"Remove this puzzle?": Remove takes it away, Cancel (or the close button, or the back key) keeps it.</summary>
+public sealed class RemovePuzzleConfirm : MonoBehaviour
+{
+    public Text? label;
+    public MyPuzzleList? list;
+    public string id = "";
+
+    public void Show(string id)
+    {
+        this.id = id;
+        var puzzle = Puzzle.PuzzleList.puzzleList.FirstOrDefault(p => p.Name == id);
+        if (label != null) label.text = puzzle == null ? "" : puzzle.LocalizedName.Length > 0 ? puzzle.LocalizedName : MyPuzzleStore.MadeOn(id);
+    }
+
+    public void Remove()
+    {
+        if (id.Length > 0) list?.Remove(id);
+        id = "";
+        Close();
+    }
+
+    public void Close() => GetComponent<MyPopup>()?.Close();
+}
