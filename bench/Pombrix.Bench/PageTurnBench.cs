@@ -93,7 +93,7 @@ static class PageTurnBench
 
     /// <summary>Plays the first puzzle to its end, says "ready" once the completion is over, then runs the game's
     /// own paced loop for <paramref name="seconds"/> more, as the window does when nobody touches it.</summary>
-    public static int FinishedRest(IBackend window, double seconds)
+    public static int FinishedRest(IBackend window, double seconds, bool swing = false)
     {
         Engine.Init(window);
         var driver = StartPlay();
@@ -104,6 +104,16 @@ static class PageTurnBench
         for (int i = 0; i < 3000 && !finished; i++) Step();
         // The balloons rise for a while after the completion; rest means once they are gone.
         for (int i = 0; i < 3000 && control.balloonGenerator!.gameObject.activeInHierarchy; i++) Step();
+        if (swing)
+        {
+            // As a musical puzzle ends: its instrument rocks over the finished picture while the music plays.
+            var instrument = control.puzzleInstrumentImage!;
+            instrument.sprite = Sprite.Create(control.puzzleImage!);
+            instrument.color = Color.white;
+            instrument.gameObject.SetActive(true);
+            instrument.GetComponent<InstrumentRotation>()!.StartRotation();
+            for (int i = 0; i < 30; i++) Step();
+        }
         Console.WriteLine(finished ? "ready" : "ready (the puzzle did not report its end)");
         Console.Out.Flush();
         double until = Time.realtimeSinceStartupAsDouble + seconds;
