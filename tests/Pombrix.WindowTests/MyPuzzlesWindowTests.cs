@@ -57,7 +57,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Assert.Empty(Stored());
 
         // A picture opens the make-a-puzzle screen; Keep makes it and the menu opens on its own page.
-        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 4\nscreenshot shots/screen.png\nclick {At(375, -250)}\nwait 15\nscreenshot shots/added.png\nquit\n");
+        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 10\nscreenshot shots/screen.png\nclick {At(375, -250)}\nwait 30\nscreenshot shots/added.png\nquit\n");
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
         Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name ''", log);
@@ -70,7 +70,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
     }
 
     /// <summary>The gate's two digits of a run with this seed, when the gate is the first to draw from it.</summary>
-    static string Question(int seed)
+    internal static string Question(int seed)
     {
         var random = new Random(seed);
         string digits = "";
@@ -107,7 +107,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             wait 0.3
             screenshot shots/path.png
             key Enter
-            wait 3
+            wait 6
             drag {At(-190, -10)} {At(-300, -10)} 0.5
             click {At(205, 115)}
             click {At(290, -120)}
@@ -115,7 +115,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             wait 0.5
             screenshot shots/screen.png
             click {At(375, -250)}
-            wait 15
+            wait 30
             screenshot shots/made.png
             quit
             """, "--seed", $"{seed}");

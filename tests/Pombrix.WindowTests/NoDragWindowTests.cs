@@ -104,9 +104,33 @@ public sealed class NoDragWindowTests : IDisposable
         Assert.True(unlit.r > 200 && unlit.b > 200, $"a glow beside the music switch: {unlit}");
     }
 
+    [Fact]
+    public void Keys_alone_pass_the_gate_by_its_digit_buttons_and_turn_one_switch_scanning_on_for_the_next_start()
+    {
+        const int seed = 11;
+        string digits = MyPuzzlesWindowTests.Question(seed);
+        var sb = new StringBuilder("wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
+        int row = 0, column = 0; // the gate's focus starts on 1: digits 1 to 5 above, 6 to 9 and 0 below
+        foreach (char digit in digits)
+        {
+            int at = (digit - '0' + 9) % 10;
+            for (; column < at % 5; column++) sb.Append("key Right\n");
+            for (; column > at % 5; column--) sb.Append("key Left\n");
+            for (; row < at / 5; row++) sb.Append("key Down\n");
+            for (; row > at / 5; row--) sb.Append("key Up\n");
+            sb.Append("key Enter\nwait 0.6\n");
+        }
+        sb.Append("wait 1.5\nscreenshot shots/parents.png\nkey Enter\nwait 0.5\nquit\n");
+        var (log, run) = Play(sb.ToString(), prefs: null, "--seed", $"{seed}");
+        foreach (char digit in digits) Assert.Contains("* popup key press: Digit" + digit, log);
+        Assert.Contains("* popup key press: SwitchScanningSwitch", log);
+        Assert.Contains("\"SwitchScanning\": 1", File.ReadAllText(Path.Combine(folder, "data", "prefs.json")));
+        Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "parents.png")).Variance > 20, run.Output);
+    }
+
     static int Count(string log, string text) => log.Split('\n').Count(l => l.Contains(text));
 
-    (string log, GameProcess.Result run) Play(string script, string? prefs)
+    (string log, GameProcess.Result run) Play(string script, string? prefs, params string[] more)
     {
         string xvfb = GameProcess.RequireXvfb();
         string data = Path.Combine(folder, "data");
@@ -114,7 +138,7 @@ public sealed class NoDragWindowTests : IDisposable
         if (prefs != null) File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
         string file = Path.Combine(folder, "steps.txt");
         File.WriteAllText(file, script);
-        var run = GameProcess.Run(xvfb, Limit, folder, "--window", $"{WindowWidth}x{WindowHeight}", "--data-dir", data, "--script", file);
+        var run = GameProcess.Run(xvfb, Limit, folder, ["--window", $"{WindowWidth}x{WindowHeight}", "--data-dir", data, "--script", file, .. more]);
         Assert.False(run.TimedOut, $"the game did not quit within {Limit.TotalSeconds} s:\n{run.Output}");
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         return (File.ReadAllText(Path.Combine(data, "pombrix.log")), run);

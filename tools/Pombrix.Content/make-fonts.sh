@@ -2,7 +2,7 @@
 # Regenerates src/Pombrix/Resources/Fonts/ from Debian's font packages:
 #   apt-get install fonts-noto-cjk fonts-comfortaa fonttools
 # Every face is cut down to the characters of MyLocalizationData.json plus
-# printable ASCII and common punctuation, so run this after changing the texts
+# printable ASCII, common punctuation and the alphabets a typed name may use, so run this after changing the texts
 # (make-localization.py first). The output is byte-for-byte repeatable.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -30,6 +30,9 @@ extra = "".join(chr(c) for c in range(0x20, 0x7F))
 extra += "«»„“”‘’‚…–—·•¡¿°№×÷±©®™€₽₩¥£\u00A0"
 extra += "、。，．・ー〜「」『』（）！？：；【】〈〉《》♪☆★○●◎"
 extra += "".join(chr(c) for c in range(0xFF01, 0xFF5F))   # full-width ASCII forms
+# Whole alphabets a grown-up may type a puzzle's name in: Latin-1 and Latin Extended-A, Cyrillic, and kana
+# (the Han characters and Hangul syllables are too many to carry whole; those of the texts are there).
+extra += "".join(chr(c) for c in list(range(0xA0, 0x180)) + list(range(0x400, 0x460)) + list(range(0x3041, 0x3097)) + list(range(0x30A1, 0x30FB)))
 chars = sorted(set(ch for ch in text + extra if ch not in "\r\n\t"))
 open(sys.argv[2], "w", encoding="utf-8").write("".join(chars))
 PYEOF

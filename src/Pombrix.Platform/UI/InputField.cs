@@ -120,7 +120,7 @@ public sealed class InputField : MonoBehaviour, IPointerClickHandler
         if (textComponent != null)
         {
             string shown = _text;
-            if (visibleCharacters > 0 && shown.Length > visibleCharacters) shown = "…" + shown[^visibleCharacters..];
+            if (visibleCharacters > 0 && shown.Length > visibleCharacters) shown = "..." + shown[^visibleCharacters..];
             textComponent.text = isFocused ? shown + "|" : shown;
         }
         Engine.RequestRedraw();

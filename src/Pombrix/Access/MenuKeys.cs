@@ -71,7 +71,7 @@ public sealed class MenuKeys : MonoBehaviour
         if (scanning)
         {
             Engine.RequestRedraw(); // the light moves on a timer
-            if (NavInput.SwitchPress) { Open(items); return; }
+            if (NavInput.SwitchPressed(c => c.GetComponentInParent<MainMenuItem>() != null)) { Open(items); return; }
             litSeconds += Time.deltaTime;
             if (litSeconds >= AppSettings.SwitchScanSeconds)
             {

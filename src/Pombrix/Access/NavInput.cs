@@ -37,15 +37,25 @@ public static class NavInput
     public static bool Any => Next || Previous || Confirm || Step != Vector2.zero || Held != Vector2.zero;
 
     /// <summary>One press of anything for a switch user: a key (not the back key or F11), a click or a button (not B, the back key).</summary>
-    public static bool SwitchPress
+    public static bool SwitchPress => SwitchPressed(null);
+
+    /// <summary>
+    /// <see cref="SwitchPress"/>, except that a click on a button of the screen (the settings, the way home) is
+    /// that button's own and not the switch's, so a grown-up's mouse still reaches the settings while scanning
+    /// runs; a click on one of the things being scanned (<paramref name="scanned"/>) counts for the switch.
+    /// </summary>
+    public static bool SwitchPressed(Func<Component, bool>? scanned)
     {
-        get
+        if (Input.GetMouseButtonDown(0))
         {
-            if (Input.GetMouseButtonDown(0) || (Input.anyButtonDown && !Input.GetButtonDown(GamepadButton.B))) return true;
-            foreach (var key in Enum.GetValues<KeyCode>())
-                if (key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.Shift) && Input.GetKeyDown(key)) return true;
-            return false;
+            var control = EventSystem.FindHandler<IPointerClickHandler>(EventSystem.CurrentPointer.hitObject) as Component;
+            bool button = control is UI.MyTweenButton or UI.MyAnimatedButton or Toggle or Dropdown;
+            if (!button || (scanned != null && scanned(control!))) return true;
         }
+        if (Input.anyButtonDown && !Input.GetButtonDown(GamepadButton.B)) return true;
+        foreach (var key in Enum.GetValues<KeyCode>())
+            if (key is not (KeyCode.None or KeyCode.Escape or KeyCode.F11 or KeyCode.Shift) && Input.GetKeyDown(key)) return true;
+        return false;
     }
 
     static float Axis(bool positive, bool negative) => (positive ? 1 : 0) - (negative ? 1 : 0);

@@ -8,9 +8,10 @@ namespace Pombrix.Access;
 /// <summary>
 /// Play without dragging, on the puzzle's controller. Keys and a gamepad: Tab or a shoulder picks the next or
 /// previous waiting piece, which lifts and glows; the arrows, the d-pad or the stick move it, faster the
-/// longer they are held, never past the window's edges; Enter, Space or A drops it through the drag handler's own end, so the snap rules
-/// are those of a finger. With one-switch scanning on, the waiting pieces light up in turn instead and any
-/// press sends the lit one home with its glide, landing sound and sparkle.
+/// longer they are held, never past the window's edges; Enter, Space or A drops it through the drag
+/// handler's own end, so the snap rules are those of a finger. With one-switch scanning on, the waiting
+/// pieces light up in turn instead and any press sends the lit one home with its glide, landing sound and
+/// sparkle. While a popup is open the keys are its own.
 /// </summary>
 public sealed class PieceKeys : MonoBehaviour
 {
@@ -34,7 +35,11 @@ public sealed class PieceKeys : MonoBehaviour
 
     protected override void Start() => control ??= GetComponent<PuzzleControl>();
 
-    protected override void OnDisable() => SetFocus(null);
+    protected override void OnDisable()
+    {
+        SetFocus(null);
+        LightNext(null);
+    }
 
     IEnumerable<PuzzlePart> Parts => control == null ? [] : control.puzzleParts.Where(p => p.IsAlive());
 
@@ -51,6 +56,7 @@ public sealed class PieceKeys : MonoBehaviour
         {
             if (lifted) Drop();
             SetFocus(null);
+            LightNext(null);
             return;
         }
         if (MyPopup.AnyShown)
@@ -58,6 +64,7 @@ public sealed class PieceKeys : MonoBehaviour
             // The popup takes the keys; a lifted piece is dropped where it is, by the usual rule.
             if (lifted) Drop();
             SetFocus(null);
+            LightNext(null);
             return;
         }
         if (TryNextPuzzle()) return;
@@ -85,15 +92,19 @@ public sealed class PieceKeys : MonoBehaviour
         Move();
     }
 
-    /// <summary>After the last piece, confirm (or the switch) presses the next-puzzle button once it shows.</summary>
+    /// <summary>After the last piece, confirm (or the switch) presses the next-puzzle button once it shows; the
+    /// button has the focus then.</summary>
     bool TryNextPuzzle()
     {
         var next = control!.buttonNext;
-        if (next == null || !next.isOpen || !control.isPuzzleCompleted) return false;
+        bool waiting = next != null && next.isOpen && control.isPuzzleCompleted;
+        // The focus is on the button then, so it shows where the next press goes.
+        LightNext(waiting && (AppSettings.SwitchScanning || NavFocus.Visible) ? next!.GetComponentInChildren<MyTweenButton>() : null);
+        if (!waiting) return false;
         bool press = AppSettings.SwitchScanning ? NavInput.SwitchPress : NavFocus.Visible && NavInput.Confirm;
         if (!press) return false;
         Log.Info("* next puzzle by key");
-        next.GetComponentInChildren<Scenes.NextPuzzleButton>()?.Next();
+        next!.GetComponentInChildren<Scenes.NextPuzzleButton>()?.Next();
         return true;
     }
 
@@ -200,6 +211,16 @@ public sealed class PieceKeys : MonoBehaviour
         litSeconds = 0;
         litIndex = (waiting.IndexOf(focused!) + 1) % waiting.Count;
         SetFocus(waiting[litIndex]);
+    }
+
+    MyTweenButton? litNext;
+
+    void LightNext(MyTweenButton? button)
+    {
+        if (button == litNext) return;
+        FocusGlow.Set(litNext, false);
+        litNext = button;
+        FocusGlow.Set(button, true);
     }
 
     void SetFocus(PuzzlePart? part)

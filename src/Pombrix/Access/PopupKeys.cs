@@ -11,7 +11,8 @@ namespace Pombrix.Access;
 /// the shoulders) go round them in reading order with the close button last, the arrows, the d-pad and the
 /// stick go to the nearest one that way, and Enter, Space or A press the one with the focus as a tap does.
 /// An opened drop-down list takes the keys until a row is chosen or the back key closes it, and a text field
-/// being typed into keeps them until its Enter. Only the popup on top takes keys, so the focus stays inside
+/// being typed into keeps them until its Enter; arrows a part of the popup uses itself are left to it
+/// (<see cref="IArrowKeysOwner"/>). Only the popup on top takes keys, so the focus stays inside
 /// it; the one beneath keeps its own and shows it again when it is on top once more, as the menu does when
 /// the last popup goes. With one-switch scanning on, the controls light up in turn and a key or button press
 /// presses the lit one; Tab and the arrows move the light on.
@@ -88,10 +89,15 @@ public sealed class PopupKeys : MonoBehaviour
             if (NavInput.Confirm) Press(focused);
             else if (NavInput.Next) focused = controls[(controls.IndexOf(focused) + 1) % controls.Count];
             else if (NavInput.Previous) focused = controls[(controls.IndexOf(focused) + controls.Count - 1) % controls.Count];
-            else if (Direction() is Vector2 d && Nearest(focused, controls, d) is Component next) focused = next;
+            else if (Direction() is Vector2 d && !ArrowTaken(d) && Nearest(focused, controls, d) is Component next) focused = next;
         }
         Show(focused.IsAlive() ? focused : null);
     }
+
+    /// <summary>Whether an arrow key of this frame (not the d-pad) is used by a part of the popup itself.</summary>
+    bool ArrowTaken(Vector2 direction) =>
+        (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Up) || Input.GetKeyDown(KeyCode.Down))
+        && GetComponentsInChildren<IArrowKeysOwner>().Any(o => o.TakesArrow(direction));
 
     /// <summary>A direction of this frame: an arrow or d-pad press, or the stick held over (repeating).</summary>
     Vector2? Direction()
@@ -110,8 +116,9 @@ public sealed class PopupKeys : MonoBehaviour
         Engine.RequestRedraw(); // the light moves on a timer
         // Tab and the arrows still move the light, for a grown-up at the keyboard; digits typed here are the
         // gate's answer, and the pointer presses what it is on.
-        int move = NavInput.Next || NavInput.Step.x > 0 || NavInput.Step.y < 0 ? 1
-            : NavInput.Previous || NavInput.Step.x < 0 || NavInput.Step.y > 0 ? -1 : 0;
+        Vector2 arrow = NavInput.Step != Vector2.zero && !ArrowTaken(NavInput.Step) ? NavInput.Step : Vector2.zero;
+        int move = NavInput.Next || arrow.x > 0 || arrow.y < 0 ? 1
+            : NavInput.Previous || arrow.x < 0 || arrow.y > 0 ? -1 : 0;
         bool press = NavInput.SwitchPress && !Input.GetMouseButtonDown(0) && !Input.inputString.Any(char.IsDigit);
         bool step = (litSeconds += Time.deltaTime) >= AppSettings.SwitchScanSeconds;
         bool inList = focused is DropdownItem;

@@ -9,7 +9,7 @@ namespace Pombrix.MyPuzzles;
 /// or 12 pieces, a name the grown-up may type, and Keep and Cancel. Keep hands the choices to the picture drop,
 /// which makes the puzzle in the background; Cancel (the close button, the back key) stores nothing.
 /// </summary>
-public sealed class MakePuzzleScreen : MonoBehaviour
+public sealed class MakePuzzleScreen : MonoBehaviour, Access.IArrowKeysOwner
 {
     /// <summary>The box the picture is fitted into, keeping its shape.</summary>
     public RectTransform? pictureBox;
@@ -144,6 +144,9 @@ public sealed class MakePuzzleScreen : MonoBehaviour
         cropShift = Math.Clamp(cropShift + step * NudgeShift * 2, -1, 1);
         Layout();
     }
+
+    /// <summary>The arrows along the long side are the crop's, so the popup's focus does not move with them.</summary>
+    public bool TakesArrow(Vector2 direction) => source != null && InputField.focused == null && (Wide ? direction.x != 0 : direction.y != 0);
 
     public void Keep()
     {

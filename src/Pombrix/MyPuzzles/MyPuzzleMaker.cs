@@ -70,10 +70,20 @@ public static class MyPuzzleMaker
         if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
         else
         {
-            var opened = Open(file, codec, progress);
-            result = opened.ok
-                ? DoMake(opened.picture!, dataFolder, codec, pieces, name, cropShift, seed, progress, opened.Steps)
-                : Fail(opened.message, opened.refusal);
+            var read = Read(file, progress);
+            // Made at once, the photo is read once, to be scaled down, straight from the decoder's buffer: no
+            // full-size copy of it is made.
+            var image = read.bytes == null ? null : codec.DecodeRows(read.bytes, rows => rows.width != read.header!.width || rows.height != read.header.height
+                ? null
+                : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
+            if (read.bytes == null) result = Fail(read.message, read.refusal);
+            else if (image == null || !Complete(read.bytes, read.header!.kind)) result = Fail(DamagedMessage, Refusal.Damaged);
+            else
+            {
+                progress?.Report(0.5f);
+                read.Lap("decode and scale");
+                result = DoMake(image, dataFolder, codec, pieces, name, seed, progress, read.steps);
+            }
         }
         return Logged(result, file, pieces, clock);
     }
@@ -84,9 +94,15 @@ public static class MyPuzzleMaker
         string name = "", float cropShift = 0, int seed = 0, IProgress<float>? progress = null)
     {
         var clock = Stopwatch.StartNew();
-        var result = PieceCounts.Contains(pieces)
-            ? DoMake(picture, dataFolder, codec, pieces, name, cropShift, seed, progress, [])
-            : Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        Result result;
+        if (!PieceCounts.Contains(pieces)) result = Fail($"{pieces} pieces cannot be cut; choose 4, 6, 9 or 12", Refusal.BadPieces);
+        else
+        {
+            var lap = Stopwatch.StartNew();
+            var image = Resample(picture, CropRect(picture.width, picture.height, cropShift), Width, Height);
+            progress?.Report(0.5f);
+            result = DoMake(image, dataFolder, codec, pieces, name, seed, progress, [("picture", lap.Elapsed.TotalMilliseconds)]);
+        }
         return Logged(result, file, pieces, clock);
     }
 
@@ -101,55 +117,69 @@ public static class MyPuzzleMaker
     /// too small is turned away before any decoding, then the whole of it. Never throws for a bad file.</summary>
     public static Opened Open(string file, IImageCodec codec, IProgress<float>? progress = null)
     {
-        var steps = new List<(string, double)>();
-        var lap = Stopwatch.StartNew();
-        void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
+        var read = Read(file, progress);
+        if (read.bytes == null) return Refused(read.message, read.refusal);
+        DecodedImage? decoded = codec.Decode(read.bytes);
+        if (decoded == null || decoded.width != read.header!.width || decoded.height != read.header.height || !Complete(read.bytes, read.header.kind))
+            return Refused(DamagedMessage, Refusal.Damaged);
+        progress?.Report(0.3f);
+        read.Lap("decode");
+        return new Opened(decoded, "", Refusal.None) { Steps = read.steps };
+    }
+
+    const string DamagedMessage = "the picture is damaged or cut short";
+
+    /// <summary>A file's bytes and header once the header passed, or why it did not; the steps timed so far.</summary>
+    sealed record FileRead(byte[]? bytes, PictureHeader.Info? header, string message, Refusal refusal)
+    {
+        public readonly List<(string, double)> steps = new();
+        readonly Stopwatch lap = Stopwatch.StartNew();
+        public void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
+    }
+
+    static FileRead Read(string file, IProgress<float>? progress)
+    {
+        static FileRead No(string message, Refusal refusal) => new(null, null, message, refusal);
+        var started = Stopwatch.StartNew();
         byte[] bytes;
         PictureHeader.Info? header;
         try
         {
             using var stream = File.OpenRead(file);
             header = PictureHeader.Read(stream);
-            if (header == null) return Refused("this is not a PNG or JPEG picture", Refusal.NotAPicture);
+            if (header == null) return No("this is not a PNG or JPEG picture", Refusal.NotAPicture);
             if ((long)header.width * header.height > MaxPixels)
-                return Refused(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"), Refusal.TooLarge);
+                return No(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"), Refusal.TooLarge);
             if (header.width < MinWidth || header.height < MinHeight)
-                return Refused(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"), Refusal.TooSmall);
+                return No(FormattableString.Invariant($"the picture is too small ({header.width} x {header.height}; at least {MinWidth} x {MinHeight})"), Refusal.TooSmall);
             stream.Position = 0;
             bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return Refused("the file is not there (any more)", Refusal.Missing);
+            return No("the file is not there (any more)", Refusal.Missing);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return Refused("the file could not be read to the end: " + e.Message, Refusal.Unreadable);
+            return No("the file could not be read to the end: " + e.Message, Refusal.Unreadable);
         }
         progress?.Report(0.1f);
-        Lap("read");
-
-        DecodedImage? decoded = codec.Decode(bytes);
-        if (decoded == null || decoded.width != header.width || decoded.height != header.height || !Complete(bytes, header.kind))
-            return Refused("the picture is damaged or cut short", Refusal.Damaged);
-        progress?.Report(0.3f);
-        Lap("decode");
-        return new Opened(decoded, "", Refusal.None) { Steps = steps };
+        var read = new FileRead(bytes, header, "", Refusal.None);
+        read.steps.Add(("read", started.Elapsed.TotalMilliseconds));
+        return read;
     }
 
     static Opened Refused(string message, Refusal refusal) => new(null, message, refusal);
 
-    static Result DoMake(DecodedImage decoded, string dataFolder, IImageCodec codec, int pieces, string name, float cropShift, int seed,
-        IProgress<float>? progress, IReadOnlyList<(string, double)> openSteps)
+    /// <summary>The rest of a puzzle from its picture, already cropped and scaled to <see cref="Width"/> x
+    /// <see cref="Height"/>: back side, cut, record, and the files stored.</summary>
+    static Result DoMake(Color32[] image, string dataFolder, IImageCodec codec, int pieces, string name, int seed,
+        IProgress<float>? progress, IReadOnlyList<(string, double)> earlierSteps)
     {
-        var steps = new List<(string, double)>(openSteps);
+        var steps = new List<(string, double)>(earlierSteps);
         var lap = Stopwatch.StartNew();
         void Lap(string step) { lock (steps) steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
-        var crop = CropRect(decoded.width, decoded.height, cropShift);
-        var image = Resample(decoded, crop, Width, Height);
-        progress?.Report(0.5f);
-        Lap("picture");
 
         // The picture's and the back side's files need nothing of the cut, nor the cut and its record anything
         // of them: they are made side by side, the record (the longest) on this thread.
@@ -247,13 +277,16 @@ public static class MyPuzzleMaker
 
     /// <summary>The crop scaled to the target size: each target pixel averages a few samples across its
     /// footprint, so a large photo shrinks without shimmer.</summary>
-    public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height)
+    public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height) =>
+        Resample(new DecodedRows(source.width, source.height, source.pixels), crop, width, height);
+
+    /// <summary>The same, reading the source's rows where they lie.</summary>
+    public static Color32[] Resample(DecodedRows source, (int x, int y, int width, int height) crop, int width, int height)
     {
         var result = new Color32[width * height];
         float sx = crop.width / (float)width, sy = crop.height / (float)height;
         int tapsX = Math.Max(1, (int)MathF.Ceiling(sx)), tapsY = Math.Max(1, (int)MathF.Ceiling(sy));
         int sw = source.width, sh = source.height;
-        var src = source.pixels;
         Parallel.For(0, height, y =>
         {
             for (int x = 0; x < width; x++)
@@ -264,12 +297,13 @@ public static class MyPuzzleMaker
                     float fy = crop.y + (y + (j + 0.5f) / tapsY) * sy - 0.5f;
                     int y0 = Math.Clamp((int)MathF.Floor(fy), 0, sh - 1), y1 = Math.Min(y0 + 1, sh - 1);
                     float ty = Math.Clamp(fy - y0, 0, 1);
+                    ReadOnlySpan<Color32> row0 = source.Row(y0), row1 = source.Row(y1);
                     for (int i = 0; i < tapsX; i++)
                     {
                         float fx = crop.x + (x + (i + 0.5f) / tapsX) * sx - 0.5f;
                         int x0 = Math.Clamp((int)MathF.Floor(fx), 0, sw - 1), x1 = Math.Min(x0 + 1, sw - 1);
                         float tx = Math.Clamp(fx - x0, 0, 1);
-                        Color32 p00 = src[y0 * sw + x0], p10 = src[y0 * sw + x1], p01 = src[y1 * sw + x0], p11 = src[y1 * sw + x1];
+                        Color32 p00 = row0[x0], p10 = row0[x1], p01 = row1[x0], p11 = row1[x1];
                         float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
                         r += p00.r * w00 + p10.r * w10 + p01.r * w01 + p11.r * w11;
                         g += p00.g * w00 + p10.g * w10 + p01.g * w01 + p11.g * w11;
@@ -292,6 +326,7 @@ public static class MyPuzzleMaker
         const float veil = 120 / 255f;
         var result = new Color32[picture.Length];
         var v = new float[picture.Length];
+        var workers = Enumerable.Range(0, Math.Clamp(Environment.ProcessorCount, 1, 8)).Select(_ => new BlurBuffers(width, height)).ToArray();
         for (int c = 0; c < 3; c++)
         {
             for (int i = 0; i < picture.Length; i++)
@@ -301,7 +336,7 @@ public static class MyPuzzleMaker
                 v[i] = lum + (c == 0 ? p.r : c == 1 ? p.g : p.b) * s;
             }
             // Three box passes each way come close to a Gaussian blur of sigma 5.
-            for (int pass = 0; pass < 3; pass++) BoxBlur(v, width, height, 4);
+            for (int pass = 0; pass < 3; pass++) BoxBlur(v, width, height, 4, workers);
             for (int i = 0; i < picture.Length; i++)
             {
                 switch (c)
@@ -315,34 +350,48 @@ public static class MyPuzzleMaker
         return result;
     }
 
-    /// <summary>One box pass along the rows, then one down the columns. Columns go in bands of
-    /// <see cref="Band"/> side by side, read a row of the band at a time, so the pass runs along memory.</summary>
-    static void BoxBlur(float[] v, int width, int height, int radius)
+    /// <summary>One box pass along the rows, then one down the columns, each worker through buffers of its own
+    /// made once per back side. Columns go in bands of <see cref="Band"/> side by side, read a row of the band at
+    /// a time, so the pass runs along memory.</summary>
+    static void BoxBlur(float[] v, int width, int height, int radius, BlurBuffers[] workers)
     {
         float k = 1f / (2 * radius + 1);
-        Parallel.For(0, height, () => new float[width], (y, _, line) =>
-        {
-            v.AsSpan(y * width, width).CopyTo(line);
-            BlurLine(line, v.AsSpan(y * width, width), radius, k);
-            return line;
-        }, _ => { });
         int bands = (width + Band - 1) / Band;
-        Parallel.For(0, bands, () => (new float[Band * height], new float[height], new float[height]), (band, _, buffers) =>
+        Parallel.For(0, workers.Length, w =>
         {
-            var (block, line, blurred) = buffers;
-            int x0 = band * Band, count = Math.Min(Band, width - x0);
-            for (int y = 0; y < height; y++)
-                for (int j = 0; j < count; j++) block[j * height + y] = v[y * width + x0 + j];
-            for (int j = 0; j < count; j++)
+            var line = workers[w].line;
+            for (int y = w; y < height; y += workers.Length)
             {
-                block.AsSpan(j * height, height).CopyTo(line);
-                BlurLine(line, blurred, radius, k);
-                blurred.CopyTo(block.AsSpan(j * height, height));
+                v.AsSpan(y * width, width).CopyTo(line);
+                BlurLine(line.AsSpan(0, width), v.AsSpan(y * width, width), radius, k);
             }
-            for (int y = 0; y < height; y++)
-                for (int j = 0; j < count; j++) v[y * width + x0 + j] = block[j * height + y];
-            return buffers;
-        }, _ => { });
+        });
+        Parallel.For(0, workers.Length, w =>
+        {
+            var block = workers[w].block;
+            Span<float> line = workers[w].line.AsSpan(0, height), blurred = workers[w].blurred.AsSpan(0, height);
+            for (int band = w; band < bands; band += workers.Length)
+            {
+                int x0 = band * Band, count = Math.Min(Band, width - x0);
+                for (int y = 0; y < height; y++)
+                    for (int j = 0; j < count; j++) block[j * height + y] = v[y * width + x0 + j];
+                for (int j = 0; j < count; j++)
+                {
+                    block.AsSpan(j * height, height).CopyTo(line);
+                    BlurLine(line, blurred, radius, k);
+                    blurred.CopyTo(block.AsSpan(j * height, height));
+                }
+                for (int y = 0; y < height; y++)
+                    for (int j = 0; j < count; j++) v[y * width + x0 + j] = block[j * height + y];
+            }
+        });
+    }
+
+    sealed class BlurBuffers(int width, int height)
+    {
+        public readonly float[] line = new float[Math.Max(width, height)];
+        public readonly float[] blurred = new float[height];
+        public readonly float[] block = new float[Band * height];
     }
 
     const int Band = 16;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Pombrix.Localization;
 using Pombrix.Menu;
 using Pombrix.Parents;
@@ -70,11 +71,11 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
             int w = Math.Max(1, (int)MathF.Round(p.width * scale)), h = Math.Max(1, (int)MathF.Round(p.height * scale));
             return new Read(file, opened, MyPuzzleMaker.Resample(p, (0, 0, p.width, p.height), w, h), w, h);
         });
+        WakeWhenDone(reading);
     }
 
     void FollowReading()
     {
-        Engine.RequestRedraw();
         if (!reading!.IsCompleted) return;
         var task = reading;
         reading = null;
@@ -108,9 +109,23 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
         var codec = Engine.Backend.Codec;
         string data = DataFolder.Path;
         int seed = Environment.TickCount;
-        var report = new Progress(p => progress = p);
-        making = Task.Run(() => MyPuzzleMaker.Make(choice.picture, choice.file, data, codec, choice.pieces, choice.name, choice.cropShift, seed, report));
+        // The game may rest meanwhile (frames cost the worker its cores); each step of progress and the end wake it.
+        var report = new Progress(p => { progress = p; Engine.RequestRedraw(); });
+        // Handed over in a box the worker empties, so the full-size picture can go once the maker has scaled it.
+        var picture = new StrongBox<DecodedImage?>(choice.picture);
+        var (file, pieces, name, shift) = (choice.file, choice.pieces, choice.name, choice.cropShift);
+        making = Task.Run(() =>
+        {
+            var taken = picture.Value!;
+            picture.Value = null;
+            return MyPuzzleMaker.Make(taken, file, data, codec, pieces, name, shift, seed, report);
+        });
+        WakeWhenDone(making);
     }
+
+    /// <summary>Wakes the resting game once the task has finished (not before: a frame then would find it still running).</summary>
+    static void WakeWhenDone(Task task) =>
+        task.ContinueWith(_ => Engine.RequestRedraw(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, System.Threading.Tasks.TaskScheduler.Default);
 
     sealed class Progress(Action<float> set) : IProgress<float>
     {
@@ -132,7 +147,6 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
 
     void FollowMaking()
     {
-        Engine.RequestRedraw();
         if (!making!.IsCompleted)
         {
             float p = progress;

@@ -7,7 +7,8 @@ namespace Pombrix.Scenes;
 
 /// <summary>
 /// The frame every popup template of the menu shares: a white rounded panel that pops in when opened and
-/// shrinks away when closed, a localized title, a close button, the back key closing it, and keys moving among its controls.
+/// shrinks away when closed, a localized title, a close button, the back key closing it, and keys and a
+/// gamepad moving among its controls.
 /// </summary>
 public static class PopupFrame
 {

@@ -5,7 +5,7 @@ using Pombrix.Settings;
 namespace Pombrix.Scenes;
 
 /// <summary>The settings popup: the music, grid and background switches, the language chooser with flags, and
-/// behind the parental gate the grown-up's own settings and "make a puzzle".</summary>
+/// behind the parental gate the grown-up's own settings and "my puzzles".</summary>
 public static class SettingsPopup
 {
     public static GameObject Template(Parents.ParentalGate? gate = null)

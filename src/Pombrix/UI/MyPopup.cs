@@ -132,7 +132,15 @@ public class MyPopup : MonoBehaviour
     static readonly List<MyPopup> shown = new();
 
     /// <summary>True while any popup is on screen (keys then leave the screen beneath it alone).</summary>
-    public static bool AnyShown => shown.Count > 0;
+    public static bool AnyShown
+    {
+        get
+        {
+            // One that went without its goodbye (a test's reset) must not hold the keys forever.
+            shown.RemoveAll(p => !p.IsAlive());
+            return shown.Count > 0;
+        }
+    }
 
     /// <summary>The popup that takes keys: the last opened of those on screen that is not closing.</summary>
     public static MyPopup? Top

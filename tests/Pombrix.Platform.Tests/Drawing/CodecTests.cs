@@ -39,6 +39,36 @@ public class CodecTests
         Assert.Contains(host.Lines, l => l.Contains("cannot read sound"));
     }
 
+    [Fact]
+    public void Rows_read_where_the_decoder_left_them_are_the_decoded_pixels_and_are_gone_after_the_call()
+    {
+        // Both the raylib codec's own buffer and the default, over a managed decode, give the same rows.
+        var pixels = new Color32[7 * 5];
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = new Color32((byte)(i * 7), (byte)(255 - i), (byte)(i * 31 % 256), (byte)(100 + i));
+        var png = new RaylibImageCodec().EncodePng(7, 5, pixels);
+        foreach (IImageCodec codec in new IImageCodec[] { new RaylibImageCodec(), new CountingCodec() })
+        {
+            DecodedRows? kept = null;
+            var read = codec.DecodeRows(png, rows =>
+            {
+                kept = rows;
+                Assert.Throws<ArgumentOutOfRangeException>(() => rows.Row(rows.height).Length);
+                Assert.Throws<ArgumentOutOfRangeException>(() => rows.Row(-1).Length);
+                return Enumerable.Range(0, rows.height).SelectMany(y => rows.Row(y).ToArray()).ToArray();
+            });
+            Assert.Equal(pixels, read);
+            // The decoder's buffer is given back with the call; an array stays readable.
+            if (codec is RaylibImageCodec) Assert.Throws<ObjectDisposedException>(() => kept!.Row(0).Length);
+            else Assert.Equal(7, kept!.Row(0).Length);
+        }
+        Assert.Null(new RaylibImageCodec().DecodeRows<object>([1, 2, 3], _ => new object()));
+
+        // A JPEG's rows, widened from RGB into a buffer of their own, are those of a decode.
+        byte[] jpeg = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Fixtures", "red-over-blue.jpg"));
+        var whole = new RaylibImageCodec().Decode(jpeg)!;
+        Assert.Equal(whole.pixels, new RaylibImageCodec().DecodeRows(jpeg, rows => Enumerable.Range(0, rows.height).SelectMany(y => rows.Row(y).ToArray()).ToArray()));
+    }
+
     // JPEG rows are widened from RGB by the codec itself; they must come out as the image loader's own
     // conversion gives them, bottom row first.
     [Theory]

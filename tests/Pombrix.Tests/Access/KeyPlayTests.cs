@@ -73,6 +73,28 @@ public sealed class KeyPlayTests : IDisposable
     }
 
     [Fact]
+    public void After_the_last_piece_the_next_puzzle_button_has_the_focus_and_Enter_presses_it()
+    {
+        host.Control.balloonGenerator!.generationTime = 1;
+        host.Control.balloonGenerator.disablePanelTime = 0.5f;
+        Key(KeyCode.Tab); // the keys lead
+        Key(KeyCode.Enter);
+        host.Run(1); // the piece flew back to its place
+        foreach (var p in host.Parts) { p.GoHomeAnimated(0.02f); host.Frames(3); }
+        var next = host.Control.buttonNext!;
+        var button = next.GetComponentInChildren<Pombrix.UI.MyTweenButton>()!;
+        for (int i = 0; i < 900 && !(next.isOpen && host.Control.isPuzzleCompleted); i++)
+        {
+            host.Frame();
+            Assert.False(FocusGlow.IsLit(button) && !next.isOpen);
+        }
+        host.Frame();
+        Assert.True(FocusGlow.IsLit(button));
+        Key(KeyCode.Enter);
+        Assert.Equal(1, host.Count("* next puzzle by key"));
+    }
+
+    [Fact]
     public void Tab_and_shift_tab_go_round_the_waiting_pieces_and_skip_those_at_home()
     {
         var a = host.Part(0);

@@ -173,6 +173,29 @@ public sealed class PopupKeysTests : IDisposable
     }
 
     [Fact]
+    public void While_scanning_runs_a_grown_up_clicks_through_to_the_settings_and_turns_it_off_behind_the_gate()
+    {
+        AppSettings.SwitchScanning = true;
+        host.Frame();
+        Vector2 Centre(string name) => MenuHost.Centre(GameObject.Find(name)!.transform);
+        host.Tap(Centre("SettingsButton")); // the gear's own click, not the switch's: no tile opens
+        host.Run(1);
+        Assert.Equal(0, host.CountStartingWith("* menu opens by key"));
+        Assert.Equal("SettingsPopup", Top.name);
+        host.Tap(Centre("ForParents"));
+        host.Run(1);
+        foreach (string digit in Top.GetComponent<ParentalGate>()!.digits)
+        {
+            host.Backend.TypeKey(KeyCode.Alpha0 + (digit[0] - '0'));
+            host.Frame();
+        }
+        host.Run(1.5);
+        Assert.Equal("ParentSettingsPopup", Top.name);
+        host.Tap(Centre("SwitchScanningSwitch"));
+        Assert.False(AppSettings.SwitchScanning);
+    }
+
+    [Fact]
     public void The_language_list_opens_by_Enter_takes_the_arrows_and_the_back_key_closes_only_the_list()
     {
         OpenSettings();
@@ -218,7 +241,11 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("RateThisGameStarsPopup", Top.name);
         Assert.Equal(["Star1", "Star2", "Star3", "Star4", "Star5", "CloseButton"], TopKeys.Controls().Select(c => c.name));
         Button(GamepadButton.DpadRight);
-        Button(GamepadButton.DpadRight);
+        host.Backend.SetStick(new Vector2(1, 0)); // the stick held over: one step now, the next after a pause
+        host.Run(0.3);
+        host.Backend.SetStick(Vector2.zero);
+        host.Frame();
+        Assert.Equal("Star3", Focused());
         Button(GamepadButton.A);
         Assert.Equal(3, Top.GetComponentInChildren<RatingStars>()!.StarCount);
         for (int i = 0; i < 3; i++) Button(GamepadButton.RightShoulder);
@@ -289,6 +316,38 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("KeepButton", Focused());
         Key(KeyCode.Enter, 0.5);
         Assert.Equal(1, keeps);
+    }
+
+    [Fact]
+    public void The_make_a_puzzle_screen_by_keys_the_long_side_arrows_move_the_crop_not_the_focus()
+    {
+        Pombrix.MyPuzzles.PictureDrop.AddTo();
+        host.Frame();
+        host.Backend.DropFile(Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures", "small-ok-640x400.jpg"));
+        Assert.True(host.Ui.StepUntil(() => MyPopup.Top?.name == "MakePuzzlePopup"), "the screen did not open");
+        host.Run(0.5);
+        var screen = Top.GetComponent<Pombrix.MyPuzzles.MakePuzzleScreen>()!;
+        Key(KeyCode.Tab);
+        Assert.Equal("Pieces4", Focused());
+        Key(KeyCode.Right);
+        Key(KeyCode.Right);
+        Assert.Equal(0.4f, screen.cropShift, 3);
+        Assert.Equal("Pieces4", Focused()); // the picture is wide: left and right are the crop's
+        Key(KeyCode.Down);
+        Assert.Equal("Pieces9", Focused());
+        Key(KeyCode.Enter, 0.5);
+        Assert.Equal(9, screen.pieces);
+        TabTo("NameField");
+        Key(KeyCode.Enter);
+        host.Frame();
+        host.Backend.TypeKey(KeyCode.A);
+        host.Frame();
+        Key(KeyCode.Right); // typing: the arrow is neither the crop's nor the focus's
+        Key(KeyCode.Enter, 0.3);
+        Assert.Equal(0.4f, screen.cropShift, 3);
+        TabTo("KeepButton");
+        Key(KeyCode.Enter, 0.5);
+        Assert.Contains(host.Ui.Lines, l => l.text == "make a puzzle: kept, 9 pieces, crop 0.4, name 'a'");
     }
 
     [Fact]

@@ -82,21 +82,6 @@ public sealed class MakePuzzleScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_arrows_move_the_crop_along_the_long_side_but_not_while_the_name_is_typed()
-    {
-        var screen = Drop(Wide);
-        void Press(KeyCode key, int times) { for (int i = 0; i < times; i++) { host.Backend.PressKey(key); host.Frame(); } }
-        Press(KeyCode.Right, 3);
-        Press(KeyCode.Up, 2); // across the short side there is nowhere to go
-        Assert.Equal(0.6f, screen.cropShift, 3);
-        Press(KeyCode.Left, 12);
-        Assert.Equal(-1f, screen.cropShift);
-        host.Tap(Centre("NameField"));
-        Press(KeyCode.Right, 2);
-        Assert.Equal(-1f, screen.cropShift);
-    }
-
-    [Fact]
     public void The_pieces_and_the_typed_name_reach_the_stored_puzzle_and_the_menu_opens_on_its_page_with_the_name()
     {
         var screen = Drop(Wide);
@@ -136,6 +121,11 @@ public sealed class MakePuzzleScreenTests : IDisposable
     public void Cancel_or_the_back_key_stores_nothing_and_a_bad_file_opens_no_screen()
     {
         Drop(Wide);
+        // One picture at a time: another dropped while the screen is up is turned away with a word.
+        host.Backend.DropFile(Wide);
+        host.Run(0.2);
+        Assert.Contains("One moment: a puzzle is being made.", host.Backend.TextsDrawn);
+        Assert.Equal(1, host.Count("picture dropped: " + Wide));
         host.Tap(Centre("CancelButton"));
         host.Run(1);
         Drop(Wide);

@@ -81,6 +81,23 @@ public sealed class MyPuzzleMakerTests : IDisposable
         Assert.Equal(-1, PuzzleList.IndexOf(result.id!));
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.6f)]
+    public void A_puzzle_made_at_once_from_a_file_is_the_one_made_from_the_picture_the_screen_holds(float shift)
+    {
+        // From a file the photo is scaled straight out of the decoder's buffer; the screen's path scales the
+        // picture it opened. Same file, crop and seed: the same files.
+        string file = Path.Combine(Pictures, "small-ok-640x400.jpg");
+        var direct = MyPuzzleMaker.Make(file, Data, codec, 6, cropShift: shift, seed: 4);
+        var opened = MyPuzzleMaker.Open(file, codec);
+        Assert.True(opened.ok, opened.message);
+        var held = MyPuzzleMaker.Make(opened.picture!, file, Data, codec, 6, cropShift: shift, seed: 4);
+        Assert.True(direct.ok && held.ok, direct.message + held.message);
+        foreach (var f in new[] { "image.png", "backside.png", "mask.png", "puzzleinfo.json" })
+            Assert.True(File.ReadAllBytes(Path.Combine(direct.folder!, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(held.folder!, f))), f);
+    }
+
     [Fact]
     public void The_back_side_blurs_every_column_and_row_alike_whatever_the_width()
     {

@@ -5,7 +5,7 @@ using RImage = Raylib_cs.Image;
 namespace Pombrix.Platform;
 
 /// <summary>
-/// PNG and JPEG decoding and PNG encoding through raylib's CPU image loader, which needs no window,
+/// PNG and JPEG decoding through raylib's CPU image loader, which needs no window,
 /// so the headless host decodes exactly as the game window does. Re-entrant: each call works on its own
 /// buffers (the image loader keeps no shared state), so pictures decode on several worker threads at once.
 /// </summary>
@@ -53,28 +53,38 @@ internal static unsafe class ImageCodec
         for (int x = 0, i = 0; x < to.Length; x++, i += 3) to[x] = new Color32(rgb[i], rgb[i + 1], rgb[i + 2], 255);
     }
 
-    public static byte[] EncodePng(int width, int height, Color32[] pixels)
+    /// <summary>Decodes and hands the RGBA rows to <paramref name="use"/> where they lie: in raylib's own buffer,
+    /// or for a JPEG's RGB in one native buffer they are widened into, rows side by side. Both are freed after.</summary>
+    public static T? DecodeRows<T>(byte[] data, Func<DecodedRows, T?> use) where T : class
     {
+        string? type = FileType(data);
+        if (type == null) return null;
+        RaylibQuiet.Apply();
+        RImage image = Raylib.LoadImageFromMemory(type, data);
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0) return null;
+        DecodedRows? rows = null;
+        Color32* widened = null;
+        try
         {
-            RaylibQuiet.Apply();
-            byte* buffer = (byte*)NativeMemory.Alloc((nuint)(width * height * 4));
-            try
+            if (image.Format != PixelFormat.UncompressedR8G8B8 && image.Format != PixelFormat.UncompressedR8G8B8A8)
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            Color32* top = (Color32*)image.Data;
+            if (image.Format == PixelFormat.UncompressedR8G8B8)
             {
-                for (int row = 0; row < height; row++)
-                {
-                    var from = MemoryMarshal.Cast<Color32, byte>(pixels.AsSpan((height - 1 - row) * width, width));
-                    from.CopyTo(new Span<byte>(buffer + (long)row * width * 4, width * 4));
-                }
-                var image = new RImage { Data = buffer, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                int size = 0;
-                byte* png;
-                fixed (byte* fileType = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
-                if (png == null || size <= 0) return [];
-                var result = new ReadOnlySpan<byte>(png, size).ToArray();
-                Raylib.MemFree(png);
-                return result;
+                widened = (Color32*)NativeMemory.Alloc((nuint)w * (nuint)h, (nuint)sizeof(Color32));
+                nint rgb = (nint)image.Data, to = (nint)widened;
+                Parallel.For(0, h, row => WidenRow(new ReadOnlySpan<byte>((byte*)rgb + (long)row * w * 3, w * 3), new Span<Color32>((Color32*)to + (long)row * w, w)));
+                top = widened;
             }
-            finally { NativeMemory.Free(buffer); }
+            rows = new DecodedRows(w, h, top);
+            return use(rows);
+        }
+        finally
+        {
+            rows?.Release();
+            if (widened != null) NativeMemory.Free(widened);
+            Raylib.UnloadImage(image);
         }
     }
 }

@@ -190,16 +190,20 @@ public static class JigsawCutter
         float minY = polygon.Min(p => p.y), maxY = polygon.Max(p => p.y);
         int x0 = Math.Max(0, (int)MathF.Floor(minX)), x1 = Math.Min(width - 1, (int)MathF.Ceiling(maxX));
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(height - 1, (int)MathF.Ceiling(maxY));
-        for (int y = y0; y <= y1; y++)
+        // Rows of one tab are independent; tabs still go one after another, so where two meet the later wins.
+        var outline = polygon.ToArray();
+        Parallel.For(y0, y1 + 1, y =>
+        {
             for (int x = x0; x <= x1; x++)
-                if (Inside(polygon, x + 0.5f, y + 0.5f)) labels[y * width + x] = owner;
+                if (Inside(outline, x + 0.5f, y + 0.5f)) labels[y * width + x] = owner;
+        });
     }
 
     /// <summary>Even-odd point-in-polygon test.</summary>
-    static bool Inside(List<Vec> polygon, float x, float y)
+    static bool Inside(Vec[] polygon, float x, float y)
     {
         bool inside = false;
-        for (int i = 0, j = polygon.Count - 1; i < polygon.Count; j = i++)
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
         {
             Vec p = polygon[i], q = polygon[j];
             if ((p.y > y) != (q.y > y) && x < (q.x - p.x) * (y - p.y) / (q.y - p.y) + p.x) inside = !inside;

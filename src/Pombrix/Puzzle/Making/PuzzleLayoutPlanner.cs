@@ -7,8 +7,8 @@ namespace Pombrix.Puzzle.Making;
 /// Plans where a puzzle stands and where its pieces wait, for both reference canvases: the puzzle as large
 /// as the room around it allows, every waiting piece fully on screen (at its away size, and at its full size
 /// while a finger holds it), clear of the page's buttons, off its own home and overlapping its neighbours
-/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece list of a layout record (after the mask
-/// scan) and fills in the record's positions and scales.
+/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece
+/// list of a layout record (after the mask scan) and fills in the record's positions and scales.
 /// </summary>
 public sealed class PuzzleLayoutPlanner
 {
@@ -51,10 +51,21 @@ public sealed class PuzzleLayoutPlanner
         float? largest = null;
         // From the largest 4:3 puzzle that fits down a few steps, each with the largest 2.1 puzzle whose blends
         // all pass: a slightly smaller 4:3 puzzle often leaves room for a much larger one on wide screens.
-        for (float s0 = scaleRange_iPad.y; s0 >= scaleRange_iPad.x - 1e-4f; s0 -= 0.02f)
+        var scales = new List<float>();
+        for (float s0 = scaleRange_iPad.y; s0 >= scaleRange_iPad.x - 1e-4f; s0 -= 0.02f) scales.Add(s0);
+        // The 4:3 layouts alone depend on nothing else: the next few are placed side by side when one is needed.
+        var alones = new Vector2[]?[scales.Count];
+        Vector2[] Alone(int k)
         {
+            if (alones[k] == null)
+                Parallel.For(k, Math.Min(scales.Count, k + smallerTries + 1), j => alones[j] = PlaceAlone(pieces, scales[j], seed));
+            return alones[k]!;
+        }
+        for (int k = 0; k < scales.Count; k++)
+        {
+            float s0 = scales[k];
             if (largest is float l && s0 < l - smallerTries * 0.02f - 1e-4f) break;
-            var alone = PlaceAlone(pieces, s0, seed);
+            var alone = Alone(k);
             var judged = Judge(pieces, s0, s0, alone, alone, [0f]);
             if (!judged.acceptable)
             {
