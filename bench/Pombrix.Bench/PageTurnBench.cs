@@ -44,7 +44,7 @@ static class PageTurnBench
 
     /// <summary>Turns the page <paramref name="turns"/> times and prints the frame times of the cube and of the
     /// page-load frames, each as a "phase-ms" line.</summary>
-    public static int Turns(IBackend window, int turns)
+    public static int Turns(IBackend window, int turns, string? shots = null)
     {
         Engine.Init(window);
         var driver = StartPlay();
@@ -65,6 +65,17 @@ static class PageTurnBench
             {
                 bool turning = transition.isRunning;
                 loadedThisFrame = false;
+                // A picture of the first turn half way, for a person to look at.
+                if (shots != null && turn == 0 && turning && transition.progress >= 0.5f)
+                {
+                    string path = Path.Combine(shots, "cube.png");
+                    Action save = () => Engine.Backend.SaveScreenshot(path);
+                    Engine.FrameDrawn += save;
+                    Step();
+                    Engine.FrameDrawn -= save;
+                    shots = null;
+                    continue;
+                }
                 double ms = Step();
                 if (loadedThisFrame) load.Add(ms);
                 else if (turning || transition.isRunning) cube.Add(ms);
@@ -82,7 +93,7 @@ static class PageTurnBench
 
     /// <summary>Plays the first puzzle to its end, says "ready" once the completion is over, then runs the game's
     /// own paced loop for <paramref name="seconds"/> more, as the window does when nobody touches it.</summary>
-    public static int FinishedRest(IBackend window, double seconds)
+    public static int FinishedRest(IBackend window, double seconds, bool swing = false)
     {
         Engine.Init(window);
         var driver = StartPlay();
@@ -93,6 +104,16 @@ static class PageTurnBench
         for (int i = 0; i < 3000 && !finished; i++) Step();
         // The balloons rise for a while after the completion; rest means once they are gone.
         for (int i = 0; i < 3000 && control.balloonGenerator!.gameObject.activeInHierarchy; i++) Step();
+        if (swing)
+        {
+            // As a musical puzzle ends: its instrument rocks over the finished picture while the music plays.
+            var instrument = control.puzzleInstrumentImage!;
+            instrument.sprite = Sprite.Create(control.puzzleImage!);
+            instrument.color = Color.white;
+            instrument.gameObject.SetActive(true);
+            instrument.GetComponent<InstrumentRotation>()!.StartRotation();
+            for (int i = 0; i < 30; i++) Step();
+        }
         Console.WriteLine(finished ? "ready" : "ready (the puzzle did not report its end)");
         Console.Out.Flush();
         double until = Time.realtimeSinceStartupAsDouble + seconds;

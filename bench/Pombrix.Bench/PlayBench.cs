@@ -101,6 +101,18 @@ static class PlayBench
             Frames(backend, 120); // let the sky fill
             LayerUse();
             lines.Add(Times("balloons", "during the balloons", Measure(backend, 300), where));
+
+            // An instrument rocking over the finished puzzle (a musical puzzle's ending), with the balloons gone.
+            control.balloonGenerator!.StopBalloons();
+            for (int i = 0; i < 900 && control.balloonGenerator.gameObject.activeSelf; i++) Frames(backend, 1);
+            var instrument = control.puzzleInstrumentImage!;
+            instrument.sprite = Sprite.Create(control.puzzleImage!);
+            instrument.color = Color.white;
+            instrument.gameObject.SetActive(true);
+            instrument.GetComponent<InstrumentRotation>()!.StartRotation();
+            Frames(backend, 30);
+            LayerUse();
+            lines.Add(Times("swing", "an instrument rocking on the finished puzzle", Measure(backend, 300), where));
             Engine.Reset();
             if (window == null) inner.Dispose();
         }

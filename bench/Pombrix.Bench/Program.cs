@@ -88,6 +88,9 @@ var finishedRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix
 var pacedFloor = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--floor-paced", (Children.RestSeconds + 2).ToString()]));
 Console.WriteLine(Report.Pair("idle_finished", $"CPU on a finished puzzle left alone for {Children.RestSeconds} s, % of one core; floor: a bare window drawing its picture 60 times a second (at rest the bare window takes {floorRest.CpuPercent:0.00})",
     finishedRest.CpuPercent, pacedFloor.CpuPercent, "0.00"));
+var swingRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--swing-rest", (Children.RestSeconds + 2).ToString()]));
+Console.WriteLine(Report.Pair("idle_swing", $"CPU while an instrument rocks on a finished puzzle for {Children.RestSeconds} s (it moves, so 60 frames a second), % of one core; floor: the bare window drawing its picture 60 times a second",
+    swingRest.CpuPercent, pacedFloor.CpuPercent, "0.00"));
 Console.WriteLine(PhaseSeries(floorFrames, "play-window"));
 Console.WriteLine(PhaseSeries(floorFrames, "--page-turns", "3"));
 Figures.Write(jsonPath);
@@ -338,8 +341,9 @@ static class Child
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
             case "--page-changes": return PageChangeBench.Run(Width, Height);
             case "--floor-paced": return FloorPaced(double.Parse(args[1], CultureInfo.InvariantCulture));
-            case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 0);
+            case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null), targetFps: 0);
             case "--finished-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 60);
+            case "--swing-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture), swing: true), targetFps: 60);
             default:
                 Console.Error.WriteLine("unknown child mode " + args[0]);
                 return 2;

@@ -8,6 +8,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // While the window opens, most of the game's code is compiled on two other cores.
+        JitWarmup.Start(2, typeof(Program).Assembly, typeof(Engine).Assembly);
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
@@ -69,6 +71,8 @@ public static class Program
             else script = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), Environment.CurrentDirectory));
         }
 
+        // The menu's pictures and string tables are read on worker threads while the window opens.
+        if (!options.Headless && options.TestScene == null) Scenes.MainScene.Prefetch();
         IBackend backend = options.Headless
             ? new HeadlessBackend(options.WindowWidth, options.WindowHeight)
             : new CachedLayerBackend(new RaylibBackend(options.WindowWidth, options.WindowHeight, options.Fullscreen));

@@ -47,6 +47,39 @@ public class ResourcesTests : IDisposable
         Assert.Single(Resources.LoadAll<Texture2D>("Puzzles/Lion"));
     }
 
+    [Fact]
+    public async Task A_prefetch_serves_the_next_load_once_finds_mounted_files_later_and_goes_with_the_cache()
+    {
+        string image = Path.Combine(root, "Puzzles", "Lion", "image.png"), info = Path.Combine(root, "Puzzles", "Lion", "info.json");
+        Resources.Prefetch(typeof(Texture2D), ["Puzzles/Lion/image", "Mine/tile"]);
+        await Resources.PrefetchOf("Puzzles/Lion/image", typeof(Texture2D))!;
+        await Resources.PrefetchOf("Mine/tile", typeof(Texture2D))!;
+        File.Delete(image); // what the prefetch read is what the load gets
+        var tex = Resources.Load<Texture2D>("Puzzles/Lion/image");
+        Assert.Equal(new Color32(10, 20, 30, 255), tex!.GetPixel32(1, 1));
+        Assert.Null(Resources.PrefetchOf("Puzzles/Lion/image", typeof(Texture2D)));
+
+        // Nothing was there when it was prefetched; a folder mounted since serves it.
+        string mine = Directory.CreateTempSubdirectory("pombrix-mine-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(mine, "tile.png"), new Texture2D(2, 2, Enumerable.Repeat(new Color32(1, 2, 3, 255), 4).ToArray()).EncodeToPNG());
+            Resources.Mount("Mine", mine);
+            Assert.Equal(2, Resources.Load<Texture2D>("Mine/tile")?.width);
+        }
+        finally
+        {
+            Resources.UnmountAll();
+            Directory.Delete(mine, true);
+        }
+
+        Resources.Prefetch(typeof(Info), ["Puzzles/Lion/info"]);
+        await Resources.PrefetchOf("Puzzles/Lion/info", typeof(Info))!;
+        Resources.ClearCache();
+        File.WriteAllText(info, "{\"speed\": 3}");
+        Assert.Equal(3f, Resources.Load<Info>("Puzzles/Lion/info")!.speed);
+    }
+
     [Theory]
     [InlineData("Puzzles/Lion/missing")]
     [InlineData("Puzzles/../secret")]

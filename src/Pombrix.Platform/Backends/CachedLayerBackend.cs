@@ -14,14 +14,9 @@ namespace Pombrix.Platform;
 /// since, keeps its pixels and is not drawn again (the two pages during the cube's turn).</para>
 /// Wraps any backend; everything that is not drawing passes straight through.
 /// </summary>
-public sealed class CachedLayerBackend : IBackend
+public sealed class CachedLayerBackend : BackendDecorator
 {
-    readonly IBackend inner;
-
-    public CachedLayerBackend(IBackend inner) => this.inner = inner;
-
-    /// <summary>The backend it draws through.</summary>
-    public IBackend Inner => inner;
+    public CachedLayerBackend(IBackend inner) : base(inner) { }
 
     // ---- what the layer holds and how it is chosen ----
 
@@ -115,7 +110,7 @@ public sealed class CachedLayerBackend : IBackend
         else command.Replay(inner, null);
     }
 
-    public void BeginDraw()
+    public override void BeginDraw()
     {
         inner.BeginDraw();
         drawing = true;
@@ -125,7 +120,7 @@ public sealed class CachedLayerBackend : IBackend
         ForgetOldTargets();
     }
 
-    public void PushTarget(RenderTexture? target)
+    public override void PushTarget(RenderTexture? target)
     {
         if (Passing)
         {
@@ -150,7 +145,7 @@ public sealed class CachedLayerBackend : IBackend
         PushTarget(target);
     }
 
-    public void PopTarget()
+    public override void PopTarget()
     {
         if (levels.Count == 0)
         {
@@ -244,6 +239,9 @@ public sealed class CachedLayerBackend : IBackend
         int width = inner.Width, height = inner.Height;
         double window = (double)width * height;
         int agreed = CommonRun(frameDraws, lastFrameDraws);
+        // 3-D quads test depth, and the layer has no depth buffer: they and what follows them are drawn live.
+        int first3D = frameDraws.FindIndex(d => d.kind == DrawCommand.Kind.Quad3D);
+        if (first3D >= 0) agreed = Math.Min(agreed, first3D);
         agreedCounts.Enqueue(agreed);
         while (agreedCounts.Count > FramesToGrow) agreedCounts.Dequeue();
 
@@ -359,7 +357,7 @@ public sealed class CachedLayerBackend : IBackend
         stampEpoch++;
     }
 
-    public void EndDraw()
+    public override void EndDraw()
     {
         if (drawing && !Passing) FinishWindow();
         drawing = false;
@@ -368,7 +366,7 @@ public sealed class CachedLayerBackend : IBackend
         inner.EndDraw();
     }
 
-    public void SaveScreenshot(string path)
+    public override void SaveScreenshot(string path)
     {
         // What was drawn so far is made first; the rest of the frame passes through.
         if (drawing && !Passing)
@@ -382,9 +380,9 @@ public sealed class CachedLayerBackend : IBackend
 
     // ---- draws ----
 
-    public void Clear(Color color) => Add(new DrawCommand { kind = DrawCommand.Kind.Clear, tint = color });
+    public override void Clear(Color color) => Add(new DrawCommand { kind = DrawCommand.Kind.Clear, tint = color });
 
-    public void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
+    public override void DrawQuad(Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (corners.Length < 4) return;
         Add(new DrawCommand
@@ -396,7 +394,7 @@ public sealed class CachedLayerBackend : IBackend
         });
     }
 
-    public void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
+    public override void DrawQuad3D(Texture? texture, Rect uv, ReadOnlySpan<Vector3> corners, Color tint, System.Numerics.Matrix4x4 viewProjection, Material? material = null, BlendMode blend = BlendMode.Alpha)
     {
         if (corners.Length < 4) return;
         Add(new DrawCommand
@@ -406,28 +404,28 @@ public sealed class CachedLayerBackend : IBackend
         });
     }
 
-    public void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
+    public override void DrawText(Font font, string text, Vector2 position, float sizePixels, float rotationDegrees, Color color) =>
         Add(new DrawCommand { kind = DrawCommand.Kind.Text, font = font, text = text, a = new Vector3(position.x, position.y, 0), size = sizePixels, rotation = rotationDegrees, tint = color });
 
-    public void PushClip(Rect pixels) => Add(new DrawCommand { kind = DrawCommand.Kind.PushClip, clip = pixels });
+    public override void PushClip(Rect pixels) => Add(new DrawCommand { kind = DrawCommand.Kind.PushClip, clip = pixels });
 
-    public void PopClip() => Add(new DrawCommand { kind = DrawCommand.Kind.PopClip });
+    public override void PopClip() => Add(new DrawCommand { kind = DrawCommand.Kind.PopClip });
 
     // ---- textures ----
 
-    public Color32[] ReadPixels(RenderTexture texture)
+    public override Color32[] ReadPixels(RenderTexture texture)
     {
         if (levels.Exists(l => l.deferred && l.target == texture)) GoDirect();
         return inner.ReadPixels(texture);
     }
 
-    public void CreateTarget(RenderTexture texture)
+    public override void CreateTarget(RenderTexture texture)
     {
         inner.CreateTarget(texture);
         Touch(texture);
     }
 
-    public void ReleaseTexture(Texture texture)
+    public override void ReleaseTexture(Texture texture)
     {
         // A draw waiting to be made may still show it.
         if (frameDraws.Count > 0 || levels.Exists(l => l.deferred)) GoDirect();
@@ -439,7 +437,7 @@ public sealed class CachedLayerBackend : IBackend
         }
     }
 
-    public void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
+    public override void ReleaseUnusedTextures(IReadOnlySet<int> inUse)
     {
         if (frameDraws.Count > 0 || levels.Exists(l => l.deferred)) GoDirect();
         var keep = new HashSet<int>(inUse);
@@ -450,33 +448,7 @@ public sealed class CachedLayerBackend : IBackend
         stampEpoch++;
     }
 
-    public bool UploadTexture(Texture2D texture, double budgetSeconds) => inner.UploadTexture(texture, budgetSeconds);
-
-    // ---- everything else passes through ----
-
-    public string Name => inner.Name;
-    public string GpuMemoryReport => inner.GpuMemoryReport;
-    public int Width => inner.Width;
-    public int Height => inner.Height;
-    public float Dpi => inner.Dpi;
-    public int MonitorWidth => inner.MonitorWidth;
-    public int MonitorHeight => inner.MonitorHeight;
-    public bool IsFullscreen => inner.IsFullscreen;
-    public bool CloseRequested => inner.CloseRequested;
-    public string GraphicsRenderer => inner.GraphicsRenderer;
-    public int MaxTextureSize => inner.MaxTextureSize;
-    public void SetCursorVisible(bool visible) => inner.SetCursorVisible(visible);
-    public string GetClipboardText() => inner.GetClipboardText();
-    public IAudioDevice Audio => inner.Audio;
-    public IImageCodec Codec => inner.Codec;
-    public ISoundCodec SoundCodec => inner.SoundCodec;
-    public bool Supports3D => inner.Supports3D;
-    public void ToggleFullscreen() => inner.ToggleFullscreen();
-    public void PollInput(InputFrame input) => inner.PollInput(input);
-    public bool PollEvents() => inner.PollEvents();
-    public Vector2 MeasureText(Font font, string text, float sizePixels) => inner.MeasureText(font, text, sizePixels);
-
-    public void Dispose()
+    public override void Dispose()
     {
         DropLayer();
         inner.Dispose();

@@ -35,10 +35,31 @@ public static class Resources
     {
         var key = Key(path, type);
         if (TryGetCached(key, out var cached)) return cached;
-        object? asset = LoadUncached(path, type);
+        // A prefetch that found nothing is tried again: the content may have been mounted since.
+        object? asset = (prefetches.TryRemove(key, out var early) ? early.Result : null) ?? LoadUncached(path, type);
         if (asset != null) cache[key] = new WeakReference<object>(asset);
         return asset;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, Type), Task<object?>> prefetches = new();
+
+    /// <summary>Starts reading assets on worker threads now, for synchronous loads a moment later (the menu's
+    /// tile pictures while the window opens): the first <see cref="Load(string, Type)"/> of such a path takes the
+    /// result, waiting for it if need be, instead of reading the file itself. Pictures are decoded, data assets
+    /// parsed; nothing reaches the GPU or the cache before that load. Forgotten with the cache.</summary>
+    public static void Prefetch(Type type, IEnumerable<string> paths)
+    {
+        string root = Root;
+        foreach (var path in paths)
+        {
+            var key = Key(path, type);
+            if (TryGetCached(key, out _) || prefetches.ContainsKey(key)) continue;
+            prefetches[key] = Task.Run(() => root == Root ? LoadUncached(path, type) : null);
+        }
+    }
+
+    /// <summary>The prefetch of a path still waiting for its load, if any (tests wait for it).</summary>
+    internal static Task<object?>? PrefetchOf(string path, Type type) => prefetches.TryGetValue(Key(path, type), out var t) ? t : null;
 
     /// <summary>Starts loading off the main thread; yield the request from a routine to wait for it.
     /// Pictures are decoded on a worker and reach the GPU over the next frames; the request is done when they are there.</summary>
@@ -150,6 +171,7 @@ public static class Resources
     /// <summary>Forgets every cached asset (tests switching content folders).</summary>
     public static void ClearCache()
     {
+        prefetches.Clear();
         cache.Clear();
         pinned.Clear();
     }

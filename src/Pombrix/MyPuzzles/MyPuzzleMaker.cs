@@ -259,7 +259,9 @@ public static class MyPuzzleMaker
         return bytes.AsSpan().LastIndexOf(iend) >= 0;
     }
 
-    static string NewId() => "my-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
+    // The time to the millisecond leads, so the menu's oldest-first order (by name) holds for puzzles made
+    // within the same second too; the random tail keeps two makers at once apart.
+    static string NewId() => "my-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmssfff", CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..6];
 
     static void Write(string folder, string name, byte[] data)
     {

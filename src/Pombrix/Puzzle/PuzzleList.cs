@@ -47,6 +47,10 @@ public static class PuzzleList
         return list;
     }
 
+    /// <summary>The built-in catalogue's puzzle names, read without building the list (a grown-up's puzzle may
+    /// still be added before it is built).</summary>
+    public static IEnumerable<string> CatalogueNames => ZoopaloCatalogue().Select(p => p.Name);
+
     static List<Puzzle> ZoopaloCatalogue() =>
     [
         new("lion", "africa-2", false),

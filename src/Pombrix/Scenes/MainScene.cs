@@ -20,6 +20,14 @@ public static class MainScene
     /// <summary>Where the tile row stands below the canvas's middle, clear of the header and the dots.</summary>
     public const float RowOffsetY = -60;
 
+    /// <summary>Starts reading what the menu's first frame needs from disk (the string tables, every tile's
+    /// picture) on worker threads, so that it is ready by the time the window is open and the scene is built.</summary>
+    public static void Prefetch()
+    {
+        Resources.Prefetch(typeof(MyLocalizationData), [MyLocalization.LocalizationDataResPath]);
+        Resources.Prefetch(typeof(Texture2D), PuzzleList.CatalogueNames.Select(name => "Puzzles/" + name + "/icon"));
+    }
+
     public static void Build()
     {
         // The one remote-configuration fetch of the process and the music player, which outlives the scene.

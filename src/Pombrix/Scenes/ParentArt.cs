@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pombrix.Platform;
 
 namespace Pombrix.Scenes;
@@ -11,11 +12,19 @@ public static class ParentArt
     static readonly Dictionary<string, Sprite> cache = new();
 
     /// <summary>A filled star.</summary>
-    public static Sprite Star() => Get("star", 128, 128, (x, y) => StarCoverage(x, y, 60, 26));
+    public static Sprite Star()
+    {
+        var star = StarPoints(60, 26);
+        return Get("star", 128, 128, (x, y) => StarCoverage(x, y, star));
+    }
 
     /// <summary>A star's outline, the empty place a filled star covers.</summary>
-    public static Sprite StarOutline() => Get("star-outline", 128, 128,
-        (x, y) => MathF.Min(StarCoverage(x, y, 60, 26), 1 - StarCoverage(x, y, 48, 20)));
+    public static Sprite StarOutline()
+    {
+        var star = StarPoints(60, 26);
+        var hole = StarPoints(48, 20);
+        return Get("star-outline", 128, 128, (x, y) => MathF.Min(StarCoverage(x, y, star), 1 - StarCoverage(x, y, hole)));
+    }
 
     /// <summary>The store badge: a dark rounded plate with a shopping bag, 3:1.</summary>
     public static Sprite StoreBadge() => Get("store-badge", 240, 80, (x, y) =>
@@ -48,6 +57,8 @@ public static class ParentArt
         return sprite;
     }
 
+    // Painted once, at start-up: compiled for speed at once rather than run first as quickly compiled code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static Sprite Get(string key, int width, int height, Func<float, float, float> coverage, bool dark = false)
     {
         if (cache.TryGetValue(key, out var sprite)) return sprite;
@@ -72,10 +83,9 @@ public static class ParentArt
     // The badge is dark where the plate is and light where the bag is cut out; its alpha is the plate's.
     static Color Darken(float alpha, float value) => value > 0.5f ? new Color(0.12f, 0.12f, 0.14f, alpha) : new Color(0.95f, 0.95f, 0.95f, alpha);
 
-    static float StarCoverage(float x, float y, float outer, float inner)
+    /// <summary>The ten corners of a star pointing up, about its centre; made once per picture, not per sample.</summary>
+    static (float x, float y)[] StarPoints(float outer, float inner)
     {
-        float dx = x - 64, dy = y - 60;
-        // Inside test against the ten-point outline, pointing up.
         var points = new (float x, float y)[10];
         for (int i = 0; i < 10; i++)
         {
@@ -83,6 +93,14 @@ public static class ParentArt
             float angle = MathF.PI / 2 + i * MathF.PI / 5;
             points[i] = (r * MathF.Cos(angle), r * MathF.Sin(angle));
         }
+        return points;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static float StarCoverage(float x, float y, (float x, float y)[] points)
+    {
+        float dx = x - 64, dy = y - 60;
+        // Inside test against the ten-point outline.
         bool inside = false;
         for (int i = 0, j = 9; i < 10; j = i++)
         {
