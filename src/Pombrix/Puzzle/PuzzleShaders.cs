@@ -4,11 +4,20 @@ namespace Pombrix.Puzzle;
 
 /// <summary>
 /// The two shaders of puzzle play, in GLSL for the window and as CPU fragments for the headless backend.
-/// The cut shows the picture where the mask has the piece's colour and nothing elsewhere; the hole shader
-/// draws the puzzle rectangle's picture with the piece outlines taken from the mask ("ShowGrid") or with the
-/// mask laid over it ("ShowMask"). Both read the mask texel by texel whatever its filter mode: mask colours
-/// are exact, and a blend of two neighbours would be a colour of neither.
+/// The cut shows the picture where the mask has the piece's colour, reaching half a mask texel past the
+/// piece's border, and nothing elsewhere; the hole shader draws the puzzle rectangle's picture with the piece
+/// outlines taken from the mask ("ShowGrid") or with the mask laid over it ("ShowMask"). Both read the mask
+/// texel by texel whatever its filter mode: mask colours are exact, and a blend of two neighbours would be a
+/// colour of neither.
 /// </summary>
+/// <remarks>
+/// Why the cut reaches past the border: every piece is baked on a texel grid of its own (its box, at a
+/// rounded size) and then drawn by nearest texel, so along a seam a window pixel can land on the neighbour's
+/// side in both pieces' textures, and what lies behind shows through as a dot. A baked texel is the piece's
+/// when any of the two by two mask texels nearest its centre is; its centre lies within half a mask texel of
+/// every point it covers, so the piece that owns the mask texel under a window pixel always draws it. The
+/// neighbour may draw the same pixel too, from the same picture.
+/// </remarks>
 public static class PuzzleShaders
 {
     public const string CutShaderName = "Pombrix/PuzzlePartCut";
@@ -34,9 +43,14 @@ public static class PuzzleShaders
         void main() {
             vec2 uv = fragTexCoord * MaskTexture_ST.xy + MaskTexture_ST.zw;
             ivec2 size = textureSize(MaskTexture, 0);
-            ivec2 texel = clamp(ivec2(floor(uv * vec2(size))), ivec2(0), size - 1);
-            vec4 d = texelFetch(MaskTexture, texel, 0) - MaskColor;
-            finalColor = dot(d, d) < 1e-5 ? texture(_MainTex, uv) * fragColor : vec4(0.0);
+            ivec2 low = ivec2(floor(uv * vec2(size) - 0.5));
+            bool mine = false;
+            for (int i = 0; i < 4; i++) {
+                ivec2 texel = clamp(low + ivec2(i & 1, i >> 1), ivec2(0), size - 1);
+                vec4 d = texelFetch(MaskTexture, texel, 0) - MaskColor;
+                mine = mine || dot(d, d) < 1e-5;
+            }
+            finalColor = mine ? texture(_MainTex, uv) * fragColor : vec4(0.0);
         }
         """;
 
@@ -110,9 +124,22 @@ public static class PuzzleShaders
     {
         var p = ParamsOf(input.material);
         Vector2 uv = new(input.uv.x * p.scale.x + p.offset.x, input.uv.y * p.scale.y + p.offset.y);
-        // Whole 8-bit mask colours: equal bytes is the same test as the tolerance, and cheaper.
-        if (!MaskTexel(p.mask, uv).Equals(p.color)) return Color.clear;
+        if (!Covers(p.mask, uv, p.color)) return Color.clear;
         return input.SampleMain(uv) * input.color;
+    }
+
+    /// <summary>True when the mask texel under uv or one of the two by two nearest its centre has the colour
+    /// (whole 8-bit mask colours: equal bytes is the same test as the tolerance, and cheaper).</summary>
+    static bool Covers(Texture2D? mask, Vector2 uv, Color32 color)
+    {
+        if (MaskTexel(mask, uv).Equals(color)) return true; // inside a piece, the usual case
+        if (mask == null || !mask.isReadable) return false;
+        int x = (int)MathF.Floor(uv.x * mask.width - 0.5f), y = (int)MathF.Floor(uv.y * mask.height - 0.5f);
+        int x0 = Math.Clamp(x, 0, mask.width - 1), x1 = Math.Clamp(x + 1, 0, mask.width - 1);
+        int y0 = Math.Clamp(y, 0, mask.height - 1), y1 = Math.Clamp(y + 1, 0, mask.height - 1);
+        var texels = mask.RawPixels;
+        return texels[y0 * mask.width + x0].Equals(color) || texels[y0 * mask.width + x1].Equals(color)
+            || texels[y1 * mask.width + x0].Equals(color) || texels[y1 * mask.width + x1].Equals(color);
     }
 
     static Color HoleCpu(in FragmentInput input)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
+using Pombrix.Puzzle.Making;
 
 namespace Pombrix.Tests.Puzzle;
 
@@ -34,23 +35,47 @@ sealed class PuzzleFixture : IDisposable
         return f;
     }
 
-    public void Write(string name, int w, int h, Func<int, int, Color32> mask, (Color32 color, Vector2 away)[] pieces, float soundSeconds = 0)
+    /// <summary>The picture's blue, the same in every texel, and the back side's: a pixel of another blue inside
+    /// the picture shows what lies behind the pieces.</summary>
+    public const byte PictureBlue = 128, BacksideBlue = 200;
+
+    /// <summary>A puzzle made as a grown-up's own are: the game's cutter, then its mask scan and planner for the
+    /// record, the picture drawn at <paramref name="scale"/> of the reference size.</summary>
+    public static PuzzleFixture Made(int w, int h, int pieces, int seed, float scale, string name = "lion")
+    {
+        var f = new PuzzleFixture();
+        var cut = JigsawCutter.Cut(w, h, pieces, seed);
+        var maskPx = cut.ToTexturePixels();
+        var info = LayoutRecordMaker.Make(new Texture2D(w, h, maskPx), cut.PieceCount, seed, name);
+        info.posScale_iPad = info.posScale_S8 = new Vector3(0, 0, scale);
+        f.WriteFiles(name, w, h, maskPx, info);
+        f.Parts.AddRange(info.puzzlePartInfos);
+        return f;
+    }
+
+    void WriteFiles(string name, int w, int h, Color32[] maskPx, PuzzleInfo info)
     {
         string folder = Path.Combine(Root, "Puzzles", name);
         Directory.CreateDirectory(folder);
-        var maskPx = new Color32[w * h];
         var picturePx = new Color32[w * h];
         var back = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                maskPx[y * w + x] = mask(x, y);
-                picturePx[y * w + x] = new Color32((byte)(x * 255 / w), (byte)(y * 255 / h), 128, 255);
-                back[y * w + x] = new Color32(230, 220, 200, 255);
+                picturePx[y * w + x] = new Color32((byte)(x * 255 / w), (byte)(y * 255 / h), PictureBlue, 255);
+                back[y * w + x] = new Color32(230, 220, BacksideBlue, 255);
             }
         File.WriteAllBytes(Path.Combine(folder, "image.png"), new Texture2D(w, h, picturePx).EncodeToPNG());
         File.WriteAllBytes(Path.Combine(folder, "mask.png"), new Texture2D(w, h, maskPx).EncodeToPNG());
         File.WriteAllBytes(Path.Combine(folder, "backside.png"), new Texture2D(w, h, back).EncodeToPNG());
+        File.WriteAllText(Path.Combine(folder, "puzzleinfo.json"), info.ToJson());
+    }
+
+    public void Write(string name, int w, int h, Func<int, int, Color32> mask, (Color32 color, Vector2 away)[] pieces, float soundSeconds = 0)
+    {
+        var maskPx = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++) maskPx[y * w + x] = mask(x, y);
 
         var info = new PuzzleInfo { posScale_iPad = new Vector3(0, 0, 1), posScale_S8 = new Vector3(0, 0, 1) };
         foreach (var (color, away) in pieces)
@@ -71,7 +96,7 @@ sealed class PuzzleFixture : IDisposable
             info.puzzlePartInfos.Add(part);
             Parts.Add(part);
         }
-        File.WriteAllText(Path.Combine(folder, "puzzleinfo.json"), info.ToJson());
+        WriteFiles(name, w, h, maskPx, info);
         if (soundSeconds > 0) WriteWav(Path.Combine(Root, "Sounds", name + ".wav"), soundSeconds);
     }
 

@@ -90,7 +90,7 @@ public class PuzzleShadersTests
     }
 
     [Fact]
-    public void The_cut_keeps_exactly_the_pieces_own_texels_even_beside_a_colour_one_step_away()
+    public void The_cut_keeps_the_pieces_own_texels_and_half_a_texel_past_its_border_even_beside_a_colour_one_step_away()
     {
         using var host = new UiHost();
         // A bilinear mask: the cut must still read it texel by texel.
@@ -100,10 +100,13 @@ public class PuzzleShadersTests
         cut.SetTexture("MaskTexture", mask);
         cut.SetColor("MaskColor", A);
 
-        var whole = Blit(picture, cut, 8, 4); // twice the resolution, as a piece bakes
-        Assert.Equal([255, 255, 255, 255, 0, 0, 0, 0], whole.Take(8).Select(c => (int)c.a));
-        Assert.Equal([255, 255, 0, 0, 0, 0, 0, 0], whole.Skip(16).Take(8).Select(c => (int)c.a));
+        // Twice the resolution, as a piece bakes: two baked texels a mask texel, and the first baked texel past
+        // the piece's border is still the piece's (the neighbour's baked texel there is the neighbour's too).
+        var whole = Blit(picture, cut, 8, 4);
+        Assert.Equal([255, 255, 255, 255, 255, 0, 0, 0], whole.Take(8).Select(c => (int)c.a));
+        Assert.Equal([255, 255, 255, 0, 0, 0, 0, 0], whole.Skip(24).Take(8).Select(c => (int)c.a));
         Assert.Equal(picture.GetPixel32(1, 0), whole[3]);
+        Assert.Equal(picture.GetPixel32(2, 0), whole[4]);
 
         // The right half only: offset and scale pick the box out of mask and picture alike.
         cut.SetColor("MaskColor", B);
