@@ -36,8 +36,9 @@ if (args.Length > 0 && args[0] == "startup")
 {
     // The startup figure alone; --game DIR measures a published build in DIR (its Pombrix program) instead of
     // the game built beside the bench.
-    string? published = args.Length >= 3 && args[1] == "--game" ? Path.GetFullPath(args[2]) : null;
-    int runs = args.Length >= 5 && args[3] == "--runs" ? int.Parse(args[4], CultureInfo.InvariantCulture) : 5;
+    int game = Array.IndexOf(args, "--game"), runsAt = Array.IndexOf(args, "--runs");
+    string? published = game > 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : null;
+    int runs = runsAt > 0 && runsAt + 1 < args.Length ? int.Parse(args[runsAt + 1], CultureInfo.InvariantCulture) : 5;
     Console.WriteLine(Startup(published, runs));
     Figures.Write(jsonPath);
     return 0;
