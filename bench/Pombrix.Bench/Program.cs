@@ -32,6 +32,17 @@ if (args.Length > 0 && args[0] == "making")
     Figures.Write(jsonPath);
     return 0;
 }
+if (args.Length > 0 && args[0] == "startup")
+{
+    // The startup figure alone; --game DIR measures a published build in DIR (its Pombrix program) instead of
+    // the game built beside the bench.
+    int game = Array.IndexOf(args, "--game"), runsAt = Array.IndexOf(args, "--runs");
+    string? published = game > 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : null;
+    int runs = runsAt > 0 && runsAt + 1 < args.Length ? int.Parse(args[runsAt + 1], CultureInfo.InvariantCulture) : 5;
+    Console.WriteLine(Startup(published, runs));
+    Figures.Write(jsonPath);
+    return 0;
+}
 if (args.Length > 0) return Child.Run(args);
 
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
@@ -71,13 +82,7 @@ Console.WriteLine(Report.Series("frames", $"window {Width}x{Height}, no multisam
 Console.WriteLine(Report.Series("frames_msaa", $"window {Width}x{Height}, 4x multisampling (not used by the game), unpaced, {WindowRuns} runs of {Frames} frames",
     msaaFrames, floorFrames));
 
-List<double> gameFirst = new(), floorFirst = new();
-for (int run = 0; run < FirstFrameRuns; run++)
-{
-    floorFirst.Add(Children.FloorFirstFrame());
-    gameFirst.Add(Children.GameFirstFrame());
-}
-Console.WriteLine(Report.Runs("startup", $"first frame after process start, ms ({FirstFrameRuns} runs of the real program, a fresh data folder each)", gameFirst, floorFirst));
+Console.WriteLine(Startup(null, FirstFrameRuns));
 
 var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
@@ -95,6 +100,20 @@ Console.WriteLine(PhaseSeries(floorFrames, "play-window"));
 Console.WriteLine(PhaseSeries(floorFrames, "--page-turns", "3"));
 Figures.Write(jsonPath);
 return 0;
+
+/// <summary>The game's first menu frame after process start beside the bare window's, in turns; the game is the
+/// build beside the bench, or the published program in <paramref name="published"/>.</summary>
+static string Startup(string? published, int runs)
+{
+    List<double> gameFirst = new(), floorFirst = new();
+    for (int run = 0; run < runs; run++)
+    {
+        floorFirst.Add(Children.FloorFirstFrame());
+        gameFirst.Add(Children.GameFirstFrame(published));
+    }
+    string which = published == null ? "the real program" : "the build in " + published;
+    return Report.Runs("startup", $"first frame after process start, ms ({runs} runs of {which}, a fresh data folder each)", gameFirst, floorFirst);
+}
 
 /// <summary>Runs a window child that prints "phase-ms NAME values" lines; each phase becomes the figure
 /// "frames_NAME" beside the floor's frames of this run, the child's other lines are printed as they are.</summary>
@@ -202,6 +221,14 @@ static class Children
         return start;
     }
 
+    /// <summary>A published program started as it is, not through dotnet.</summary>
+    static ProcessStartInfo Published(string path, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo(path) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return start;
+    }
+
     /// <summary>Runs a child to its end. A child that found no window (exit code 3: the shared virtual display
     /// refused a connection, as it now and then does on a busy machine) is started again, twice at most.</summary>
     static string RunToEnd(ProcessStartInfo start)
@@ -237,12 +264,14 @@ static class Children
     /// <summary>What a window child printed, as it printed it.</summary>
     public static string Text(params string[] args) => RunToEnd(Start(Dll("Pombrix.Bench.dll"), args)).TrimEnd();
 
-    public static double GameFirstFrame()
+    public static double GameFirstFrame(string? published = null)
     {
         string data = Directory.CreateTempSubdirectory("pombrix-bench-").FullName;
         try
         {
-            RunToEnd(Start(Dll("Pombrix.dll"), ["--window", "1280x720", "--data-dir", data, "--quit-after", "1"]));
+            string[] args = ["--window", "1280x720", "--data-dir", data, "--quit-after", "1"];
+            var start = published == null ? Start(Dll("Pombrix.dll"), args) : Published(Path.Combine(published, "Pombrix"), args);
+            RunToEnd(start);
             var match = Regex.Match(File.ReadAllText(Path.Combine(data, "pombrix.log")), @"first frame after (\d+) ms");
             if (!match.Success) throw new InvalidOperationException("the game logged no first frame");
             return double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture);

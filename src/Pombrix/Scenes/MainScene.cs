@@ -49,15 +49,15 @@ public static class MainScene
         canvas.AddComponent<LoadLevelSetDefaultColor>();
         canvas.tag = Parents.ParentalGateRequester.MainCanvasTag;
         var root = canvas.transform;
-        var parentPopups = ParentAreaPopups.Build();
-        Parents.ParentArea.AddTo(parentPopups.Question);
+        var popups = canvas.AddComponent<MenuPopupTemplates>();
+        Parents.ParentArea.AddTo(() => popups.Parent.Question);
 
         UiFactory.Sky(root, SkyTop, SkyBottom);
         var header = BuildHeader(root);
         var levelSelect = BuildPages(root, (PuzzleList.Count + TilesPerPage - 1) / TilesPerPage);
         BuildArrows(root, levelSelect);
         BuildDots(root, levelSelect);
-        var corners = BuildCornerButtons(root, parentPopups.About, parentPopups.Gate);
+        var corners = BuildCornerButtons(root, popups);
         levelSelect.GetComponent<Access.MenuKeys>()!.cornerButtons = corners;
 
         // The back key: in the menu two quick presses leave the game, one shows the hint toast.
@@ -272,18 +272,18 @@ public static class MainScene
     }
 
     /// <summary>The settings and about buttons in the top corners; returned from the left, for the keys.</summary>
-    static MyTweenButton[] BuildCornerButtons(RectTransform root, GameObject aboutTemplate, Parents.ParentalGate gate)
+    static MyTweenButton[] BuildCornerButtons(RectTransform root, MenuPopupTemplates popups)
     {
         var settings = UiFactory.RoundButton(root, "SettingsButton", MenuArt.Gear(), "", 84, null);
         Corner(settings.transform, right: true);
         var settingsOpener = settings.gameObject.AddComponent<MyPopupOpener>();
-        settingsOpener.popupTemplate = SettingsPopup.Template(gate);
+        settingsOpener.templateSource = () => popups.Settings;
         settings.onClick.AddListener(settingsOpener.OpenPopup);
 
         var about = UiFactory.RoundButton(root, "AboutButton", null, "i", 84, null);
         Corner(about.transform, right: false);
         var aboutOpener = about.gameObject.AddComponent<MyPopupOpener>();
-        aboutOpener.popupTemplate = aboutTemplate;
+        aboutOpener.templateSource = () => popups.Parent.About;
         about.onClick.AddListener(aboutOpener.OpenPopup);
         return [about, settings];
     }

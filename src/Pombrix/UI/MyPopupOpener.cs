@@ -7,6 +7,9 @@ public class MyPopupOpener : MonoBehaviour
 {
     public GameObject? popupTemplate;
 
+    /// <summary>Where the template comes from while <see cref="popupTemplate"/> is unset: one built on demand.</summary>
+    public Func<GameObject>? templateSource;
+
     /// <summary>The popup opened last, while it lives.</summary>
     public MyPopup? popup;
 
@@ -14,20 +17,21 @@ public class MyPopupOpener : MonoBehaviour
 
     public virtual void OpenPopup(string message, MyPopup.OnDialogClosed? onDialogClosed)
     {
-        if (popupTemplate == null)
+        var template = popupTemplate ?? templateSource?.Invoke();
+        if (template == null)
         {
             Log.Error("* MyPopupOpener: no popup template on " + gameObject.name);
             return;
         }
         var canvas = MainCanvas.GetCanvas();
         if (canvas == null) return;
-        var go = Instantiate(popupTemplate, canvas.transform);
+        var go = Instantiate(template, canvas.transform);
         go.SetActive(true);
         go.transform.localScale = Vector3.zero;
         var p = go.GetComponent<MyPopup>();
         if (p == null)
         {
-            Log.Error("* MyPopupOpener: the template " + popupTemplate.name + " has no MyPopup");
+            Log.Error("* MyPopupOpener: the template " + template.name + " has no MyPopup");
             Destroy(go);
             return;
         }
