@@ -47,11 +47,7 @@ public static class SettingsPopup
     /// <summary>"For parents": behind the gate, the popup of the grown-up's settings.</summary>
     static void ForParents(RectTransform parent, Parents.ParentalGate? gate, float y)
     {
-        var button = UiFactory.TweenButton(parent, "ForParents", MenuArt.RoundedRect(360, 64, 16), ParentSettingsPopup.ButtonBlue, new Vector2(360, 64), null);
-        button.transform.anchoredPosition = new Vector2(0, y);
-        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
-        text.color = Color.white;
-        text.gameObject.AddComponent<LocalizeText>().key = "ParentalGate";
+        var button = WideButton(parent, "ForParents", ParentSettingsPopup.ButtonBlue, "ParentalGate", y);
         var opener = button.gameObject.AddComponent<Parents.ParentalGateOpenPopUp>();
         opener.popupParentalGate = gate;
         opener.popupTemplate = ParentSettingsPopup.Template();
@@ -61,14 +57,21 @@ public static class SettingsPopup
     /// <summary>"My puzzles": behind the gate, a picture of one's own becomes a puzzle, or one made is removed.</summary>
     static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, float y)
     {
-        var button = UiFactory.TweenButton(parent, "MyPuzzles", MenuArt.RoundedRect(360, 64, 16), UiFactory.ButtonOrange, new Vector2(360, 64), null);
-        button.transform.anchoredPosition = new Vector2(0, y);
-        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
-        text.color = Color.white;
-        text.gameObject.AddComponent<LocalizeText>().key = "MyPuzzles";
+        var button = WideButton(parent, "MyPuzzles", UiFactory.ButtonOrange, "MyPuzzles", y);
         var opener = button.gameObject.AddComponent<MyPuzzles.MyPuzzlesButton>();
         opener.parentalGateTemplate = gate;
         opener.listTemplate = MyPuzzlePopups.List();
+    }
+
+    /// <summary>A wide button of the popup with a localized white label.</summary>
+    static UI.MyTweenButton WideButton(RectTransform parent, string name, Color colour, string textKey, float y)
+    {
+        var button = UiFactory.TweenButton(parent, name, MenuArt.RoundedRect(360, 64, 16), colour, new Vector2(360, 64), null);
+        button.transform.anchoredPosition = new Vector2(0, y);
+        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
+        text.color = Color.white;
+        text.gameObject.AddComponent<LocalizeText>().key = textKey;
+        return button;
     }
 
     /// <summary>The scanning pace beside the one-switch switch: a button that steps through the paces.</summary>
