@@ -156,6 +156,7 @@ public static class Resources
         if (!collectAtFrameEnd) return;
         collectAtFrameEnd = false;
         GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        NativeHeapTuning.TrimSoon();
     }
 
     /// <summary>Forgets a destroyed asset, so that the next load reads it afresh.</summary>

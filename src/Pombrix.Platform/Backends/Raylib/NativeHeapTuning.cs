@@ -17,6 +17,25 @@ internal static partial class NativeHeapTuning
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int MallocOption(int parameter, int value);
 
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    static bool applied;
+    static int trimming;
+
+    /// <summary>Hands the C heap's free pages back to the system, on a worker. Called after a frame that let
+    /// pictures go: what the GL driver and the decoders freed inside glibc's arenas stays resident until then.</summary>
+    public static void TrimSoon()
+    {
+        if (!applied || Interlocked.Exchange(ref trimming, 1) == 1) return;
+        Task.Run(() =>
+        {
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { applied = false; }
+            finally { Volatile.Write(ref trimming, 0); }
+        });
+    }
+
     public static void Apply()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -25,6 +44,7 @@ internal static partial class NativeHeapTuning
         try
         {
             if (MallocOption(MmapThreshold, Threshold) == 0) Log.Info("the C library ignored the mmap threshold; large GPU buffers may fragment its heap");
+            applied = true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
