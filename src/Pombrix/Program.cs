@@ -8,8 +8,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // While the window opens, most of the game's code is compiled on two other cores.
-        JitWarmup.Start(2, typeof(Program).Assembly, typeof(Engine).Assembly);
         var options = CommandLine.Parse(args, out string? error);
         if (options == null)
         {
@@ -28,6 +26,8 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 3;
         }
+        // While the window opens, most of the game's code is compiled on two other cores.
+        if (!options.Headless) JitWarmup.Start(2, typeof(Program).Assembly, typeof(Engine).Assembly);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
             Log.Error("unhandled exception: " + (e.ExceptionObject as Exception)?.ToString());
         try
@@ -102,7 +102,7 @@ public static class Program
                 // A puzzle just made is the current one, so the menu opens on its page.
                 if (added is { ok: true, id: string id }) Puzzle.PuzzleList.CurrentIdx = Puzzle.PuzzleList.IndexOf(id);
                 Game.Start();
-                if (added is { ok: false }) UI.NativeShowToast.ShowNow("No puzzle made: " + added.message);
+                if (added is { ok: false }) UI.NativeShowToast.ShowNow(MyPuzzles.PictureDrop.RefusalText(added.refusal));
             }
             if (options.Headless)
             {
