@@ -5,6 +5,9 @@ namespace Pombrix.WindowTests;
 /// <summary>Starts the built game under a virtual X display and collects what it printed.</summary>
 public static class GameProcess
 {
+    /// <summary>The parental gate's digits in a run with this seed, when the gate is the first to draw from it.</summary>
+    public static string GateDigits(int seed) => string.Concat(Parents.ParentalGate.MakeDigits(2, new Random(seed)));
+
     public sealed record Result(int ExitCode, string Output, bool TimedOut)
     {
         public string Stdout { get; init; } = "";

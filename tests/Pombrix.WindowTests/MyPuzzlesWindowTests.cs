@@ -69,25 +69,12 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "added.png")).Variance > 20);
     }
 
-    /// <summary>The gate's two digits of a run with this seed, when the gate is the first to draw from it.</summary>
-    internal static string Question(int seed)
-    {
-        var random = new Random(seed);
-        string digits = "";
-        for (int i = 0; i < 2; i++)
-        {
-            char d;
-            do d = (char)('0' + random.Next(0, 10)); while (digits.Contains(d));
-            digits += d;
-        }
-        return digits;
-    }
 
     [Fact]
     public void Behind_the_gate_a_typed_path_becomes_a_puzzle_of_the_crop_pieces_and_name_chosen_and_is_removed_again()
     {
         const int seed = 11;
-        string gate = Question(seed); // the same in both runs: each is a fresh process with the same seed
+        string gate = GameProcess.GateDigits(seed); // the same in both runs: each is a fresh process with the same seed
         string photo = Path.Combine(Pictures, "small-ok-640x400.jpg");
         // Settings, My puzzles, the gate by keys, Make a puzzle: no chooser here, so the path field.
         Run($"""

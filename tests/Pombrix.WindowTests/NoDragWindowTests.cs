@@ -108,7 +108,7 @@ public sealed class NoDragWindowTests : IDisposable
     public void Keys_alone_pass_the_gate_by_its_digit_buttons_and_turn_one_switch_scanning_on_for_the_next_start()
     {
         const int seed = 11;
-        string digits = MyPuzzlesWindowTests.Question(seed);
+        string digits = GameProcess.GateDigits(seed);
         var sb = new StringBuilder("wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
         int row = 0, column = 0; // the gate's focus starts on 1: digits 1 to 5 above, 6 to 9 and 0 below
         foreach (char digit in digits)

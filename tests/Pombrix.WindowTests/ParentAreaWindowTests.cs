@@ -29,19 +29,6 @@ public sealed class ParentAreaWindowTests : IDisposable
         return At(-260 + i % 5 * 130, i < 5 ? -75 : -205);
     }
 
-    /// <summary>The gate's question of a run with this seed, when the gate is the first to draw from it.</summary>
-    static string Question(int seed)
-    {
-        var random = new Random(seed);
-        string digits = "";
-        for (int i = 0; i < 2; i++)
-        {
-            char d;
-            do d = (char)('0' + random.Next(0, 10)); while (digits.Contains(d));
-            digits += d;
-        }
-        return digits;
-    }
 
     List<JsonElement> Events(string data) =>
         File.ReadAllLines(Path.Combine(data, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
@@ -53,7 +40,7 @@ public sealed class ParentAreaWindowTests : IDisposable
     public void Rate_on_the_about_screen_goes_through_the_gate_to_the_store_page_and_start_values_tell_first_from_next_run()
     {
         string xvfb = GameProcess.RequireXvfb();
-        string right = Question(Seed);
+        string right = GameProcess.GateDigits(Seed);
         string wrong = new(right.Reverse().ToArray());
         string script = Path.Combine(folder, "about.txt");
         File.WriteAllText(script, $"""
