@@ -55,6 +55,7 @@ public static class Program
     static int Run(CommandLine options)
     {
         options.MakeCurrent();
+        Settings.AppSettings.PuzzleLevelForRun = options.Level;
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         Log.OpenFile(DataFolder.Path);
         Seed.Use(options.Seed);

@@ -26,6 +26,7 @@ static class GameResets
         MyLocalization.ResetForTests();
         MyLang.ResetForTests();
         PuzzleList.ResetForTests();
+        PuzzleLevelGrowth.ResetForTests();
         SetUIDragThreshold.ResetForTests();
         AppVariant.Current = AppVariant.ZoopaloPuzzles;
         Pombrix.Platform.WindowIdentity.Reset();

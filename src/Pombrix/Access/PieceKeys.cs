@@ -203,6 +203,7 @@ public sealed class PieceKeys : MonoBehaviour
             var part = focused!;
             Log.Info("* switch sends home: " + part.gameObject.name);
             SetFocus(null);
+            Puzzle.PuzzleLevelGrowth.OnHelped();
             part.GoHomeAnimated(switchGlideSeconds);
             return;
         }

@@ -21,6 +21,8 @@ public sealed class CommandLine
     public bool ShowHelp { get; private set; }
     public string? AddPicture { get; private set; }
     public int Pieces { get; private set; } = MyPuzzles.MyPuzzleMaker.DefaultPieces;
+    /// <summary>The pieces' level for this run only; the stored choice is left as it is.</summary>
+    public Puzzle.PuzzleLevel? Level { get; private set; }
 
     /// <summary>The options that hold data for later use (remote configuration, autoplay) as the game reads them.</summary>
     public static CommandLine Current { get; private set; } = new();
@@ -41,6 +43,7 @@ public sealed class CommandLine
           --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
           --add-picture FILE      make a puzzle of one's own from a PNG or JPEG file, then play
           --pieces N              its pieces: 4, 6, 9 or 12 (default 6)
+          --level L               how many pieces for this run: fewer, as-made, more or most
           --help                  show this text
         """;
 
@@ -104,6 +107,11 @@ public sealed class CommandLine
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pieces) || !MyPuzzles.MyPuzzleMaker.PieceCounts.Contains(pieces))
                         return Fail(out error, "--pieces needs 4, 6, 9 or 12");
                     options.Pieces = pieces;
+                    break;
+                case "--level":
+                    if (!Puzzle.PuzzleLevels.TryParse(Value(), out var level))
+                        return Fail(out error, "--level needs fewer, as-made, more or most");
+                    options.Level = level;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

@@ -34,10 +34,13 @@ public sealed class Puzzle
     public string LocalizedName => isOwn ? typedName : MyLang.Get(Name, MyLang.NamesSection);
 
     public string ImagePath => "Puzzles/" + Name + "/image";
-    public string MaskPath => "Puzzles/" + Name + "/mask";
+    /// <summary>The level this puzzle is played at now (as made where the chosen level's pieces are not there).</summary>
+    public PuzzleLevel Level => PuzzleLevels.Resolve(Name, Settings.AppSettings.PuzzleLevel);
+
+    public string MaskPath => PuzzleLevels.ContentPath(Name, Level, "mask");
     public string BacksidePath => "Puzzles/" + Name + "/backside";
     public string InstrumentPath => "Puzzles/" + Name + "/instrument";
-    public string PuzzleInfoPath => "Puzzles/" + Name + "/puzzleinfo";
+    public string PuzzleInfoPath => PuzzleLevels.ContentPath(Name, Level, "puzzleinfo");
     public string BackgroundPath => "Backgrounds/" + background;
     public string SoundPath => "Sounds/" + Name;
     public string NameSoundPath(LangCode language) => "Names/" + language + "/" + Name;

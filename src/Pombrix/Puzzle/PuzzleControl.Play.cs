@@ -25,7 +25,8 @@ public partial class PuzzleControl
     public void Play()
     {
         FinishLoadingSounds();
-        FBA.LogEvent("Puzzle_Play", "PuzzleName", PuzzleName);
+        FBA.LogEventStrLong("Puzzle_Play", "PuzzleName", PuzzleName, "Pieces", PieceCount);
+        PuzzleLevelGrowth.OnPlayStarted();
         startPlayTime = Time.realtimeSinceStartup;
         StartCoroutine(doPlay());
     }
@@ -37,6 +38,9 @@ public partial class PuzzleControl
         foreach (var part in puzzleParts) part.GoAway(true, false);
         MyUtils.PlayClip(playSound, false);
     }
+
+    /// <summary>The pieces of the puzzle as loaded (its layout record's count).</summary>
+    public int PieceCount => puzzleInfo?.puzzlePartInfos?.Count ?? 0;
 
     public bool IsAllPuzzlePartsAtHome()
     {
@@ -71,8 +75,9 @@ public partial class PuzzleControl
             balloonGenerator.gameObject.SetActive(true);
         }
         long seconds = startPlayTime < 0 ? 0 : (long)(Time.realtimeSinceStartup - startPlayTime);
-        FBA.LogEventStrLong("Puzzle_Complete", "PuzzleName", PuzzleName, "Time_s", seconds);
+        FBA.LogEvent("Puzzle_Complete", ("PuzzleName", PuzzleName), ("Time_s", seconds), ("Pieces", PieceCount));
         completedPuzzleCount++;
+        PuzzleLevelGrowth.OnFinished();
         if (balloonGenerator == null) OnFinishBalloons();
     }
 

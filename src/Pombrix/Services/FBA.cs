@@ -26,6 +26,20 @@ public static class FBA
             AnalyticsParameter.String(eventName, eventValue), AnalyticsParameter.Long(eventParam, eventParamValue));
     }
 
+    /// <summary>Sends <paramref name="eventCategory"/> with a string and some 64-bit parameters; names are passed unchanged.</summary>
+    public static void LogEvent(string eventCategory, (string name, string value) first, params (string name, long value)[] numbers)
+    {
+        var line = new StringBuilder($"### FBA.LogEvent: cat:{eventCategory} {first.name} == {first.value}");
+        var parameters = new List<AnalyticsParameter> { AnalyticsParameter.String(first.name, first.value) };
+        foreach (var (n, v) in numbers)
+        {
+            line.Append(CultureInfo.InvariantCulture, $", {n} == {v}");
+            parameters.Add(AnalyticsParameter.Long(n, v));
+        }
+        Log.Info(line.ToString());
+        AnalyticsClient.Shared.LogEvent(eventCategory, parameters.ToArray());
+    }
+
     /// <summary>Logs the screen; nothing is sent.</summary>
     public static void LogScreen(string title) => Log.Info("### FBA.LogScreen: " + title);
 

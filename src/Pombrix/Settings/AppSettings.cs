@@ -12,6 +12,53 @@ public static class AppSettings
     static bool? musicOn;
     static bool? switchScanning;
     static int? switchScanPaceMs;
+    static bool? growsWithChild;
+    static int? growRun;
+    static Puzzle.PuzzleLevel? puzzleLevel;
+
+    /// <summary>The level chosen for this run on the command line; it wins over the stored one and is not stored.</summary>
+    public static Puzzle.PuzzleLevel? PuzzleLevelForRun { get; set; }
+
+    /// <summary>How many pieces a puzzle has now: this run's level if one was given, else the stored one
+    /// ("as-made" when absent; a stored word that is no level is logged and read as "as-made").</summary>
+    public static Puzzle.PuzzleLevel PuzzleLevel
+    {
+        get => PuzzleLevelForRun ?? (puzzleLevel ??= ReadStoredLevel());
+        set
+        {
+            if (PuzzleLevelForRun != null) { PuzzleLevelForRun = value; return; }
+            puzzleLevel = value;
+            Platform.Prefs.SetString(PrefKeys.PuzzleLevel, Puzzle.PuzzleLevels.Token(value));
+            Platform.Prefs.Save();
+        }
+    }
+
+    /// <summary>The stored level as chosen by a grown-up, whatever this run plays at.</summary>
+    public static Puzzle.PuzzleLevel StoredPuzzleLevel => puzzleLevel ??= ReadStoredLevel();
+
+    static Puzzle.PuzzleLevel ReadStoredLevel()
+    {
+        if (!Platform.Prefs.HasKey(PrefKeys.PuzzleLevel)) return Puzzle.PuzzleLevel.AsMade;
+        // A value of another type reads as the default given; "\0" tells that apart from a stored word.
+        string stored = Platform.Prefs.GetString(PrefKeys.PuzzleLevel, "\0");
+        if (Puzzle.PuzzleLevels.TryParse(stored, out var level)) return level;
+        Platform.Log.Warning($"* Settings: \"{PrefKeys.PuzzleLevel}\" holds no level; using \"{PrefKeys.PuzzleLevelDefault}\"");
+        return Puzzle.PuzzleLevel.AsMade;
+    }
+
+    public static bool GrowsWithChild
+    {
+        get => GetBoolValue(PrefKeys.GrowsWithChild, ref growsWithChild, PrefKeys.GrowsWithChildDefault);
+        set => SetBoolValue(PrefKeys.GrowsWithChild, ref growsWithChild, value);
+    }
+
+    /// <summary>Puzzles finished in a row without help at the present level; a stored value out of range reads
+    /// as the nearest bound.</summary>
+    public static int GrowRun
+    {
+        get => Math.Clamp(MyPP.GetIntValue(PrefKeys.GrowRun, ref growRun, PrefKeys.GrowRunDefault), 0, PrefKeys.GrowRunMax);
+        set => MyPP.SetIntValue(PrefKeys.GrowRun, ref growRun, Math.Clamp(value, 0, PrefKeys.GrowRunMax));
+    }
 
     public static bool MusicOn
     {
@@ -75,5 +122,9 @@ public static class AppSettings
     {
         _isDebugTestDevice = showPuzzleGrid = showPuzzleBackground = musicOn = switchScanning = null;
         switchScanPaceMs = null;
+        growsWithChild = null;
+        growRun = null;
+        puzzleLevel = null;
+        PuzzleLevelForRun = null;
     }
 }

@@ -32,6 +32,19 @@ public static class PrefKeys
     public const int SwitchScanPaceMsDefault = 1500;
     public const int SwitchScanPaceMsMin = 500, SwitchScanPaceMsMax = 10000;
 
+    /// <summary>Text, default "as-made": how many pieces a puzzle has (fewer, as-made, more, most).</summary>
+    public const string PuzzleLevel = "PuzzleLevel";
+    public const string PuzzleLevelDefault = "as-made";
+
+    /// <summary>Boolean, default false: after five puzzles in a row finished without help, the next come a level up.</summary>
+    public const string GrowsWithChild = "GrowsWithChild";
+    public const bool GrowsWithChildDefault = false;
+
+    /// <summary>Integer, default 0: puzzles finished in a row without help at the present level (read within 0..4).</summary>
+    public const string GrowRun = "GrowRun";
+    public const int GrowRunDefault = 0;
+    public const int GrowRunMax = 4;
+
     /// <summary>Text, a language code's name; absent on the first run (the system language is then stored).</summary>
     public const string Language = "Language";
 

@@ -17,10 +17,12 @@ sealed class PlayHost : IDisposable
     public PuzzleControl Control = null!;
 
     /// <param name="wrap">puts a decorator between the engine and the headless backend (a cached layer, say)</param>
-    public PlayHost(PuzzleFixture fixture, bool play = true, Func<HeadlessBackend, IBackend>? wrap = null)
+    /// <param name="beforeBoot">runs once the house is fresh and before the game starts (settings of the run)</param>
+    public PlayHost(PuzzleFixture fixture, bool play = true, Func<HeadlessBackend, IBackend>? wrap = null, Action? beforeBoot = null)
     {
         Fixture = fixture;
         State = new GameState(fixture.Root);
+        beforeBoot?.Invoke();
         Engine.Init(wrap?.Invoke(Backend) ?? Backend);
         MyUtils.ResetForTests();
         MyUtils.ReadStoredSoundVolume = () => 1f;

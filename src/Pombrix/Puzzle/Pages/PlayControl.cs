@@ -56,13 +56,34 @@ public sealed class PlayControl : MonoBehaviour
         ShowCameras(false);
         transitionParams = [0.5f, 0.4f, 0.3f, 2.0f];
         transitionEffect = CameraTransition.IsEffectAvailable(TransitionEffect.Cube) ? TransitionEffect.Cube : TransitionEffect.Fold;
+        PuzzleLevelGrowth.levelGrown += OnLevelGrown;
         LoadAndPlayFirstPuzzle();
         RaisePageChanged();
     }
 
     protected override void OnDestroy()
     {
+        PuzzleLevelGrowth.levelGrown -= OnLevelGrown;
         if (instance == this) instance = null;
+    }
+
+    /// <summary>The page out of sight was built at the level before: it is built again once the finished
+    /// puzzle is at rest, or at the latest when the page is turned to.</summary>
+    void OnLevelGrown(PuzzleLevel level) => StartCoroutine(doRebuildNextPageAtRest());
+
+    IEnumerator doRebuildNextPageAtRest()
+    {
+        while (!working && GetPuzzleControl() is { isPuzzleCompleted: false }) yield return null;
+        if (!working) RebuildNextPageIfStale();
+    }
+
+    void RebuildNextPageIfStale()
+    {
+        if (NextPage is { loaded: { } puzzle } page && page.loadedLevel != puzzle.Level)
+        {
+            Log.Info("* the next page is built again at \"" + PuzzleLevels.Token(puzzle.Level) + "\"");
+            page.Rebuild();
+        }
     }
 
     void RaisePageChanged()
@@ -117,6 +138,7 @@ public sealed class PlayControl : MonoBehaviour
 
     IEnumerator doPlayNextPuzzle()
     {
+        RebuildNextPageIfStale();
         ShowCameras(true);
         yield return null;
 

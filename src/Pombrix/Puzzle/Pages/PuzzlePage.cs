@@ -24,8 +24,20 @@ public sealed class PuzzlePage : MonoBehaviour
     /// <summary>Unloads the page and loads and builds the catalogue's next puzzle, moving the catalogue on.</summary>
     public void LoadNext() => LoadPuzzle(PuzzleList.GetNext());
 
+    /// <summary>The puzzle this page holds, and the level it was built at.</summary>
+    public Puzzle? loaded { get; private set; }
+    public PuzzleLevel loadedLevel { get; private set; }
+
+    /// <summary>Builds the page's puzzle anew, at the level played now (the level grew meanwhile).</summary>
+    public void Rebuild()
+    {
+        if (loaded != null) LoadPuzzle(loaded);
+    }
+
     void LoadPuzzle(Puzzle puzzle)
     {
+        loaded = puzzle;
+        loadedLevel = puzzle.Level;
         var control = FindControl();
         if (control == null)
         {
