@@ -130,7 +130,7 @@ public class CompletionTests
         host.Frame(60); // a minute of real time passes in one stalled frame
         host.Control.startPlayTime = Time.realtimeSinceStartup - 47.8f; // 47.9 s once the pieces are home
         BringHome(host);
-        Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47", host.Lines.Single(l => l.Contains("Puzzle_Complete")));
+        Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47, Pieces == 2", host.Lines.Single(l => l.Contains("Puzzle_Complete")));
     }
 
     [Fact]
