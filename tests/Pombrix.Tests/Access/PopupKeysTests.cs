@@ -165,11 +165,20 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("ScanPace", Focused());
         Key(KeyCode.Enter, 0.4);
         Assert.Equal(2f, AppSettings.SwitchScanSeconds);
+        // The pieces' level and the switch below it, the same way.
+        TabTo("Level-most");
+        Key(KeyCode.Enter, 0.4);
+        Assert.Equal(Pombrix.Puzzle.PuzzleLevel.Most, AppSettings.PuzzleLevel);
+        TabTo("GrowsWithChildSwitch");
+        Key(KeyCode.Enter);
+        Assert.True(AppSettings.GrowsWithChild);
 
         host.Restart();
         AppSettings.ResetCacheForTests();
         Assert.True(AppSettings.SwitchScanning);
         Assert.Equal(2f, AppSettings.SwitchScanSeconds);
+        Assert.Equal(Pombrix.Puzzle.PuzzleLevel.Most, AppSettings.PuzzleLevel);
+        Assert.True(AppSettings.GrowsWithChild);
     }
 
     [Fact]
