@@ -52,6 +52,7 @@ public static class PuzzleLevelGrowth
         AppSettings.GrowRun = 0;
         Log.Info($"* Grows with the child: {RowToGrow} puzzles in a row at \"{PuzzleLevels.Token(level)}\", the next at \"{PuzzleLevels.Token(next)}\"");
         FBA.LogEvent("Settings", "PuzzleLevel", PuzzleLevels.Token(next));
+        MyPuzzles.MyPuzzleLevels.MakeMissing(next);
         levelGrown?.Invoke(next);
     }
 

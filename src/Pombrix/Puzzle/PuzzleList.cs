@@ -43,7 +43,9 @@ public static class PuzzleList
             Log.Error("PuzzleList(), Unknown appId: " + appId);
         // This build carries one catalogue; an unknown app falls back to it. A grown-up's own puzzles follow it.
         var list = ZoopaloCatalogue();
-        list.AddRange(MyPuzzles.MyPuzzleStore.LoadAll());
+        var own = MyPuzzles.MyPuzzleStore.LoadAll();
+        list.AddRange(own);
+        if (own.Count > 0) MyPuzzles.MyPuzzleLevels.MakeMissing(Settings.AppSettings.PuzzleLevel);
         return list;
     }
 

@@ -33,6 +33,7 @@ public sealed class PuzzleLevelChoice : MonoBehaviour
         AppSettings.PuzzleLevelForRun = null;
         AppSettings.PuzzleLevel = level;
         PuzzleLevelGrowth.OnGrownUpChoice();
+        MyPuzzles.MyPuzzleLevels.MakeMissing(level);
         SettingsSeams.PlayClip(chooseSound);
         FBA.LogEvent("Settings", "PuzzleLevel", PuzzleLevels.Token(level));
         Show();
