@@ -30,5 +30,6 @@ static class GameResets
         SetUIDragThreshold.ResetForTests();
         AppVariant.Current = AppVariant.ZoopaloPuzzles;
         Pombrix.Platform.WindowIdentity.Reset();
+        Pombrix.Parents.ParentalGateLockout.ResetForTests();
     });
 }

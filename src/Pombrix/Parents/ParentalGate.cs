@@ -9,8 +9,9 @@ namespace Pombrix.Parents;
 
 /// <summary>
 /// The parents-only question: a few different digits named in words, to be pressed in that order. A correct
-/// answer closes the gate and tells its requester "ParentalGateAccept"; a wrong one clears the answer and
-/// plays the error sound, and the same question can be answered again, as often as needed.
+/// answer closes the gate and tells its requester "ParentalGateAccept"; a wrong one clears the answer, plays
+/// the error sound and asks a new question. Wrong answers in a row make the next try wait
+/// (<see cref="ParentalGateLockout"/>): the gate then says how long, with its digits dimmed.
 /// </summary>
 public sealed class ParentalGate : MonoBehaviour
 {
@@ -36,7 +37,11 @@ public sealed class ParentalGate : MonoBehaviour
     /// <summary>Where the question's digits come from; the run's seeded generator unless a test sets one.</summary>
     internal static Random? random;
 
+    /// <summary>How bright the digit buttons stay while the gate makes one wait.</summary>
+    public const float DimmedAlpha = 0.35f;
+
     string enteredWithoutLabel = "";
+    int shownWait = -1;
 
     /// <summary>The answer entered so far: the text of <see cref="digitsEntered"/>.</summary>
     public string Entered
@@ -49,7 +54,15 @@ public sealed class ParentalGate : MonoBehaviour
         }
     }
 
-    protected override void Start() => AskQuestion();
+    protected override void Start()
+    {
+        AskQuestion();
+        string message = ParentPopups.MessageOf(this);
+        if (!MyUtils.IsSpaceOrEmpty(message) && dialogTitle != null) dialogTitle.text = message;
+        ShowWait();
+    }
+
+    protected override void Update() => ShowWait();
 
     void AskQuestion()
     {
@@ -59,8 +72,35 @@ public sealed class ParentalGate : MonoBehaviour
         digits = MakeDigits(count, random ?? Seed.Random);
         Entered = "";
         if (digitsToEnter != null) digitsToEnter.text = QuestionText(digits);
-        string message = ParentPopups.MessageOf(this);
-        if (!MyUtils.IsSpaceOrEmpty(message) && dialogTitle != null) dialogTitle.text = message;
+    }
+
+    /// <summary>Seconds the gate still makes one wait, rounded up as shown; zero when it takes answers.</summary>
+    public int WaitShown => shownWait > 0 ? shownWait : 0;
+
+    /// <summary>During a wait: "Please wait N s..." in place of the question, dimmed digits, and a frame asked for
+    /// when the figure next changes, since the loop rests while nothing moves.</summary>
+    void ShowWait()
+    {
+        double now = Time.realtimeSinceStartupAsDouble;
+        double remaining = ParentalGateLockout.Remaining(now);
+        int seconds = (int)Math.Ceiling(remaining);
+        if (seconds > 0) Engine.RequestRedrawAt(now + remaining - (seconds - 1));
+        if (seconds == shownWait) return;
+        bool wasWaiting = shownWait > 0;
+        shownWait = seconds;
+        if (seconds > 0)
+        {
+            if (digitsToEnter != null)
+                digitsToEnter.text = string.Format(CultureInfo.InvariantCulture, MyLang.Get("ParentalGateWait"), seconds);
+        }
+        else if (wasWaiting && digitsToEnter != null) digitsToEnter.text = QuestionText(digits);
+        if (seconds > 0 == wasWaiting) return;
+        foreach (var button in GetComponentsInChildren<ParentalGateDigit>())
+        {
+            var group = button.GetComponent<CanvasGroup>() ?? button.gameObject.AddComponent<CanvasGroup>();
+            group.alpha = seconds > 0 ? DimmedAlpha : 1f;
+        }
+        Engine.RequestRedraw();
     }
 
     /// <summary>Pairwise different digits: each entry is drawn again until it differs from every other.</summary>
@@ -87,6 +127,11 @@ public sealed class ParentalGate : MonoBehaviour
     public void OnDigitEntered(string digit)
     {
         if (string.IsNullOrEmpty(digit)) return; // a button without its digit enters nothing
+        if (Entered.Length < digits.Length && !ParentalGateLockout.TakeDigit(Time.realtimeSinceStartupAsDouble))
+        {
+            ShowWait();
+            return;
+        }
         Entered += digit;
         if (Entered.Length != digits.Length) return;
         bool correct = Entered == string.Concat(digits);
@@ -102,13 +147,16 @@ public sealed class ParentalGate : MonoBehaviour
 
     void Error()
     {
-        Entered = "";
+        ParentalGateLockout.Wrong(Time.realtimeSinceStartupAsDouble);
+        AskQuestion();
+        ShowWait();
         if (particleSystem.IsAlive()) particleSystem!.Play();
         MyUtils.PlayClip(errorSound, false);
     }
 
     void Success()
     {
+        ParentalGateLockout.Right();
         ParentPopups.Close(this);
         if (messageReceiver.IsAlive()) messageReceiver!.SendMessageUpwards(AcceptMessage);
     }

@@ -87,11 +87,10 @@ public sealed class ParentalGateTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_answer_clears_the_digits_plays_the_error_sound_and_keeps_the_question()
+    public void A_wrong_answer_clears_the_digits_plays_the_error_sound_and_asks_anew_at_no_wait()
     {
         var gate = MakeGate();
         gate.errorSound = AudioClip.Create("GateError", new float[4410], 1, 44100);
-        var question = gate.digits.ToArray();
         string wrong = gate.digits[0] == "0" ? "11" : "00";
 
         Press(gate, wrong);
@@ -99,11 +98,90 @@ public sealed class ParentalGateTests : IDisposable
         host.Run(0.55);
         Assert.Equal("", gate.Entered);
         Assert.Equal(1, host.Count("* PlayClip 0.1 sec."));
-        Assert.Equal(question, gate.digits);
+        Assert.Equal(ParentalGate.QuestionText(gate.digits), gate.digitsToEnter!.text); // a new question, at once
+        Assert.Equal(0, gate.WaitShown);
 
-        Press(gate, string.Concat(question));
+        Press(gate, string.Concat(gate.digits));
         host.Run(0.55);
         Assert.Equal(["accept"], requester.heard);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 5)]
+    [InlineData(3, 10)]
+    [InlineData(4, 20)]
+    [InlineData(6, 80)]
+    [InlineData(7, 120)]
+    [InlineData(50, 120)]
+    public void Wrong_answers_in_a_row_wait_from_the_second_on_doubling_up_to_two_minutes(int wrong, double wait) =>
+        Assert.Equal(wait, ParentalGateLockout.WaitFor(wrong));
+
+    string WrongAnswer(ParentalGate gate) => gate.digits[1] + gate.digits[0];
+
+    [Fact]
+    public void During_a_wait_the_gate_counts_down_with_dimmed_digits_and_takes_no_digit()
+    {
+        var gate = MakeGate();
+        var digit = new GameObject("Digit1", gate.transform).AddComponent<ParentalGateDigit>();
+        digit.digit = "1";
+        host.Step();
+        Press(gate, WrongAnswer(gate));
+        host.Run(0.55);
+        Press(gate, WrongAnswer(gate));
+        host.Run(0.55);
+        Assert.Equal(5, gate.WaitShown);
+        Assert.Equal("Please wait 5 s...", gate.digitsToEnter!.text);
+        Assert.Equal(ParentalGate.DimmedAlpha, digit.GetComponent<CanvasGroup>()!.alpha);
+
+        // The countdown goes on with nothing else moving: the gate asks for the frame where its figure changes.
+        host.Run(1);
+        Assert.Equal("Please wait 4 s...", gate.digitsToEnter.text);
+        int framesBefore = (int)Engine.FramesRun;
+        for (int i = 0; i < 90; i++) Engine.Tick(1 / 60.0); // the window's loop, resting
+        Assert.Equal("Please wait 3 s...", gate.digitsToEnter.text);
+        Assert.True(Engine.FramesRun - framesBefore < 30, "the loop did not rest");
+
+        // A digit during the wait is not taken; late in the wait it leaves three seconds more.
+        host.Run(2);
+        string question = string.Concat(gate.digits);
+        Press(gate, question);
+        Assert.Equal("", gate.Entered);
+        Assert.Equal(3, gate.WaitShown);
+        host.Run(3.05);
+        Assert.Equal(0, gate.WaitShown);
+        Assert.Equal(ParentalGate.QuestionText(gate.digits), gate.digitsToEnter.text);
+        Assert.Equal(1f, digit.GetComponent<CanvasGroup>()!.alpha);
+
+        // The third wrong answer waits ten seconds, also in the next gate opened; a right one clears it all.
+        Press(gate, WrongAnswer(gate));
+        host.Run(0.55);
+        EngineObject.Destroy(gate.gameObject);
+        var next = MakeGate(seed: 11);
+        Assert.Equal(10, next.WaitShown);
+        host.Run(10);
+        Press(next, string.Concat(next.digits));
+        host.Run(0.55);
+        Assert.Equal(["accept"], requester.heard);
+        Assert.Equal(0, ParentalGateLockout.WrongInARow);
+    }
+
+    [Fact]
+    public void A_long_quiet_time_forgets_the_wrong_answers()
+    {
+        var gate = MakeGate();
+        for (int i = 0; i < 3; i++)
+        {
+            host.Run(ParentalGateLockout.Remaining(Time.realtimeSinceStartupAsDouble) + 0.1);
+            Press(gate, WrongAnswer(gate));
+            host.Run(0.55);
+        }
+        Assert.Equal(3, ParentalGateLockout.WrongInARow);
+        host.Run(ParentalGateLockout.QuietTime + 1);
+        Press(gate, WrongAnswer(gate));
+        host.Run(0.55);
+        Assert.Equal(1, ParentalGateLockout.WrongInARow); // counted afresh: a slip, no wait
+        Assert.Equal(0, gate.WaitShown);
     }
 
     [Fact]

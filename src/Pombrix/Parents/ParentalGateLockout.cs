@@ -1,0 +1,61 @@
+namespace Pombrix.Parents;
+
+/// <summary>
+/// Wrong answers in a row at any gate of this run, and the wait they impose: a grown-up's one slip costs only
+/// a new question, but a child pressing digits at random gets ever longer waits, so chance alone takes hours to
+/// open the gate. Shared by every gate, since closing a gate and opening another must not start afresh.
+/// Times are real seconds since start-up.
+/// </summary>
+public static class ParentalGateLockout
+{
+    /// <summary>The wait after the second wrong answer in a row; each further one doubles it up to <see cref="LongestWait"/>.</summary>
+    public const double FirstWait = 5;
+    public const double LongestWait = 120;
+    /// <summary>A digit pressed during a wait leaves at least this much of it, so mashing keeps it shut.</summary>
+    public const double WaitAfterDigit = 3;
+    /// <summary>This long without a digit at any gate forgets the wrong answers.</summary>
+    public const double QuietTime = 300;
+
+    static int wrongInARow;
+    static double waitUntil;
+    static double lastDigitAt = double.NegativeInfinity;
+
+    public static int WrongInARow => wrongInARow;
+
+    /// <summary>Seconds still to wait before the next answer is taken; zero when none.</summary>
+    public static double Remaining(double now) => Math.Max(0, waitUntil - now);
+
+    /// <summary>A digit was pressed. False when it comes during a wait: it is not taken and the wait may grow.</summary>
+    public static bool TakeDigit(double now)
+    {
+        if (now - lastDigitAt >= QuietTime) { wrongInARow = 0; waitUntil = 0; }
+        lastDigitAt = now;
+        if (now >= waitUntil) return true;
+        waitUntil = Math.Max(waitUntil, now + Math.Min(WaitAfterDigit, WaitFor(wrongInARow)));
+        return false;
+    }
+
+    /// <summary>A wrong answer was judged: from the second in a row on, the next try waits.</summary>
+    public static void Wrong(double now)
+    {
+        wrongInARow++;
+        waitUntil = now + WaitFor(wrongInARow);
+    }
+
+    public static void Right()
+    {
+        wrongInARow = 0;
+        waitUntil = 0;
+    }
+
+    /// <summary>The wait after this many wrong answers in a row: none for the first, then 5, 10, 20 ... 120 s.</summary>
+    public static double WaitFor(int wrong) =>
+        wrong < 2 ? 0 : Math.Min(LongestWait, FirstWait * Math.Pow(2, Math.Min(wrong - 2, 30)));
+
+    public static void ResetForTests()
+    {
+        wrongInARow = 0;
+        waitUntil = 0;
+        lastDigitAt = double.NegativeInfinity;
+    }
+}
