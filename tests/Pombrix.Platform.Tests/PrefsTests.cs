@@ -55,23 +55,48 @@ public class PrefsTests
     }
 
     [Fact]
-    public void An_interrupted_write_leaves_the_old_values_whole()
+    public void An_interrupted_write_leaves_the_old_values_whole_and_its_temporary_file_goes_at_the_next_start()
     {
         using var host = new TestHost();
         Prefs.SetString("Language", "de");
         Prefs.Save();
-        // A write that died before its rename (here, or in another running game) leaves only a partial temporary file.
+        // A write that died before its rename leaves only a partial temporary file; one that another running
+        // game is writing is held locked, as this store holds its own.
         string path = DataFolder.File(Prefs.FileName);
         string deadWrite = path + ".4242-0123456789abcdef.tmp";
         File.WriteAllText(deadWrite, "{\"string\":{\"Language\":\"f");
-        Prefs.Reload();
-        Assert.Equal("de", Prefs.GetString("Language"));
-        Prefs.SetString("Language", "fr");
-        Assert.True(Prefs.Save());
+        string liveWrite = path + ".4343-fedcba9876543210.tmp";
+        using (var other = new FileStream(liveWrite, FileMode.CreateNew, FileAccess.Write, FileShare.Delete))
+        {
+            other.WriteByte((byte)'{');
+            Prefs.Reload();
+            Assert.Equal("de", Prefs.GetString("Language"));
+            Assert.False(File.Exists(deadWrite));
+            Assert.True(File.Exists(liveWrite));
+            Prefs.SetString("Language", "fr");
+            Assert.True(Prefs.Save());
+        }
         Prefs.Reload();
         Assert.Equal("fr", Prefs.GetString("Language"));
-        // This write used a name of its own and left nothing behind; the other one is not touched.
-        Assert.Equal([deadWrite], Directory.GetFiles(host.DataDir, "*.tmp"));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp")); // its writer gone, the other one goes too
+        Assert.Equal(2, host.Lines.Count(l => l.StartsWith("removed prefs.json.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_file_far_larger_than_the_game_writes_is_set_aside_unread_and_no_temporary_file_is_left()
+    {
+        using var host = new TestHost();
+        string path = DataFolder.File(Prefs.FileName);
+        // Valid JSON, a thousand times what the game writes.
+        File.WriteAllText(path, "{\"int\":{\"MusicOn\":0},\"string\":{\"Name\":\"" + new string('a', 2_000_000) + "\"}}");
+        Assert.Equal(1, Prefs.GetInt("MusicOn", 1));
+        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("far more than the game writes"));
+        Assert.Single(KeptCopies());
+        Prefs.SetInt("MusicOn", 0);
+        Assert.True(Prefs.Save());
+        Prefs.Reload();
+        Assert.Equal(0, Prefs.GetInt("MusicOn", 1));
+        Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp"));
     }
 
     static string[] KeptCopies() =>

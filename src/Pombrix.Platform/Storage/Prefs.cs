@@ -11,8 +11,11 @@ namespace Pombrix.Platform;
 /// A value of the wrong type, or a section that is not an object, is logged and dropped alone. A file that
 /// is not JSON at all is logged, kept aside as prefs.json.bad-DATE (the last few are kept) and replaced by
 /// an empty store; where it cannot be moved aside it stays in place and is never written over.
+/// A file far larger than the game ever writes is set aside unread like a damaged one.
 /// Changes are written at the end of the frame that made them; a write the disk refuses is reported once per
-/// kind of failure by the data folder and tried again only when a value changes.
+/// kind of failure by the data folder and tried again only when a value changes. A temporary file is held
+/// locked while it is written, so the ones a killed game left behind can be told from those another running
+/// copy is writing: the first are removed when the store is first read, the others left alone.
 /// </summary>
 public static class Prefs
 {
@@ -20,6 +23,9 @@ public static class Prefs
 
     /// <summary>How many damaged files are kept aside; older copies are removed.</summary>
     public const int KeptDamagedCopies = 5;
+
+    /// <summary>The game writes a few kilobytes; a file over this is no store of ours and is not read.</summary>
+    public const long LargestFileBytes = 1024 * 1024;
 
     static readonly Dictionary<string, int> ints = new();
     static readonly Dictionary<string, float> floats = new();
@@ -41,10 +47,15 @@ public static class Prefs
         strings.Clear();
         dirty = false;
         damagedInPlace = false;
+        RemoveLeftTemporaryFiles(path);
         if (!File.Exists(path)) return;
         JsonObject root;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > LargestFileBytes)
+                throw new FormatException(string.Format(CultureInfo.InvariantCulture,
+                    "it holds {0:N0} bytes, far more than the game writes", length));
             root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                    ?? throw new JsonException("the file does not hold an object");
             ReadSection(root, "int", ints, TryReadInt, "a whole number");
@@ -63,6 +74,28 @@ public static class Prefs
             {
                 damagedInPlace = true;
                 Log.Error($"{FileName} is damaged ({reason}) and cannot be kept aside ({moveError!.Message}); it stays where it is, untouched, and the game plays with empty preferences in memory");
+            }
+        }
+    }
+
+    /// <summary>Removes the temporary files of writes that never finished; one that is locked is being
+    /// written by another running game and stays.</summary>
+    static void RemoveLeftTemporaryFiles(string path)
+    {
+        string[] temps;
+        try { temps = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".*.tmp"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (string temp in temps)
+        {
+            try
+            {
+                using (new FileStream(temp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                File.Delete(temp);
+                Log.Info($"removed {Path.GetFileName(temp)}, left by a write that did not finish");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Locked by a game still writing it, or not ours to remove.
             }
         }
     }
@@ -219,22 +252,36 @@ public static class Prefs
                 ["float"] = new JsonObject(floats.OrderBy(k => k.Key, StringComparer.Ordinal).Select(kv => KeyValuePair.Create(kv.Key, FloatNode(kv.Value)))),
                 ["string"] = new JsonObject(strings.OrderBy(k => k.Key, StringComparer.Ordinal).Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
             };
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Held open (locked against the clean-up of another starting game) until it has its final name;
+            // sharing deletion lets it be renamed while open.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Delete))
             {
                 JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
                 stream.Flush(flushToDisk: true);
+                File.Move(temp, path, overwrite: true);
             }
-            File.Move(temp, path, overwrite: true);
             DataFolder.WriteSucceeded();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { /* nothing was left there */ }
+            DeleteTemporary(temp);
             DataFolder.ReportWriteFailure(e);
             return false;
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            // A value the writer refuses (one too long for JSON): the file on disk stays as it was.
+            DeleteTemporary(temp);
+            Log.Error($"{FileName} not written: {e.Message}; the values stay in memory for this run");
+            return false;
+        }
+    }
+
+    static void DeleteTemporary(string temp)
+    {
+        try { File.Delete(temp); }
+        catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { /* nothing was left there */ }
     }
 
     static JsonNode? FloatNode(float v) =>
