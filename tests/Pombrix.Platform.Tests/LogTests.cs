@@ -30,4 +30,28 @@ public class LogTests
         });
         Assert.Equal(threads * each, host.Lines.Count(l => l.StartsWith("worker ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Each_run_starts_a_new_log_keeping_the_last_as_dot_one_and_writes_at_most_its_budget()
+    {
+        using var host = new TestHost();
+        string folder = Path.Combine(host.DataDir, "logs");
+        try
+        {
+            Log.OpenFile(folder);
+            Log.Info("first run");
+            Log.OpenFile(folder);
+            Log.fileBudget = 300;
+            for (int i = 0; i < 50; i++) Log.Info("second run, line " + i);
+            Log.CloseFile();
+        }
+        finally { Log.fileBudget = Log.FileBudgetChars; }
+
+        Assert.Equal(["[I] first run"], File.ReadAllLines(Path.Combine(folder, "pombrix.log.1")));
+        var lines = File.ReadAllLines(Path.Combine(folder, Log.FileName));
+        Assert.Equal("[I] second run, line 0", lines[0]);
+        Assert.Equal("[W] pombrix.log is full for this run; later lines go to standard output only", lines[^1]);
+        Assert.InRange(lines.Sum(l => l.Length + 1), 200, 400);
+        Assert.Contains("second run, line 49", host.LogLines.Select(l => l.Text)); // still heard by listeners
+    }
 }

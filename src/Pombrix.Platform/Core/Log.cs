@@ -4,13 +4,20 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The engine's log. Every line goes to standard output as "[I] text", "[W] text" or "[E] text"
-/// and, once a data folder is known, to pombrix.log there. Listeners (tests, the on-screen console)
-/// hear every line.
+/// and, once a data folder is known, to pombrix.log there: a new file each run, the last run's kept as
+/// pombrix.log.1, and at most <see cref="FileBudgetChars"/> a run, so a fault logging every frame cannot fill
+/// the disk. Listeners (tests, the on-screen console) hear every line.
 /// </summary>
 public static class Log
 {
+    public const string FileName = "pombrix.log";
+    /// <summary>What one run writes to the file at most; later lines go to standard output only.</summary>
+    public const long FileBudgetChars = 8 * 1024 * 1024;
+
     static readonly object gate = new();
     static StreamWriter? file;
+    static long fileChars;
+    internal static long fileBudget = FileBudgetChars;
 
     /// <summary>
     /// Raised for every line, on the thread that logged it: worker threads log too (decoding, remote fetches,
@@ -37,8 +44,7 @@ public static class Log
         lock (gate)
         {
             if (WriteToConsole) Console.Out.WriteLine(line);
-            try { file?.WriteLine(line); }
-            catch (IOException) { file = null; }
+            WriteToFile(line);
         }
         var listeners = LineLogged;
         if (listeners == null) return;
@@ -52,14 +58,30 @@ public static class Log
                 {
                     string failed = "[E] log listener failed: " + e.Message;
                     if (WriteToConsole) Console.Out.WriteLine(failed);
-                    try { file?.WriteLine(failed); }
-                    catch (IOException) { file = null; }
+                    WriteToFile(failed);
                 }
             }
         }
     }
 
-    /// <summary>Starts appending to pombrix.log in the given folder (replacing an earlier log file).</summary>
+    static void WriteToFile(string line)
+    {
+        if (file == null) return;
+        try
+        {
+            fileChars += line.Length + 1;
+            if (fileChars <= fileBudget) file.WriteLine(line);
+            else
+            {
+                file.WriteLine($"[W] {FileName} is full for this run; later lines go to standard output only");
+                file.Dispose();
+                file = null;
+            }
+        }
+        catch (IOException) { file = null; }
+    }
+
+    /// <summary>Starts a new pombrix.log in the given folder; the one there becomes pombrix.log.1.</summary>
     public static void OpenFile(string folder)
     {
         Exception? failure = null;
@@ -71,8 +93,11 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(folder);
-                var stream = new FileStream(Path.Combine(folder, "pombrix.log"), FileMode.Create, FileAccess.Write, FileShare.Read);
+                string path = Path.Combine(folder, FileName);
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+                var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
                 file = new StreamWriter(stream) { AutoFlush = true };
+                fileChars = 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -1,11 +1,13 @@
 using System.Globalization;
-using System.Text;
 
 namespace Pombrix.Platform;
 
 /// <summary>
 /// Keeps exceptions and non-fatal reports in crash.log in the data folder, on this machine only.
-/// Each entry starts with a line "=== time kind ===" followed by the exception's full text.
+/// Each entry starts with a line "=== time kind ===" followed by the exception's full text. A report identical
+/// to one already written this run is only counted: a line with the count is written at its 2nd, 4th, 8th ...
+/// time, so a fault that repeats every frame costs a few lines. A run writes at most <see cref="RunBudgetBytes"/>;
+/// a file that has reached <see cref="RotateAtBytes"/> becomes crash.log.1 when the next run opens it.
 /// Safe to call from any thread; a file that cannot be written logs one warning.
 /// </summary>
 public sealed class CrashReporter
@@ -13,21 +15,27 @@ public sealed class CrashReporter
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "crash.log";
 
+    public const long RunBudgetBytes = 1024 * 1024;
+    public const long RotateAtBytes = 1024 * 1024;
+    /// <summary>Distinct reports remembered for counting; later new ones are written in full.</summary>
+    const int RememberedReports = 1000;
+
     static CrashReporter? shared;
 
     readonly AppendOnlyFile file;
     readonly Func<DateTimeOffset> clock;
     readonly object hookGate = new();
+    readonly Dictionary<string, (int count, string firstAt)> seen = new(StringComparer.Ordinal);
     bool hooked;
 
     /// <summary>A reporter writing to crash.log in <see cref="DataFolder.Path"/>, as it is at each write.</summary>
     public CrashReporter() : this(() => DataFolder.File(FileName)) { }
 
     /// <summary>A reporter writing to the file that <paramref name="path"/> names, stamped by <paramref name="clock"/> (UTC now by default).</summary>
-    public CrashReporter(Func<string> path, Func<DateTimeOffset>? clock = null)
+    public CrashReporter(Func<string> path, Func<DateTimeOffset>? clock = null, long runBudget = RunBudgetBytes, long rotateAt = RotateAtBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
-        file = new AppendOnlyFile(path, "the crash log");
+        file = new AppendOnlyFile(path, "the crash log", runBudget, rotateAt);
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
@@ -90,10 +98,35 @@ public sealed class CrashReporter
 
     void Write(string kind, string text)
     {
-        var entry = new StringBuilder()
-            .Append("=== ").Append(clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture))
-            .Append(' ').Append(kind).Append(" ===\n")
-            .Append(text.ReplaceLineEndings("\n")).Append('\n');
-        file.Append(entry.ToString());
+        string at = clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        string body = text.ReplaceLineEndings("\n");
+        string key = kind + "\n" + body;
+        int count;
+        string firstAt;
+        lock (seen)
+        {
+            if (seen.TryGetValue(key, out var known))
+            {
+                count = known.count + 1;
+                firstAt = known.firstAt;
+                seen[key] = (count, firstAt);
+            }
+            else
+            {
+                count = 1;
+                firstAt = at;
+                if (seen.Count < RememberedReports) seen[key] = (1, at);
+            }
+        }
+        if (count == 1)
+        {
+            file.Append("=== " + at + " " + kind + " ===\n" + body + "\n");
+            return;
+        }
+        if ((count & (count - 1)) != 0) return; // only at powers of two
+        int lineEnd = body.IndexOf('\n');
+        string firstLine = lineEnd < 0 ? body : body[..lineEnd];
+        file.Append(string.Format(CultureInfo.InvariantCulture, "=== {0} {1} again ===\n{2} times so far, first at {3}: {4}\n",
+            at, kind, count, firstAt, firstLine));
     }
 }

@@ -45,6 +45,58 @@ public class CrashReporterTests
         Assert.Single(text.Split("=== ").Where(entry => entry.Contains(marker)), entry => entry.Contains("unobserved task ===\n"));
     }
 
+    [Fact]
+    public void A_report_repeated_every_frame_is_written_once_then_counted_and_the_file_stays_open()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(CrashReporter.FileName);
+        var reporter = new CrashReporter(() => path, () => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
+        var every = Thrown(new NullReferenceException("in Update"));
+        var other = Thrown(new FormatException("other"));
+        for (int frame = 0; frame < 1000; frame++)
+        {
+            reporter.RecordException(every);
+            if (frame % 100 == 0) reporter.RecordException(other); // interleaved, still counted apart
+        }
+
+        string text = File.ReadAllText(path);
+        Assert.Single(text.Split("=== "), e => e.StartsWith("2025-01-02T03:04:05.000Z caught ===\nSystem.NullReferenceException", StringComparison.Ordinal));
+        var counts = text.Split('\n').Where(l => l.EndsWith("first at 2025-01-02T03:04:05.000Z: System.NullReferenceException: in Update", StringComparison.Ordinal))
+            .Select(l => int.Parse(l.Split(' ')[0])).ToList();
+        Assert.Equal([2, 4, 8, 16, 32, 64, 128, 256, 512], counts);
+        Assert.Contains("8 times so far, first at 2025-01-02T03:04:05.000Z: System.FormatException: other", text);
+
+        // One descriptor on the file, not one opened and closed for each write (Linux shows them in /proc).
+        if (Directory.Exists("/proc/self/fd"))
+            Assert.Single(Directory.GetFiles("/proc/self/fd"), fd => TryLink(fd) == path);
+        // Removed meanwhile: started again.
+        File.Delete(path);
+        reporter.ReportNonFatal("after removal");
+        Assert.Contains("after removal", File.ReadAllText(path));
+    }
+
+    static string? TryLink(string fd)
+    {
+        try { return new FileInfo(fd).LinkTarget; }
+        catch (IOException) { return null; }
+    }
+
+    [Fact]
+    public void A_run_writes_at_most_its_budget_and_a_full_file_becomes_dot_one_at_the_next_run()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(CrashReporter.FileName);
+        File.WriteAllText(path, new string('x', 5000)); // an earlier run's, full
+        var reporter = new CrashReporter(() => path, runBudget: 2000, rotateAt: 4000);
+        for (int i = 0; i < 100; i++) reporter.ReportNonFatal("distinct report " + i);
+
+        Assert.Equal(5000, new FileInfo(path + ".1").Length);
+        string text = File.ReadAllText(path);
+        Assert.InRange(text.Length, 1500, 2200);
+        Assert.EndsWith("=== the crash log for this run is full (" + (text.IndexOf("=== the crash log", StringComparison.Ordinal)).ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " bytes); later entries are not written ===\n", text);
+        Assert.Contains("distinct report 0\n", text);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void DropFaultedTask(string message) => _ = Task.FromException(new InvalidDataException(message));
 
