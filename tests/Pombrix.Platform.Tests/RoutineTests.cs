@@ -116,4 +116,31 @@ public class RoutineTests
         Assert.Equal(6, otherTicks); // the frame loop and the other routine went on
         Assert.Equal(1, Routines.Count);
     }
+
+    static IEnumerator WaitGameTime(float seconds, List<string> log)
+    {
+        yield return new WaitForSeconds(seconds);
+        log.Add("done");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(36)]
+    [InlineData(73)]
+    [InlineData(720)]
+    public void A_wait_on_game_time_ends_on_time_after_long_uptime(int hours)
+    {
+        using var host = new TestHost();
+        Time.AdvanceAtRest(hours * 3600.0); // a family computer left on, the game resting
+        var c = new GameObject("h").AddComponent<Host>();
+        var log = new List<string>();
+        double start = Time.timeAsDouble;
+        c.StartCoroutine(WaitGameTime(1f, log));
+        int frames = 0;
+        while (log.Count == 0 && frames < 1000) { host.Step(1, 0.008); frames++; }
+        Assert.Equal(["done"], log);
+        Assert.InRange(frames, 125, 127); // 1 s of 8 ms frames
+        Assert.InRange(Time.timeAsDouble - start, 1.0, 1.02);
+        Assert.InRange(Time.unscaledTimeAsDouble - hours * 3600.0, 1.0, 1.02);
+    }
 }

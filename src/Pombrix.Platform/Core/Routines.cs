@@ -57,7 +57,7 @@ public static class Routines
             if (co.IsDone) continue;
             switch (co.wait)
             {
-                case RoutineWait.GameTime when Time.timeScale > 0 && Time.time >= co.wakeAt:
+                case RoutineWait.GameTime when Time.timeScale > 0 && Time.timeAsDouble >= co.wakeAt:
                 case RoutineWait.RealTime when Time.realtimeSinceStartupAsDouble >= co.wakeAt:
                     return $"a routine on {co.owner.gameObject.name} is due";
                 case RoutineWait.NextFrame:
@@ -131,8 +131,8 @@ public static class Routines
             case null:
                 return true;
             case WaitForSeconds w:
-                float until = Time.time + w.seconds;
-                co.resumeWhen = () => Time.time >= until;
+                double until = Time.timeAsDouble + w.seconds;
+                co.resumeWhen = () => Time.timeAsDouble >= until;
                 co.wait = RoutineWait.GameTime;
                 co.wakeAt = until;
                 return true;

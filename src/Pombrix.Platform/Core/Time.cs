@@ -2,7 +2,8 @@ namespace Pombrix.Platform;
 
 /// <summary>
 /// The frame clock. The engine advances it once per frame by the real time that passed (or, in tests,
-/// by the step the test gives); game time follows the time scale.
+/// by the step the test gives); game time follows the time scale. Game and unscaled time are added up in
+/// double: in float a frame's few milliseconds stop adding anything after some days of uptime.
 /// </summary>
 public static class Time
 {
@@ -11,8 +12,10 @@ public static class Time
 
     public static float deltaTime { get; private set; }
     public static float unscaledDeltaTime { get; private set; }
-    public static float time { get; private set; }
-    public static float unscaledTime { get; private set; }
+    public static float time => (float)timeAsDouble;
+    public static float unscaledTime => (float)unscaledTimeAsDouble;
+    public static double timeAsDouble { get; private set; }
+    public static double unscaledTimeAsDouble { get; private set; }
     public static int frameCount { get; private set; }
     public static float timeScale { get; set; } = 1f;
 
@@ -26,9 +29,9 @@ public static class Time
         if (realDelta < 0) realDelta = 0;
         realtime += realDelta;
         unscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
-        unscaledTime += unscaledDeltaTime;
+        unscaledTimeAsDouble += unscaledDeltaTime;
         deltaTime = unscaledDeltaTime * Math.Max(0f, timeScale);
-        time += deltaTime;
+        timeAsDouble += deltaTime;
         frameCount++;
     }
 
@@ -38,13 +41,14 @@ public static class Time
     {
         if (realDelta <= 0) return;
         realtime += realDelta;
-        unscaledTime += (float)realDelta;
-        time += (float)realDelta * Math.Max(0f, timeScale);
+        unscaledTimeAsDouble += realDelta;
+        timeAsDouble += realDelta * Math.Max(0f, timeScale);
     }
 
     internal static void Reset()
     {
-        deltaTime = unscaledDeltaTime = time = unscaledTime = 0;
+        deltaTime = unscaledDeltaTime = 0;
+        timeAsDouble = unscaledTimeAsDouble = 0;
         frameCount = 0;
         timeScale = 1f;
         realtime = 0;
