@@ -193,10 +193,10 @@ public static class MyPuzzleMaker
         string id = NewId();
         PuzzleInfo info;
         try { info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id); }
-        catch
+        catch (Exception e)
         {
             WaitQuietly(imagePng, backsidePng, maskPng);
-            throw;
+            return Fail("the puzzle could not be cut: " + e.Message, Refusal.NotStored);
         }
         progress?.Report(0.6f);
         Lap("record");
@@ -223,6 +223,12 @@ public static class MyPuzzleMaker
         {
             TryDelete(making);
             return Fail("the puzzle could not be stored (is the disk full?): " + e.Message, Refusal.NotStored);
+        }
+        catch (AggregateException e)
+        {
+            // An encoder threw on its worker; its fault comes wrapped.
+            TryDelete(making);
+            return Fail("the puzzle could not be made: " + e.Flatten().InnerExceptions[0].Message, Refusal.NotStored);
         }
         progress?.Report(1f);
         return new Result(true, "a new puzzle", final, id) { Steps = steps };

@@ -29,8 +29,13 @@ public sealed class MyPuzzleMakerTests : IDisposable
         readonly IImageCodec real = new RaylibImageCodec();
         public int decodes, encodes;
         public int failEncodeAt = -1;
+        public bool encodeThrows;
         public DecodedImage? Decode(byte[] data) { decodes++; return real.Decode(data); }
-        public byte[] EncodePng(int width, int height, Color32[] pixels) => ++encodes == failEncodeAt ? [] : real.EncodePng(width, height, pixels);
+        public byte[] EncodePng(int width, int height, Color32[] pixels)
+        {
+            if (Interlocked.Increment(ref encodes) != failEncodeAt) return real.EncodePng(width, height, pixels);
+            return encodeThrows ? throw new OutOfMemoryException("no memory for the encoder") : [];
+        }
     }
 
     [Theory]
@@ -165,14 +170,17 @@ public sealed class MyPuzzleMakerTests : IDisposable
         Assert.False(Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any());
     }
 
-    [Fact]
-    public void A_store_that_fails_half_way_leaves_nothing_half_written()
+    [Theory]
+    [InlineData(false, "could not be stored")]                           // an encoder gave nothing, as on a full disk
+    [InlineData(true, "could not be made: no memory for the encoder")]   // an encoder threw on its worker
+    public void A_store_that_fails_half_way_comes_back_as_a_result_and_leaves_nothing_half_written(bool encodeThrows, string words)
     {
-        codec.failEncodeAt = 2; // the back side cannot be written, as on a full disk
+        codec.failEncodeAt = 2;
+        codec.encodeThrows = encodeThrows;
         var result = MyPuzzleMaker.Make(Path.Combine(Pictures, "small-ok-640x400.jpg"), Data, codec);
         Assert.False(result.ok);
-        Assert.Contains("could not be stored", result.message);
-        Assert.Empty(Directory.EnumerateFileSystemEntries(Root));
+        Assert.Contains(words, result.message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Root)); // no .making folder either
     }
 
     [Fact]
