@@ -97,14 +97,14 @@ public sealed class PieceKeys : MonoBehaviour
     bool TryNextPuzzle()
     {
         var next = control!.buttonNext;
-        bool waiting = next != null && next.isOpen && control.isPuzzleCompleted;
+        bool waiting = next != null && next.Visible && next.gameObject.activeInHierarchy && control.isPuzzleCompleted;
         // The focus is on the button then, so it shows where the next press goes.
-        LightNext(waiting && (AppSettings.SwitchScanning || NavFocus.Visible) ? next!.GetComponentInChildren<MyTweenButton>() : null);
+        LightNext(waiting && (AppSettings.SwitchScanning || NavFocus.Visible) ? next : null);
         if (!waiting) return false;
         bool press = AppSettings.SwitchScanning ? NavInput.SwitchPress : NavFocus.Visible && NavInput.Confirm;
         if (!press) return false;
         Log.Info("* next puzzle by key");
-        next!.GetComponentInChildren<Scenes.NextPuzzleButton>()?.Next();
+        next!.GetComponentInParent<Scenes.NextPuzzleButton>()?.Next();
         return true;
     }
 

@@ -164,8 +164,7 @@ public sealed class AutoPlayer
                     Tap(home.transform, now);
                     return;
                 }
-                if (control.buttonNext?.transform.FindDeep("Press") is { } press && press.gameObject.activeInHierarchy
-                    && press.gameObject.GetComponent<MyTweenButton>() != null) { Tap(press, now); return; }
+                if (control.buttonNext is { } press && press.gameObject.activeInHierarchy) { Tap(press.transform, now); return; }
                 PlayControlHelper.PlayNextPuzzle();
                 Enter(Phase.Idle, now);
                 return;

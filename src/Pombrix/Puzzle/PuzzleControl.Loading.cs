@@ -38,7 +38,7 @@ public partial class PuzzleControl : IPointerClickHandler
     public bool showMask;
     public BalloonGenerator? balloonGenerator;
     /// <summary>The next-puzzle button, shown and hidden through its open/close tween.</summary>
-    public UITween? buttonNext;
+    public MyTweenButton? buttonNext;
     public Canvas? canvas;
     public bool _showImage;
     public bool _showMask;
@@ -149,7 +149,7 @@ public partial class PuzzleControl : IPointerClickHandler
             animalNameLabel.SetTextSound(toLoad.LocalizedName, animalNameSound);
         }
         if (puzzleBackground != null) puzzleBackground.LoadBackgroind(this);
-        if (buttonNext != null) buttonNext.SetStateImmediately(false);
+        if (buttonNext != null) buttonNext.SetVisible(false, true);
         SetShasowSize(Vector2.zero, 0);
     }
 

@@ -152,7 +152,7 @@ public partial class PuzzleControl
 
     void ShowButtonNext()
     {
-        if (buttonNext != null) buttonNext.Open();
+        if (buttonNext != null) buttonNext.Visible = true; // its own fade
     }
 
     static void RaiseAfterPuzzlePlay()

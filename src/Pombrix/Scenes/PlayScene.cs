@@ -225,18 +225,19 @@ public static class PlayScene
     /// The next-puzzle button: the puzzle controller shows and hides it through the tween on its object;
     /// the tween button inside presses in and out and debounces the child's taps.
     /// </summary>
-    static UITween MakeNextButton(RectTransform parent)
+    /// <summary>The next-puzzle button: hidden while a puzzle plays, faded in by its own Visible after it.</summary>
+    static MyTweenButton MakeNextButton(RectTransform parent)
     {
         var holder = new GameObject("ButtonNext", parent);
         var t = holder.transform;
         t.anchorMin = t.anchorMax = new Vector2(1, 0);
         t.sizeDelta = new Vector2(120, 120);
         t.anchoredPosition = new Vector2(-90, 90);
-        var showHide = holder.AddComponent<UITween>();
         var next = holder.AddComponent<NextPuzzleButton>();
         var press = UiFactory.RoundButton(t, "Press", MenuArt.Chevron(), "", 120, next.Next);
         press.GetComponent<Image>()!.color = new Color(0.25f, 0.7f, 0.35f);
-        return showHide;
+        press.canvasGroup ??= press.GetComponent<CanvasGroup>();
+        return press;
     }
 
     static BalloonGenerator MakeBalloonPanel(RectTransform canvas)

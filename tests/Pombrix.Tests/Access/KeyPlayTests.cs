@@ -82,11 +82,11 @@ public sealed class KeyPlayTests : IDisposable
         host.Run(1); // the piece flew back to its place
         foreach (var p in host.Parts) { p.GoHomeAnimated(0.02f); host.Frames(3); }
         var next = host.Control.buttonNext!;
-        var button = next.GetComponentInChildren<Pombrix.UI.MyTweenButton>()!;
-        for (int i = 0; i < 900 && !(next.isOpen && host.Control.isPuzzleCompleted); i++)
+        var button = next;
+        for (int i = 0; i < 900 && !(next.Visible && host.Control.isPuzzleCompleted); i++)
         {
             host.Frame();
-            Assert.False(FocusGlow.IsLit(button) && !next.isOpen);
+            Assert.False(FocusGlow.IsLit(button) && !next.Visible);
         }
         host.Frame();
         Assert.True(FocusGlow.IsLit(button));

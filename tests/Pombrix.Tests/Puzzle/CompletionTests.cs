@@ -33,6 +33,7 @@ public class CompletionTests
         var seen = new Dictionary<string, double>();
         double t = 0;
         void Mark(string what, bool now) { if (now && !seen.ContainsKey(what)) seen[what] = t; }
+        var buttonScales = new List<float>();
 
         parts[0].GoHomeAnimated(0.02f);
         host.Frames(3);
@@ -51,11 +52,14 @@ public class CompletionTests
             Mark("removed", host.Parts.Length == 0);
             Mark("zoom", scaler.scaleK > 1.001f);
             Mark("name", control.animalNameLabel!.gameObject.activeInHierarchy);
-            Mark("button", control.buttonNext!.isOpen);
+            Mark("button", control.buttonNext!.Visible);
+            Mark("button faded in", control.buttonNext.Visible && control.buttonNext.canvasGroup!.alpha >= 1);
+            if (control.buttonNext.gameObject.activeInHierarchy)
+                buttonScales.Add(control.buttonNext.transform.lossyScale.x / control.buttonNext.transform.parent!.parent!.lossyScale.x);
             Mark("idle", seen.ContainsKey("button") && control.isPuzzleCompleted && !control._playingSound);
         }
 
-        string[] order = ["landed", "balloons", "complete event", "B", "picture", "sparkle 0", "sparkle 1", "removed", "zoom", "name", "button", "idle"];
+        string[] order = ["landed", "balloons", "complete event", "B", "picture", "sparkle 0", "sparkle 1", "removed", "zoom", "name", "button", "button faded in", "idle"];
         foreach (var what in order) Assert.True(seen.ContainsKey(what), "never saw " + what);
         Assert.Equal(order, order.OrderBy(w => seen[w]).ToArray());
         double b = seen["B"];
@@ -66,6 +70,10 @@ public class CompletionTests
         Assert.Equal(b + 0.40, seen["zoom"], 0.03);
         Assert.Equal(b + 0.40 + SoundLength, seen["name"], 0.03);
         Assert.Equal(b + 0.90 + SoundLength, seen["button"], 0.03);
+        // The button fades in over 0.2 s at its full size, with no scale pop.
+        Assert.Equal(seen["button"] + control.buttonNext!.showHideTime, seen["button faded in"], 0.03);
+        Assert.Equal(1f, buttonScales.Min(), 3);
+        Assert.Equal(1f, buttonScales.Max(), 3);
         Assert.Equal(b + 1.20 + SoundLength, seen["idle"], 0.03);
         Assert.Equal(1, PuzzleControl.completedPuzzleCount);
     }
@@ -153,7 +161,7 @@ public class CompletionTests
 
         BringHome(host);
         bool rocked = false, centred = false;
-        for (int i = 0; i < 600 && !(control.isPuzzleCompleted && !control._playingSound && control.buttonNext!.isOpen); i++)
+        for (int i = 0; i < 600 && !(control.isPuzzleCompleted && !control._playingSound && control.buttonNext!.Visible); i++)
         {
             host.Frame();
             rocked |= Math.Abs(rotation.currentAngle) > 1;
