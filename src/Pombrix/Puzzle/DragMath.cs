@@ -9,8 +9,9 @@ static class DragMath
 {
     public static void Begin(Component c, PointerEventData e, ref Vector3 offset)
     {
-        if (Canvas.ScreenPointToWorldPointInRectangle(c.rectTransform, e.pressPosition, out Vector3 press))
-            offset = press - c.rectTransform.position;
+        // From where the finger is as the drag begins, so the element does not jump by the drag threshold.
+        if (Canvas.ScreenPointToWorldPointInRectangle(c.rectTransform, e.position, out Vector3 finger))
+            offset = finger - c.rectTransform.position;
         Group(c).blocksRaycasts = false;
         Follow(c.rectTransform, e, offset);
     }

@@ -48,8 +48,9 @@ public class PuzzlePartDragHandeler : MonoBehaviour, IPointerDownHandler, IBegin
         }
         Log.Info("* OnBeginDrag: " + e.position);
         rt ??= rectTransform;
-        if (Platform.Canvas.ScreenPointToWorldPointInRectangle(rt, e.pressPosition, out Vector3 pressWorld))
-            moveOffset3 = pressWorld - rt.position;
+        // Where the finger is now, past the drag threshold, not where it pressed: the piece does not jump.
+        if (Platform.Canvas.ScreenPointToWorldPointInRectangle(rt, e.position, out Vector3 fingerWorld))
+            moveOffset3 = fingerWorld - rt.position;
         itemBeingDragged = gameObject;
         Group().blocksRaycasts = false;
         SetDraggedPosition(e);

@@ -123,9 +123,12 @@ public class PieceDragTests
         Vector2 grab = centre + new Vector2(40, 0);
         Assert.False(piece.IsMaskTextelTransparent(new Vector2(0.5f + 40 / piece.rectTransform.rect.width / 0.95f, 0.5f)));
         host.Down(grab);
-        Vector2 finger = grab + new Vector2(0, 15);
+        Vector2 finger = grab + new Vector2(0, 15); // past the drag threshold: the drag begins here
         host.Move(finger);
-        Assert.Equal(-40, Window(piece.transform, Vector2.zero).x - finger.x, 0.5f); // the first move keeps the offset
+        Assert.Equal(centre, Window(piece.transform, Vector2.zero)); // no jump by the threshold
+        finger += new Vector2(0, 5);
+        host.Move(finger);
+        Assert.Equal(-40, Window(piece.transform, Vector2.zero).x - finger.x, 0.5f); // the next move keeps the offset
         for (int i = 0; i < 70; i++) { finger += new Vector2(0, (i % 2 == 0) ? 1 : -1); host.Move(finger); }
         Vector2 now = Window(piece.transform, Vector2.zero);
         Assert.True((now - finger).magnitude < 1f, $"centre {now} finger {finger}");
