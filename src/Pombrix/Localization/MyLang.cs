@@ -70,6 +70,24 @@ public static class MyLang
         return SystemLanguageSource() ?? "";
     }
 
+    /// <summary>The system language's English name ("German"), as the start values report it; "Unknown" when
+    /// the system names none.</summary>
+    public static string GetSystemLanguageName() => LanguageName(GetSystemLanguage());
+
+    public static string LanguageName(string? language)
+    {
+        string code = (language ?? "").Trim();
+        if (code.Length == 0) return "Unknown";
+        if (code.Length > 3) return code; // a name already
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(code);
+            if (culture.Name.Length > 0 && culture.EnglishName.Length > 0) return culture.EnglishName;
+        }
+        catch (CultureNotFoundException) { }
+        return code;
+    }
+
     public static LangCode GetSystemLangCode() => SystemLanguageToLangCode(GetSystemLanguage());
 
     /// <summary>The game language for a system language; every language without its own table gets en.</summary>

@@ -35,7 +35,7 @@ public sealed class FBALogStartValues : MonoBehaviour
             AnalyticsParameter.String("RunKind", RunKind()),
             AnalyticsParameter.String("AppVersionHistory", AppVersionHistory.AppVersions),
             AnalyticsParameter.String("AppLanguage", AppLanguage()),
-            AnalyticsParameter.String("SysLanguage", MyLang.GetSystemLanguage() + "/" + AppLanguage()),
+            AnalyticsParameter.String("SysLanguage", MyLang.GetSystemLanguageName() + "/" + AppLanguage()),
             AnalyticsParameter.String("TestValue", MyRS.GetStr("TestValue", "error")));
         AnalyticsClient.Shared.LogEvent("App_Settings",
             AnalyticsParameter.String("Music", TrueFalse(AppSettings.MusicOn)),

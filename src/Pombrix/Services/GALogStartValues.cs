@@ -32,7 +32,7 @@ public sealed class GALogStartValues : MonoBehaviour
     {
         yield return new WaitForSeconds(ReportDelay);
         string app = MyLang.Language.ToString();
-        string sys = MyLang.GetSystemLanguage();
+        string sys = MyLang.GetSystemLanguageName();
         GA.LogEvent(Category, "App Language", app);
         GA.LogEvent(Category, "Sys Language", sys);
         GA.LogEvent(Category, "App/Sys Languages", app + " / " + sys);

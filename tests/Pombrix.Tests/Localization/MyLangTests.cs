@@ -6,6 +6,19 @@ namespace Pombrix.Tests.Localization;
 public class MyLangTests
 {
     [Theory]
+    [InlineData("de", "German")]
+    [InlineData("uk", "Ukrainian")]
+    [InlineData("zh", "Chinese")]
+    [InlineData("pt", "Portuguese")]
+    [InlineData("Russian", "Russian")] // a name stays a name
+    [InlineData("", "Unknown")]         // C.UTF-8 and no OS language
+    public void The_system_language_is_reported_by_its_name(string system, string name)
+    {
+        using var state = new GameState(systemLanguage: () => system);
+        Assert.Equal(name, MyLang.GetSystemLanguageName());
+    }
+
+    [Theory]
     [InlineData("uk", LangCode.ru)]
     [InlineData("Ukrainian", LangCode.ru)]
     [InlineData("be", LangCode.ru)]

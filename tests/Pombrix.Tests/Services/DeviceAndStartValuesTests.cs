@@ -67,7 +67,7 @@ public sealed class DeviceAndStartValuesTests : IDisposable
             new Dictionary<string, string>
             {
                 ["AppVersion"] = "5.4.2 GP", ["RunKind"] = "New Install", ["AppVersionHistory"] = "542",
-                ["AppLanguage"] = "en", ["SysLanguage"] = "en/en", ["TestValue"] = "error",
+                ["AppLanguage"] = "en", ["SysLanguage"] = "English/en", ["TestValue"] = "error",
             },
             start);
         Assert.Equal(["AppVersion", "RunKind", "AppVersionHistory", "AppLanguage", "SysLanguage", "TestValue"], start.Keys);
@@ -100,7 +100,7 @@ public sealed class DeviceAndStartValuesTests : IDisposable
         Assert.Equal("Update", start["RunKind"]);
         Assert.Equal("542,541", start["AppVersionHistory"]);
         Assert.Equal("de", start["AppLanguage"]);
-        Assert.Equal("en/de", start["SysLanguage"]);
+        Assert.Equal("English/de", start["SysLanguage"]);
         Assert.Equal("blue", start["TestValue"]);
     }
 
@@ -109,7 +109,7 @@ public sealed class DeviceAndStartValuesTests : IDisposable
     {
         StartFirstScene();
         host.Run(0.5);
-        Assert.Equal(1, host.Count("### GA.LogEvent: cat:Start Values act:App/Sys Languages L:en / en"));
+        Assert.Equal(1, host.Count("### GA.LogEvent: cat:Start Values act:App/Sys Languages L:en / English"));
         Assert.Equal(1, host.Count("### GA.LogEvent: cat:Start Values act:Music L:True"));
 
         RemoteSettings.Apply(new Dictionary<string, string> { ["TestValue"] = "green" });
