@@ -131,6 +131,7 @@ public static class PlayScene
         var instrumentImage = instrument.AddComponent<Image>();
         instrument.AddComponent<InstrumentMusic>();
         instrument.AddComponent<InstrumentRotation>();
+        instrument.AddComponent<InstrumentTap>().control = control;
         instrument.SetActive(false);
         control.puzzleInstrumentImage = instrumentImage;
 

@@ -174,4 +174,37 @@ public class CompletionTests
         Assert.True(control.animalNameLabel!.gameObject.activeSelf);
         Assert.Equal(InstrumentRotation.AnimationState.stop, rotation.animationState);
     }
+
+    [Fact]
+    public void A_tap_on_the_rocking_instrument_stops_its_music_and_the_puzzle_goes_on()
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces(soundSeconds: 20));
+        var control = host.Control;
+        control.balloonGenerator!.generationTime = 1;
+        control.balloonGenerator.disablePanelTime = 0.5f;
+        File.WriteAllBytes(Path.Combine(host.Fixture.Root, "Puzzles", "lion", "instrument.png"), new Texture2D(4, 4).EncodeToPNG());
+        control.Unload();
+        control.Load(new Pombrix.Puzzle.Puzzle("lion", "", true));
+        control.puzzleInfo!.instrumentScale = new Vector2(0.5f, 1f);
+        control.MakePuzzle();
+        control.Play();
+        host.Run(1);
+        var instrument = control.puzzleInstrumentImage!;
+        var rotation = instrument.GetComponent<InstrumentRotation>()!;
+        bool Playing() => instrument.GetComponent<AudioSource>() is { isPlaying: true };
+
+        BringHome(host);
+        for (int i = 0; i < 600 && !(Playing() && Math.Abs(rotation.currentAngle) > 1); i++) host.Frame();
+        Assert.True(Playing() && Math.Abs(rotation.currentAngle) > 1, "the music never played with the instrument rocking");
+
+        var at = PlayHost.Window(instrument.rectTransform, Vector2.zero);
+        host.Down(at);
+        host.Up(at);
+        Assert.Equal(1, host.Count("* instrument tapped"));
+        Assert.False(Playing());
+        // Long before the 20 s of music would have ended: the name and the next-puzzle button follow.
+        host.Run(1.5);
+        Assert.False(control._playingSound);
+        Assert.True(control.buttonNext!.Visible);
+    }
 }
