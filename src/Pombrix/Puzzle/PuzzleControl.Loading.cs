@@ -226,7 +226,12 @@ public partial class PuzzleControl : IPointerClickHandler
     }
 
     // Loads happen inside one frame, so they are timed on the wall clock rather than the frame clock.
-    internal static double Now => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+    internal static double Now => Clock();
+
+    /// <summary>Seconds on the wall clock; a test may put in its own.</summary>
+    internal static Func<double> Clock = WallClock;
+
+    internal static double WallClock() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     internal static string Ms(double startReal) => ((float)((Now - startReal) * 1000)).ToString(CultureInfo.InvariantCulture);
 

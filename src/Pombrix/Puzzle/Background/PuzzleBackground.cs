@@ -57,8 +57,10 @@ public sealed class PuzzleBackground : MonoBehaviour
             var center = control.puzzleInfo?.backgroundCenter ?? Vector3.zero;
             if (!IsDrawn && Resources.ResolveFile(path, PictureFileExtensions) != null)
             {
-                pending = Resources.LoadAsync<Texture2D>(path);
-                (pendingPath, pendingCenter, pendingStart) = (path, center, PuzzleControl.Now);
+                var request = pending = Resources.LoadAsync<Texture2D>(path);
+                (pendingPath, pendingCenter, pendingStart, pendingLoadedAt) = (path, center, PuzzleControl.Now, null);
+                // The load's own time ends when it is done, not when a hidden page comes into sight to show it.
+                request.completed += _ => { if (pending == request) pendingLoadedAt = PuzzleControl.Now; };
                 if (pending.isDone) ShowPending();
                 return;
             }
@@ -77,6 +79,7 @@ public sealed class PuzzleBackground : MonoBehaviour
     string pendingPath = "";
     Vector3 pendingCenter;
     double pendingStart;
+    double? pendingLoadedAt;
 
     bool IsDrawn => IsPageDrawn(this);
 
@@ -121,7 +124,8 @@ public sealed class PuzzleBackground : MonoBehaviour
         pending = null;
         if (request.asset is Texture2D texture)
         {
-            Log.Info("* Load Texture2D, time:" + PuzzleControl.Ms(pendingStart) + " ms, path:" + pendingPath);
+            double ms = ((pendingLoadedAt ?? PuzzleControl.Now) - pendingStart) * 1000;
+            Log.Info("* Load Texture2D, time:" + ((float)ms).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms, path:" + pendingPath);
             Show(texture, pendingPath, pendingCenter);
             return;
         }

@@ -226,6 +226,34 @@ public sealed class BackgroundTests : IDisposable
     }
 
     [Fact]
+    public void A_hidden_page_logs_the_time_its_picture_took_to_load_not_the_wait_until_it_is_seen()
+    {
+        Open(1280, 720);
+        AppSettings.ShowPuzzleBackground = true;
+        double now = 1000;
+        PuzzleControl.Clock = () => now;
+        try
+        {
+            var background = Page(out var control, out var camera, withCamera: true);
+            control.puzzleInfo = new PuzzleInfo();
+            camera!.enabled = false;
+            var page = background.transform.parent!.gameObject;
+            control.puzzle = new Pombrix.Puzzle.Puzzle("x", "wide", false);
+            background.LoadBackgroind(control);
+            page.SetActive(false); // the hidden page, its frames not run
+            now += 0.040;
+            Assert.True(state.StepUntil(() => Resources.LoadsInFlight == 0));
+            now += 33; // the child plays on the other page for half a minute
+            page.SetActive(true);
+            camera.enabled = true;
+            state.Step();
+            Assert.False(background.IsLoading);
+            Assert.Contains(state.Lines, l => l.Text == "* Load Texture2D, time:40 ms, path:Backgrounds/wide");
+        }
+        finally { PuzzleControl.Clock = PuzzleControl.WallClock; }
+    }
+
+    [Fact]
     public void An_unreadable_picture_gives_aspect_one_with_a_line()
     {
         Open(1280, 720);
