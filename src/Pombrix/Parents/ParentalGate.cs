@@ -9,8 +9,8 @@ namespace Pombrix.Parents;
 
 /// <summary>
 /// The parents-only question: a few different digits named in words, to be pressed in that order. A correct
-/// answer closes the gate and tells its requester "ParentalGateAccept"; a wrong one clears the answer, plays
-/// the error sound and asks a new question. Wrong answers in a row make the next try wait
+/// answer closes the gate and tells its requester "ParentalGateAccept"; a wrong one clears the answer and
+/// plays the error sound, and the same question can be answered again. Wrong answers in a row make the next try wait
 /// (<see cref="ParentalGateLockout"/>): the gate then says how long, with its digits dimmed.
 /// </summary>
 public sealed class ParentalGate : MonoBehaviour
@@ -148,7 +148,7 @@ public sealed class ParentalGate : MonoBehaviour
     void Error()
     {
         ParentalGateLockout.Wrong(Time.realtimeSinceStartupAsDouble);
-        AskQuestion();
+        Entered = "";
         ShowWait();
         if (particleSystem.IsAlive()) particleSystem!.Play();
         MyUtils.PlayClip(errorSound, false);

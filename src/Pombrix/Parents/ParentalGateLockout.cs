@@ -2,7 +2,7 @@ namespace Pombrix.Parents;
 
 /// <summary>
 /// Wrong answers in a row at any gate of this run, and the wait they impose: a grown-up's one slip costs only
-/// a new question, but a child pressing digits at random gets ever longer waits, so chance alone takes hours to
+/// another try, but a child pressing digits at random gets ever longer waits, so chance alone takes hours to
 /// open the gate. Shared by every gate, since closing a gate and opening another must not start afresh.
 /// Times are real seconds since start-up.
 /// </summary>

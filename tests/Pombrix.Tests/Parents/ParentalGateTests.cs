@@ -87,10 +87,11 @@ public sealed class ParentalGateTests : IDisposable
     }
 
     [Fact]
-    public void A_wrong_answer_clears_the_digits_plays_the_error_sound_and_asks_anew_at_no_wait()
+    public void A_wrong_answer_clears_the_digits_plays_the_error_sound_and_keeps_the_question_at_no_wait()
     {
         var gate = MakeGate();
         gate.errorSound = AudioClip.Create("GateError", new float[4410], 1, 44100);
+        var question = gate.digits.ToArray();
         string wrong = gate.digits[0] == "0" ? "11" : "00";
 
         Press(gate, wrong);
@@ -98,7 +99,8 @@ public sealed class ParentalGateTests : IDisposable
         host.Run(0.55);
         Assert.Equal("", gate.Entered);
         Assert.Equal(1, host.Count("* PlayClip 0.1 sec."));
-        Assert.Equal(ParentalGate.QuestionText(gate.digits), gate.digitsToEnter!.text); // a new question, at once
+        Assert.Equal(question, gate.digits);
+        Assert.Equal(ParentalGate.QuestionText(question), gate.digitsToEnter!.text); // a slip costs no wait
         Assert.Equal(0, gate.WaitShown);
 
         Press(gate, string.Concat(gate.digits));
