@@ -95,13 +95,17 @@ public static class Program
             Engine.RestChanged += frames.OnRestChanged;
             Engine.Quitting += () => Log.Info(frames.Summary());
 
-            var added = options.AddPicture == null ? null
-                : MyPuzzles.MyPuzzleMaker.Make(Path.GetFullPath(options.AddPicture), DataFolder.Path, backend.Codec, options.Pieces, seed: options.Seed ?? 0);
-            if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
+            var added = options.AddPicture == null ? null : AddPicture(options.AddPicture, backend.Codec, options);
+            if (Engine.QuitRequested) Log.Info("not started: the time given ran out");
+            else if (options.TestScene != null) DevTools.TestScenes.TestScenes.Start(options.TestScene);
             else
             {
-                // A puzzle just made is the current one, so the menu opens on its page.
-                if (added is { ok: true, id: string id }) Puzzle.PuzzleList.CurrentIdx = Puzzle.PuzzleList.IndexOf(id);
+                // A puzzle just made is the current one, and the menu opens on its own page.
+                if (added is { ok: true, id: string id })
+                {
+                    Puzzle.PuzzleList.CurrentIdx = Puzzle.PuzzleList.IndexOf(id);
+                    Menu.MyLevelSelect.openOnPuzzleIdx = Puzzle.PuzzleList.CurrentIdx;
+                }
                 Game.Start();
                 if (added is { ok: false }) UI.NativeShowToast.ShowNow(MyPuzzles.PictureDrop.RefusalText(added.refusal));
             }
@@ -114,6 +118,19 @@ public static class Program
         }
         Log.Info("bye");
         return 0;
+    }
+
+    /// <summary>Makes the puzzle before the menu is built, on a worker: the read is itself given up after its time
+    /// limit, and a <c>--quit-after</c> that comes first ends the wait (and the game).</summary>
+    static MyPuzzles.MyPuzzleMaker.Result? AddPicture(string file, IImageCodec codec, CommandLine options)
+    {
+        var making = Task.Run(() => MyPuzzles.MyPuzzleMaker.Make(Path.GetFullPath(file), DataFolder.Path, codec, options.Pieces, seed: options.Seed ?? 0));
+        double left = options.QuitAfter is double seconds ? Math.Max(0, seconds - Time.realtimeSinceStartupAsDouble) : -1;
+        if (left < 0) return making.GetAwaiter().GetResult();
+        if (making.Wait(TimeSpan.FromSeconds(left))) return making.GetAwaiter().GetResult();
+        Log.Warning($"quitting after {options.QuitAfter} s, before the picture {LogText.Quote(file)} was made into a puzzle");
+        Engine.RequestQuit();
+        return null;
     }
 
     static long MillisecondsSinceProcessStart()

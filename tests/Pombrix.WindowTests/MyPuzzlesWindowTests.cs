@@ -39,7 +39,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             "--add-picture", Path.Combine(Pictures, "photo-4000x3000.jpg"), "--autoplay", "1");
         string id = Path.GetFileName(Assert.Single(Stored()));
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
-        Assert.Contains($"my puzzle made from photo-4000x3000.jpg: {id}, 6 pieces", log);
+        Assert.Contains($"my puzzle made from \"photo-4000x3000.jpg\": {id}, 6 pieces", log);
         Assert.Contains("* Load Puzzle: " + id, log);
         Assert.Contains($"autoplay: solved {id} (1 of 1)", log);
         Assert.Equal(6, log[..log.IndexOf("cat:Puzzle_Complete", StringComparison.Ordinal)].Split('\n').Count(l => l.Contains("* OnPuzzlePartHome() ")));
@@ -53,7 +53,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         File.WriteAllText(text, "not a picture");
         Run($"wait 2\ndrop {text}\nwait 1\nscreenshot shots/refused.png\nquit\n");
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
-        Assert.Contains("no puzzle made from " + text + ": this is not a PNG or JPEG picture", log);
+        Assert.Contains("no puzzle made from \"" + text + "\": this is not a PNG or JPEG picture", log);
         Assert.Empty(Stored());
 
         // A picture opens the make-a-puzzle screen; Keep makes it and the menu opens on its own page.
@@ -61,7 +61,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
         Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name ''", log);
-        Assert.Contains($"my puzzle made from photo-4000x3000.jpg: {id}", log);
+        Assert.Contains($"my puzzle made from \"photo-4000x3000.jpg\": {id}", log);
         // The menu is built again with the new puzzle, the 31st, on its page: the 11th.
         var builds = log.Split('\n').Where(l => l.Contains("* PuzzleList.CurrentIdx = ")).ToList();
         Assert.Equal(2, builds.Count);
@@ -108,7 +108,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             """, "--seed", $"{seed}");
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         Assert.Contains("file choosers switched off (POMBRIX_FILE_CHOOSER=none): a typed or pasted path it is", log);
-        Assert.Contains("picture dropped: " + photo, log);
+        Assert.Contains("picture dropped: \"" + photo + "\"", log);
         Assert.Contains("make a puzzle: kept, 4 pieces, crop -1, name 'Beach'", log);
         string id = Path.GetFileName(Assert.Single(Stored()));
         Assert.Contains($"my puzzle made from small-ok-640x400.jpg: {id}, 4 pieces", log);
@@ -140,7 +140,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             """, "--seed", $"{seed}");
         Assert.Empty(Stored());
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
-        Assert.Contains("my puzzle removed: " + id, log);
+        Assert.Contains("my puzzle removed: \"" + id + "\"", log);
         Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "question.png")).Variance > 20);
     }
 }

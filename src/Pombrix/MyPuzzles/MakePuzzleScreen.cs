@@ -152,7 +152,7 @@ public sealed class MakePuzzleScreen : MonoBehaviour, Access.IArrowKeysOwner
     {
         if (decided || source == null) return;
         decided = true;
-        Log.Info(FormattableString.Invariant($"make a puzzle: kept, {pieces} pieces, crop {cropShift:0.###}, name '{puzzleName}'"));
+        Log.Info(FormattableString.Invariant($"make a puzzle: kept, {pieces} pieces, crop {cropShift:0.###}, name {LogText.Quote(puzzleName)}"));
         receiver?.MakePuzzle(new MakePuzzleChoice(file, source, pieces, puzzleName, cropShift));
         source = null;
         GetComponent<MyPopup>()?.Close();

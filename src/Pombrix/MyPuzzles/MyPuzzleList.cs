@@ -8,7 +8,8 @@ namespace Pombrix.MyPuzzles;
 
 /// <summary>
 /// Behind the parental gate: the grown-up's own puzzles, a page of rows at a time, each with a remove button
-/// that asks first, and the button that makes a new one. When a puzzle was removed the menu is built again as
+/// that asks first, and the button that makes a new one. Puzzles whose stored files are damaged come last,
+/// marked as such: they are not in the menu, and here they can be removed. When a puzzle was removed the menu is built again as
 /// the list closes, on the page where the removed puzzle stood.
 /// </summary>
 public sealed class MyPuzzleList : MonoBehaviour
@@ -24,19 +25,25 @@ public sealed class MyPuzzleList : MonoBehaviour
 
     public static List<Puzzle.Puzzle> Own() => PuzzleList.puzzleList.Where(p => p.isOwn).ToList();
 
-    int PageCount => Math.Max(1, (Own().Count + rows.Length - 1) / Math.Max(1, rows.Length));
+    /// <summary>What the rows show: each playable puzzle, then each damaged one by its folder's name.</summary>
+    static List<(string id, Puzzle.Puzzle? puzzle)> Entries() =>
+        [.. Own().Select(p => (p.Name, (Puzzle.Puzzle?)p)), .. MyPuzzleStore.Damaged.Select(d => (d.id, (Puzzle.Puzzle?)null))];
+
+    int PageCount => Math.Max(1, (Entries().Count + rows.Length - 1) / Math.Max(1, rows.Length));
 
     protected override void Start() => Fill();
 
     public void Fill()
     {
-        var own = Own();
+        var own = Entries();
         page = Math.Clamp(page, 0, PageCount - 1);
         for (int i = 0; i < rows.Length; i++)
         {
             int k = page * rows.Length + i;
             rows[i].gameObject.SetActive(k < own.Count);
-            if (k < own.Count) rows[i].Show(own[k]);
+            if (k >= own.Count) continue;
+            if (own[k].puzzle is { } puzzle) rows[i].Show(puzzle);
+            else rows[i].ShowDamaged(own[k].id);
         }
         if (empty != null) empty.gameObject.SetActive(own.Count == 0);
         previous?.gameObject.SetActive(page > 0);
@@ -68,7 +75,8 @@ public sealed class MyPuzzleList : MonoBehaviour
         }
         Services.FBA.LogEvent("My_Puzzle", "Removed", "list");
         PuzzleList.Refresh();
-        reopenAt = Math.Max(0, Math.Min(index, PuzzleList.Count - 1));
+        // A damaged one was never in the menu: it stays as it is.
+        if (index >= 0) reopenAt = Math.Max(0, Math.Min(index, PuzzleList.Count - 1));
         Fill();
         return true;
     }

@@ -8,8 +8,8 @@ using Pombrix.Puzzle.Making;
 namespace Pombrix.MyPuzzles;
 
 /// <summary>
-/// Makes a grown-up's own puzzle from a PNG or JPEG file: the picture cropped to 4:3 (centred, or shifted
-/// along the long side) and scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of
+/// Makes a grown-up's own puzzle from a PNG or JPEG file: the picture turned upright as the camera was held,
+/// laid on white where it is transparent, cropped to 4:3 (centred, or shifted along the long side) and scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of
 /// 4, 6, 9 or 12 pieces from the game's cutter, and the layout record from the game's mask scan and planner.
 /// Everything is written under the data folder's my-puzzles/&lt;id&gt;/ at once or not at all: the files go to a
 /// folder of their own which is renamed into place only when all of them are on disk.
@@ -26,7 +26,14 @@ public static class MyPuzzleMaker
 
     /// <summary>Why a picture was turned away (or why its puzzle could not be stored): the on-screen text is
     /// looked up by it, the log line carries the English message.</summary>
-    public enum Refusal { None, BadPieces, NotAPicture, TooLarge, TooSmall, Missing, Unreadable, Damaged, NotStored }
+    public enum Refusal { None, BadPieces, NotAPicture, TooLarge, TooSmall, Missing, Unreadable, Damaged, NotStored, NotAFile, OtherFormat, ReadOnly, DiskFull }
+
+    /// <summary>How long reading one picture may take before it is given up (a stalled network share, a
+    /// file that turned into a pipe after it was looked at): the read is left behind on its own thread.</summary>
+    public static TimeSpan ReadTimeLimit { get; set; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>Opens a picture file to read; tests put a stream here that never answers.</summary>
+    public static Func<string, Stream> OpenFile { get; set; } = path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     /// <summary>What became of one picture: the stored puzzle's folder, or the message saying why not.</summary>
     public sealed record Result(bool ok, string message, string? folder = null, string? id = null, Refusal refusal = Refusal.None)
@@ -71,13 +78,9 @@ public static class MyPuzzleMaker
         else
         {
             var read = Read(file, progress);
-            // Made at once, the photo is read once, to be scaled down, straight from the decoder's buffer: no
-            // full-size copy of it is made.
-            var image = read.bytes == null ? null : codec.DecodeRows(read.bytes, rows => rows.width != read.header!.width || rows.height != read.header.height
-                ? null
-                : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
+            var image = read.bytes == null ? null : Scaled(read.bytes, read.header!, codec, cropShift);
             if (read.bytes == null) result = Fail(read.message, read.refusal);
-            else if (image == null || !Complete(read.bytes, read.header!.kind)) result = Fail(DamagedMessage, Refusal.Damaged);
+            else if (image == null) result = Fail(DamagedMessage, Refusal.Damaged);
             else
             {
                 progress?.Report(0.5f);
@@ -106,10 +109,26 @@ public static class MyPuzzleMaker
         return Logged(result, file, pieces, clock);
     }
 
+    /// <summary>The picture cropped and scaled for a puzzle straight from its bytes; null when it is damaged.</summary>
+    static Color32[]? Scaled(byte[] bytes, PictureHeader.Info header, IImageCodec codec, float cropShift)
+    {
+        if (!Complete(bytes, header.kind)) return null;
+        // Made at once, an upright photo is read once, to be scaled down, straight from the decoder's buffer: no
+        // full-size copy of it is made.
+        if (header.orientation == 1)
+            return codec.DecodeRows(bytes, rows => rows.width != header.width || rows.height != header.height
+                ? null
+                : Resample(rows, CropRect(rows.width, rows.height, cropShift), Width, Height));
+        // One to be turned is turned whole first.
+        if (codec.Decode(bytes) is not { } stored || stored.width != header.width || stored.height != header.height) return null;
+        var upright = PictureOrientation.Upright(stored, header.orientation);
+        return Resample(upright, CropRect(upright.width, upright.height, cropShift), Width, Height);
+    }
+
     static Result Logged(Result result, string file, int pieces, Stopwatch clock)
     {
-        if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {Path.GetFileName(file)}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms ({string.Join(", ", result.Steps.Select(s => $"{s.step} {s.ms:0}"))})"));
-        else Log.Warning($"no puzzle made from {file}: {result.message}");
+        if (result.ok) Log.Info(FormattableString.Invariant($"my puzzle made from {LogText.Quote(Path.GetFileName(file))}: {result.id}, {pieces} pieces, in {clock.Elapsed.TotalMilliseconds:0} ms ({string.Join(", ", result.Steps.Select(s => $"{s.step} {s.ms:0}"))})"));
+        else Log.Warning($"no puzzle made from {LogText.Quote(file)}: {result.message}");
         return result;
     }
 
@@ -119,9 +138,11 @@ public static class MyPuzzleMaker
     {
         var read = Read(file, progress);
         if (read.bytes == null) return Refused(read.message, read.refusal);
-        DecodedImage? decoded = codec.Decode(read.bytes);
-        if (decoded == null || decoded.width != read.header!.width || decoded.height != read.header.height || !Complete(read.bytes, read.header.kind))
+        var header = read.header!;
+        DecodedImage? decoded = Complete(read.bytes, header.kind) ? codec.Decode(read.bytes) : null;
+        if (decoded == null || decoded.width != header.width || decoded.height != header.height)
             return Refused(DamagedMessage, Refusal.Damaged);
+        decoded = PictureOrientation.Upright(decoded, header.orientation);
         progress?.Report(0.3f);
         read.Lap("decode");
         return new Opened(decoded, "", Refusal.None) { Steps = read.steps };
@@ -137,17 +158,54 @@ public static class MyPuzzleMaker
         public void Lap(string step) { steps.Add((step, lap.Elapsed.TotalMilliseconds)); lap.Restart(); }
     }
 
+    static FileRead No(string message, Refusal refusal) => new(null, null, message, refusal);
+
+    /// <summary>Reads a regular file (a link followed) on a thread of its own, given up after <see
+    /// cref="ReadTimeLimit"/>; anything else is turned away before it is opened.</summary>
     static FileRead Read(string file, IProgress<float>? progress)
     {
-        static FileRead No(string message, Refusal refusal) => new(null, null, message, refusal);
+        var kind = FileKind.Of(file);
+        if (kind == FileKind.Kind.Missing) return No("the file is not there (any more)", Refusal.Missing);
+        if (kind != FileKind.Kind.RegularFile) return No(NotAFileMessage(kind), Refusal.NotAFile);
         var started = Stopwatch.StartNew();
+        var done = new TaskCompletionSource<FileRead>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var reader = new Thread(() =>
+        {
+            try { done.TrySetResult(ReadNow(file)); }
+            catch (Exception e) { done.TrySetException(e); }
+        }) { IsBackground = true, Name = "picture read" };
+        reader.Start();
+        if (!done.Task.Wait(ReadTimeLimit))
+            return No(FormattableString.Invariant($"the file did not finish reading within {ReadTimeLimit.TotalSeconds:0.#} s"), Refusal.Unreadable);
+        var read = done.Task.GetAwaiter().GetResult();
+        if (read.bytes == null) return read;
+        progress?.Report(0.1f);
+        read.steps.Add(("read", started.Elapsed.TotalMilliseconds));
+        return read;
+    }
+
+    static string NotAFileMessage(FileKind.Kind kind) => kind switch
+    {
+        FileKind.Kind.Folder => "this is a folder, not a picture file",
+        FileKind.Kind.Pipe => "this is a pipe (FIFO), not a picture file",
+        FileKind.Kind.Socket => "this is a socket, not a picture file",
+        FileKind.Kind.Device => "this is a device, not a picture file",
+        _ => "this is not a regular file",
+    };
+
+    static FileRead ReadNow(string file)
+    {
         byte[] bytes;
         PictureHeader.Info? header;
         try
         {
-            using var stream = File.OpenRead(file);
+            using var stream = OpenFile(file);
+            if (!stream.CanSeek) return No("this is not a regular file", Refusal.NotAFile);
             header = PictureHeader.Read(stream);
             if (header == null) return No("this is not a PNG or JPEG picture", Refusal.NotAPicture);
+            if (header.kind is "webp" or "heic")
+                return No($"this is a {(header.kind == "webp" ? "WebP" : "HEIC")} picture, which cannot be opened here; save it as a JPEG first "
+                    + "(a photo viewer's Save as or Export can, or set the camera to save JPEG)", Refusal.OtherFormat);
             if ((long)header.width * header.height > MaxPixels)
                 return No(FormattableString.Invariant($"the picture is too large ({header.width} x {header.height}, more than 50 megapixels)"), Refusal.TooLarge);
             if (header.width < MinWidth || header.height < MinHeight)
@@ -160,14 +218,15 @@ public static class MyPuzzleMaker
         {
             return No("the file is not there (any more)", Refusal.Missing);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            return No("the file could not be read to the end: " + e.Message, Refusal.Unreadable);
+            return No("the file may not be read (no permission)", Refusal.Unreadable);
         }
-        progress?.Report(0.1f);
-        var read = new FileRead(bytes, header, "", Refusal.None);
-        read.steps.Add(("read", started.Elapsed.TotalMilliseconds));
-        return read;
+        catch (IOException e)
+        {
+            return No("the file could not be read to the end: " + LogText.OneLine(e.Message), Refusal.Unreadable);
+        }
+        return new FileRead(bytes, header, "", Refusal.None);
     }
 
     static Opened Refused(string message, Refusal refusal) => new(null, message, refusal);
@@ -222,7 +281,7 @@ public static class MyPuzzleMaker
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             TryDelete(making);
-            return Fail("the puzzle could not be stored (is the disk full?): " + e.Message, Refusal.NotStored);
+            return StoreFailure(e, root);
         }
         catch (AggregateException e)
         {
@@ -235,6 +294,19 @@ public static class MyPuzzleMaker
     }
 
     static Result Fail(string message, Refusal refusal) => new(false, message, refusal: refusal);
+
+    /// <summary>What really kept a puzzle from being stored: a folder that may not be written, a full disk, or
+    /// the error itself.</summary>
+    static Result StoreFailure(Exception e, string root)
+    {
+        const int readOnlyFileSystem = 30, noSpace = 28, quotaExceeded = 122;
+        const int windowsDiskFull = unchecked((int)0x80070070), windowsHandleDiskFull = unchecked((int)0x80070027);
+        if (e is UnauthorizedAccessException || (e is IOException && e.HResult == readOnlyFileSystem))
+            return Fail($"the puzzle could not be stored: the data folder {LogText.Quote(root)} cannot be written (read-only or no permission)", Refusal.ReadOnly);
+        if (e is IOException && e.HResult is noSpace or quotaExceeded or windowsDiskFull or windowsHandleDiskFull)
+            return Fail("the puzzle could not be stored: the disk is full", Refusal.DiskFull);
+        return Fail("the puzzle could not be stored: " + LogText.OneLine(e.Message), Refusal.NotStored);
+    }
 
     /// <summary>Runs a step on a worker; its own time joins the steps under its name when it ends.</summary>
     static Task<byte[]> Beside(List<(string, double)> steps, string name, Func<byte[]> work) => Task.Run(() =>
@@ -251,16 +323,11 @@ public static class MyPuzzleMaker
         catch (AggregateException) { } // the first fault is the one reported
     }
 
-    /// <summary>Whether the bytes run to the picture's end: a JPEG's end marker, a PNG's end chunk. A decoder may
-    /// fill a cut-short picture with grey and call it good.</summary>
+    /// <summary>Whether the bytes hold the whole picture: every block of a JPEG's scans, a PNG's end chunk. A
+    /// decoder may fill a cut-short picture with grey and call it good.</summary>
     static bool Complete(byte[] bytes, string kind)
     {
-        if (kind == "jpeg")
-        {
-            int end = bytes.Length;
-            while (end > 2 && bytes[end - 1] == 0) end--; // some writers pad
-            return end >= 2 && bytes[end - 2] == 0xFF && bytes[end - 1] == 0xD9;
-        }
+        if (kind == "jpeg") return JpegScans.Complete(bytes);
         ReadOnlySpan<byte> iend = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
         return bytes.AsSpan().LastIndexOf(iend) >= 0;
     }
@@ -280,11 +347,11 @@ public static class MyPuzzleMaker
     static void TryDelete(string folder)
     {
         try { if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true); }
-        catch (IOException e) { Log.Warning($"could not remove {folder}: {e.Message}"); }
+        catch (IOException e) { Log.Warning($"could not remove {LogText.Quote(folder)}: {LogText.OneLine(e.Message)}"); }
     }
 
-    /// <summary>The crop scaled to the target size: each target pixel averages a few samples across its
-    /// footprint, so a large photo shrinks without shimmer.</summary>
+    /// <summary>The crop scaled to the target size, laid on white where it is transparent: each target pixel
+    /// averages a few samples across its footprint, so a large photo shrinks without shimmer.</summary>
     public static Color32[] Resample(DecodedImage source, (int x, int y, int width, int height) crop, int width, int height) =>
         Resample(new DecodedRows(source.width, source.height, source.pixels), crop, width, height);
 
@@ -299,7 +366,7 @@ public static class MyPuzzleMaker
         {
             for (int x = 0; x < width; x++)
             {
-                float r = 0, g = 0, b = 0, a = 0;
+                float r = 0, g = 0, b = 0;
                 for (int j = 0; j < tapsY; j++)
                 {
                     float fy = crop.y + (y + (j + 0.5f) / tapsY) * sy - 0.5f;
@@ -313,18 +380,20 @@ public static class MyPuzzleMaker
                         float tx = Math.Clamp(fx - x0, 0, 1);
                         Color32 p00 = row0[x0], p10 = row0[x1], p01 = row1[x0], p11 = row1[x1];
                         float w00 = (1 - tx) * (1 - ty), w10 = tx * (1 - ty), w01 = (1 - tx) * ty, w11 = tx * ty;
-                        r += p00.r * w00 + p10.r * w10 + p01.r * w01 + p11.r * w11;
-                        g += p00.g * w00 + p10.g * w10 + p01.g * w01 + p11.g * w11;
-                        b += p00.b * w00 + p10.b * w10 + p01.b * w01 + p11.b * w11;
-                        a += p00.a * w00 + p10.a * w10 + p01.a * w01 + p11.a * w11;
+                        r += OnWhite(p00.r, p00.a) * w00 + OnWhite(p10.r, p10.a) * w10 + OnWhite(p01.r, p01.a) * w01 + OnWhite(p11.r, p11.a) * w11;
+                        g += OnWhite(p00.g, p00.a) * w00 + OnWhite(p10.g, p10.a) * w10 + OnWhite(p01.g, p01.a) * w01 + OnWhite(p11.g, p11.a) * w11;
+                        b += OnWhite(p00.b, p00.a) * w00 + OnWhite(p10.b, p10.a) * w10 + OnWhite(p01.b, p01.a) * w01 + OnWhite(p11.b, p11.a) * w11;
                     }
                 }
                 float n = tapsX * tapsY;
-                result[y * width + x] = new Color32((byte)(r / n + 0.5f), (byte)(g / n + 0.5f), (byte)(b / n + 0.5f), (byte)(a / n + 0.5f));
+                result[y * width + x] = new Color32((byte)(r / n + 0.5f), (byte)(g / n + 0.5f), (byte)(b / n + 0.5f), 255);
             }
         });
         return result;
     }
+
+    /// <summary>One channel of a pixel laid over white: a see-through sticker's pieces must be seen.</summary>
+    static float OnWhite(byte channel, byte alpha) => alpha == 255 ? channel : 255 - (255 - channel) * (alpha / 255f);
 
     /// <summary>The back side, by the catalogue's recipe: colours kept at 45 % saturation, softly blurred, under a
     /// warm veil. One channel at a time through one buffer, its lines blurred in parallel.</summary>

@@ -14,7 +14,24 @@ public sealed class MyPuzzleRow : MonoBehaviour
     {
         id = puzzle.Name;
         if (label != null) label.text = puzzle.LocalizedName.Length > 0 ? puzzle.LocalizedName : MyPuzzleStore.MadeOn(id);
-        if (picture != null) picture.sprite = Scenes.MainScene.TileIcon(puzzle.Name);
+        if (picture != null)
+        {
+            picture.enabled = true;
+            picture.sprite = Scenes.MainScene.TileIcon(puzzle.Name);
+        }
+    }
+
+    /// <summary>A stored puzzle whose files are damaged: no picture is read, the row says so, and it can be removed.</summary>
+    public void ShowDamaged(string id)
+    {
+        this.id = id;
+        string made = MyPuzzleStore.MadeOn(id);
+        if (label != null) label.text = Localization.MyLang.Get("DamagedPuzzle") + (made.Length > 0 ? " (" + made + ")" : "");
+        if (picture != null)
+        {
+            picture.sprite = null;
+            picture.enabled = false;
+        }
     }
 
     public void AskRemove() => list?.AskRemove(id);

@@ -60,7 +60,7 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
             NativeShowToast.ShowNow(MyLang.Get("OneMoment"));
             return;
         }
-        Log.Info("picture dropped: " + file);
+        Log.Info("picture dropped: " + LogText.Quote(file));
         var codec = Engine.Backend.Codec;
         reading = Task.Run(() =>
         {
@@ -88,7 +88,7 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
         var read = task.Result;
         if (!read.opened.ok)
         {
-            Log.Warning($"no puzzle made from {read.file}: {read.opened.message}");
+            Log.Warning($"no puzzle made from {LogText.Quote(read.file)}: {read.opened.message}");
             NativeShowToast.ShowNow(RefusalText(read.opened.refusal));
             return;
         }
@@ -142,6 +142,10 @@ public sealed class PictureDrop : MonoBehaviour, IMakePuzzleReceiver
         MyPuzzleMaker.Refusal.Unreadable => MyLang.Get("RefusedUnreadable"),
         MyPuzzleMaker.Refusal.Damaged => MyLang.Get("RefusedDamaged"),
         MyPuzzleMaker.Refusal.NotStored => MyLang.Get("RefusedNotStored"),
+        MyPuzzleMaker.Refusal.ReadOnly => MyLang.Get("RefusedReadOnly"),
+        MyPuzzleMaker.Refusal.DiskFull => MyLang.Get("RefusedDiskFull"),
+        MyPuzzleMaker.Refusal.NotAFile => MyLang.Get("RefusedNotAFile"),
+        MyPuzzleMaker.Refusal.OtherFormat => MyLang.Get("RefusedOtherFormat"),
         _ => MyLang.Get("NoPuzzleMade"),
     };
 

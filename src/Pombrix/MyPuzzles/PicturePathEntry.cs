@@ -24,10 +24,10 @@ public sealed class PicturePathEntry : MonoBehaviour
     {
         string path = Clean(field?.text ?? "");
         if (path.Length == 0) return;
-        if (!File.Exists(path))
+        if (FileKind.Of(path) == FileKind.Kind.Missing)
         {
             // Said at once, and the field stays for the path to be mended.
-            Log.Info("no picture at the path typed: " + path);
+            Log.Info("no picture at the path typed: " + LogText.Quote(path));
             NativeShowToast.ShowNow(PictureDrop.RefusalText(MyPuzzleMaker.Refusal.Missing));
             field?.ActivateInputField();
             return;

@@ -14,7 +14,9 @@ public sealed class RemovePuzzleConfirm : MonoBehaviour
     {
         this.id = id;
         var puzzle = Puzzle.PuzzleList.puzzleList.FirstOrDefault(p => p.Name == id);
-        if (label != null) label.text = puzzle == null ? "" : puzzle.LocalizedName.Length > 0 ? puzzle.LocalizedName : MyPuzzleStore.MadeOn(id);
+        if (label == null) return;
+        if (puzzle != null) label.text = puzzle.LocalizedName.Length > 0 ? puzzle.LocalizedName : MyPuzzleStore.MadeOn(id);
+        else label.text = MyPuzzleStore.Damaged.Any(d => d.id == id) ? Localization.MyLang.Get("DamagedPuzzle") : "";
     }
 
     public void Remove()

@@ -125,7 +125,7 @@ public sealed class MakePuzzleScreenTests : IDisposable
         host.Backend.DropFile(Wide);
         host.Run(0.2);
         Assert.Contains("One moment: a puzzle is being made.", host.Backend.TextsDrawn);
-        Assert.Equal(1, host.Count("picture dropped: " + Wide));
+        Assert.Equal(1, host.Count("picture dropped: " + LogText.Quote(Wide)));
         host.Tap(Centre("CancelButton"));
         host.Run(1);
         Drop(Wide);

@@ -134,7 +134,7 @@ public sealed class MyPuzzleListTests : IDisposable
         Assert.Equal("'" + new Uri(Wide).AbsoluteUri + "'", field.text);
         host.Tap(Centre("OpenButton"));
         Assert.True(host.Ui.StepUntil(() => GameObject.Find("MakePuzzlePopup") != null));
-        Assert.True(host.Ui.Logged(LogLevel.Info, "picture dropped: " + Wide));
+        Assert.True(host.Ui.Logged(LogLevel.Info, "picture dropped: " + LogText.Quote(Wide)));
     }
 
     [Theory]

@@ -193,7 +193,7 @@ public sealed class MyPuzzleMakerTests : IDisposable
         File.WriteAllText(Path.Combine(Root, "my-broken", "puzzle.json"), "{");
         PuzzleList.Refresh();
         Assert.DoesNotContain(PuzzleList.puzzleList, p => p.isOwn);
-        Assert.Contains(host.Lines, l => l.text.StartsWith("my puzzle my-broken left out", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.text.StartsWith("my puzzle \"my-broken\" left out", StringComparison.Ordinal));
         Assert.True(Directory.Exists(Path.Combine(Root, ".making-x"))); // perhaps still being made
         Assert.False(Directory.Exists(Path.Combine(Root, ".making-old")));
     }
