@@ -52,6 +52,31 @@ public sealed class MyPuzzleListTests : IDisposable
     static List<ParentalGate> MainCanvasGates() => Pombrix.UI.MainCanvas.GetCanvas()!.GetComponentsInChildren<ParentalGate>();
 
     [Fact]
+    public void A_damaged_own_puzzle_has_no_tile_in_the_menu_and_the_grown_ups_list_shows_it_as_damaged_to_remove()
+    {
+        string good = MakeOne("Beach"), broken = MakeOne("Garden");
+        File.WriteAllBytes(Path.Combine(Root, broken, "mask.png"), []);
+        PuzzleList.Refresh();
+        SceneManager.LoadSceneNow(Game.SceneMain);
+        host.Run(1);
+        Assert.NotNull(GameObject.Find("Tile-" + good));
+        Assert.Null(GameObject.Find("Tile-" + broken)); // the child never meets a puzzle without pieces
+
+        var list = OpenList();
+        var shown = list.rows.Where(r => r.gameObject.activeSelf).ToList();
+        Assert.Equal([good, broken], shown.Select(r => r.id));
+        Assert.StartsWith("Damaged: it cannot be played (", shown[1].label!.text);
+        host.Tap(MenuHost.Centre(shown[1].transform.Find("RemoveButton")!));
+        host.Run(1);
+        Assert.Equal("Damaged: it cannot be played", GameObject.Find("RemovePuzzlePopup")!.GetComponent<RemovePuzzleConfirm>()!.label!.text);
+        host.Tap(Centre("ConfirmRemoveButton"));
+        host.Run(1);
+        Assert.False(Directory.Exists(Path.Combine(Root, broken)));
+        Assert.True(Directory.Exists(Path.Combine(Root, good)));
+        Assert.Equal([good], list.rows.Where(r => r.gameObject.activeSelf).Select(r => r.id));
+    }
+
+    [Fact]
     public void Behind_the_gate_a_grown_up_removes_one_puzzle_after_the_question_and_only_its_folder_goes()
     {
         string first = MakeOne("Beach"), second = MakeOne("");

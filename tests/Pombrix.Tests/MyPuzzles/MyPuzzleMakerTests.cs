@@ -197,4 +197,50 @@ public sealed class MyPuzzleMakerTests : IDisposable
         Assert.True(Directory.Exists(Path.Combine(Root, ".making-x"))); // perhaps still being made
         Assert.False(Directory.Exists(Path.Combine(Root, ".making-old")));
     }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        // what was done to a stored puzzle's files, the reason logged
+        { "an empty image.png", "image.png is not a PNG picture" },
+        { "a cut mask", "mask.png is damaged or cut short" },
+        { "a garbage puzzleinfo.json", "puzzleinfo.json cannot be read" },
+        { "a record of 5 pieces", "puzzleinfo.json does not describe its pieces" },
+        { "a 49-megapixel image.png", "image.png is 7000 x 7000, not 1600 x 1200" },
+        { "a back side that is a folder", "backside.png is not a regular file" },
+        { "a garbage puzzle.json", "puzzle.json cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void An_own_puzzle_with_damaged_files_is_never_shown_to_the_child_and_is_kept_for_the_grown_up_to_remove(string what, string reason)
+    {
+        var made = MyPuzzleMaker.Make(Path.Combine(Pictures, "small-ok-640x400.jpg"), Data, codec, 4);
+        Assert.True(made.ok, made.message);
+        string file(string name) => Path.Combine(made.folder!, name);
+        switch (what)
+        {
+            case "an empty image.png": File.WriteAllBytes(file("image.png"), []); break;
+            case "a cut mask": File.WriteAllBytes(file("mask.png"), File.ReadAllBytes(file("mask.png"))[..3000]); break;
+            case "a garbage puzzleinfo.json": File.WriteAllText(file("puzzleinfo.json"), "\u0000{{ not a record"); break;
+            case "a record of 5 pieces":
+                var record = PuzzleInfo.FromJson(File.ReadAllText(file("puzzleinfo.json")))!;
+                record.puzzlePartInfos.Add(record.puzzlePartInfos[0]);
+                File.WriteAllText(file("puzzleinfo.json"), record.ToJson());
+                break;
+            case "a 49-megapixel image.png": File.WriteAllBytes(file("image.png"), [.. PngHeader(7000, 7000), .. new byte[64]]); break;
+            case "a back side that is a folder": File.Delete(file("backside.png")); Directory.CreateDirectory(file("backside.png")); break;
+            default: File.WriteAllText(file("puzzle.json"), "[1, 2"); break;
+        }
+        codec.decodes = 0;
+        PuzzleList.Refresh();
+        Assert.Equal(-1, PuzzleList.IndexOf(made.id!));
+        var damaged = Assert.Single(MyPuzzleStore.Damaged);
+        Assert.Equal((made.id!, reason), (damaged.id, damaged.reason));
+        Assert.Contains(host.Lines, l => l.level == LogLevel.Warning && l.text == $"my puzzle \"{made.id}\" left out: {reason}");
+        Assert.Equal(0, codec.decodes); // checked without decoding
+        Assert.True(Directory.Exists(made.folder)); // nothing removed unasked
+        Assert.True(MyPuzzleStore.Remove(made.id!));
+        PuzzleList.Refresh();
+        Assert.Empty(MyPuzzleStore.Damaged);
+    }
 }
