@@ -46,6 +46,73 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "play.png")).Variance > 20);
     }
 
+    /// <summary>The JPEG with an Exif block saying it was taken with the phone held upright (orientation 6).</summary>
+    static byte[] HeldUpright(byte[] jpeg)
+    {
+        byte[] app1 = [0xFF, 0xE1, 0, 34, .. "Exif\0\0MM\0\x2A\0\0\0\x08"u8.ToArray(), 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, 6, 0, 0, 0, 0, 0, 0];
+        return [.. jpeg[..2], .. app1, .. jpeg[2..]];
+    }
+
+    [Fact]
+    public void A_portrait_photo_added_on_the_command_line_is_stored_upright_and_the_menu_opens_on_its_page()
+    {
+        // The photo is blue at its stored top and yellow at its bottom: held upright, blue is on the right.
+        string photo = Path.Combine(folder, "portrait.jpg");
+        File.WriteAllBytes(photo, HeldUpright(File.ReadAllBytes(Path.Combine(Pictures, "photo-4000x3000.jpg"))));
+        Run("wait 2.5\nscreenshot shots/menu.png\nquit\n", "--add-picture", photo);
+        string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
+        string id = Path.GetFileName(Assert.Single(Stored()));
+        Assert.Contains($"my puzzle made from \"portrait.jpg\": {id}", log);
+        Assert.Contains("* PuzzleList.CurrentIdx = 30  CurrentPageIdx = 10", log); // its own page, the 11th
+
+        var stored = new Platform.RaylibImageCodec().Decode(File.ReadAllBytes(Path.Combine(Data, "my-puzzles", id, "image.png")))!;
+        (double r, double b) Mean(int x0, int x1)
+        {
+            double r = 0, b = 0;
+            for (int y = 0; y < stored.height; y += 10)
+                for (int x = x0; x < x1; x++) { r += stored.pixels[y * stored.width + x].r; b += stored.pixels[y * stored.width + x].b; }
+            return (r, b);
+        }
+        var left = Mean(0, 100);
+        var right = Mean(stored.width - 100, stored.width);
+        Assert.True(left.r > left.b * 1.5, $"the left side is not the yellow bottom: {left}");
+        Assert.True(right.b > right.r, $"the right side is not the blue top: {right}");
+        Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", "menu.png")).Variance > 20);
+    }
+
+    [Fact]
+    public void A_pipe_on_the_command_line_or_dropped_is_refused_without_waiting_and_the_next_drop_opens_the_screen()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string pipe = Path.Combine(folder, "pipe.jpg");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        string photo = Path.Combine(Pictures, "small-ok-640x400.jpg");
+        Run($"wait 2\ndrop {pipe}\nwait 1\ndrop {photo}\nwait 6\nscreenshot shots/screen.png\nkey Escape\nwait 1\nquit\n",
+            "--add-picture", pipe, "--quit-after", "60");
+        string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
+        Assert.Equal(2, log.Split('\n').Count(l => l.Contains($"no puzzle made from \"{pipe}\": this is a pipe (FIFO), not a picture file")));
+        Assert.Contains("first frame after", log);
+        Assert.Contains("make a puzzle: cancelled, nothing stored", log); // the photo dropped after it opened the screen
+        Assert.Empty(Stored());
+    }
+
+    [Fact]
+    public void A_picture_read_on_the_command_line_gives_way_to_quit_after()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // A pipe with a writer that never writes: turned away before it is opened, so the game starts and quits on time.
+        string pipe = Path.Combine(folder, "pipe.jpg");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        using var writer = new FileStream(pipe, FileMode.Open, FileAccess.ReadWrite);
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        var run = GameProcess.Run(GameProcess.RequireXvfb(), NoChooser, Limit, folder, ["--window", "1280x720", "--data-dir", Data, "--add-picture", pipe, "--quit-after", "4"]);
+        Assert.False(run.TimedOut, run.Output);
+        Assert.Equal(0, run.ExitCode);
+        Assert.InRange(started.Elapsed.TotalSeconds, 0, 60);
+        Assert.Contains("this is a pipe (FIFO), not a picture file", run.Output);
+        Assert.Contains("first frame after", run.Output);
+    }
+
     [Fact]
     public void A_dropped_picture_adds_a_puzzle_and_a_dropped_text_file_shows_the_message_and_stores_nothing()
     {
@@ -60,7 +127,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 10\nscreenshot shots/screen.png\nclick {At(375, -250)}\nwait 30\nscreenshot shots/added.png\nquit\n");
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
-        Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name ''", log);
+        Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name \"\"", log);
         Assert.Contains($"my puzzle made from \"photo-4000x3000.jpg\": {id}", log);
         // The menu is built again with the new puzzle, the 31st, on its page: the 11th.
         var builds = log.Split('\n').Where(l => l.Contains("* PuzzleList.CurrentIdx = ")).ToList();
@@ -109,9 +176,9 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         Assert.Contains("file choosers switched off (POMBRIX_FILE_CHOOSER=none): a typed or pasted path it is", log);
         Assert.Contains("picture dropped: \"" + photo + "\"", log);
-        Assert.Contains("make a puzzle: kept, 4 pieces, crop -1, name 'Beach'", log);
+        Assert.Contains("make a puzzle: kept, 4 pieces, crop -1, name \"Beach\"", log);
         string id = Path.GetFileName(Assert.Single(Stored()));
-        Assert.Contains($"my puzzle made from small-ok-640x400.jpg: {id}, 4 pieces", log);
+        Assert.Contains($"my puzzle made from \"small-ok-640x400.jpg\": {id}, 4 pieces", log);
         Assert.Contains("\"name\": \"Beach\"", File.ReadAllText(Path.Combine(Data, "my-puzzles", id, "puzzle.json")));
         foreach (var shot in new[] { "list-empty", "path", "screen", "made" })
             Assert.True(ScreenshotCheck.Read(Path.Combine(folder, "shots", shot + ".png")).Variance > 20, shot);

@@ -118,6 +118,36 @@ public sealed class MakePuzzleScreenTests : IDisposable
     }
 
     [Fact]
+    public void A_dropped_file_whose_read_never_ends_is_given_up_with_a_word_and_the_next_drop_works()
+    {
+        using var never = new ManualResetEventSlim();
+        MyPuzzleMaker.OpenFile = _ => new NeverAnsweringStream(never);
+        MyPuzzleMaker.ReadTimeLimit = TimeSpan.FromMilliseconds(300);
+        try
+        {
+            host.Backend.DropFile(Wide);
+            Assert.True(host.Ui.StepUntil(() => host.CountStartingWith("no puzzle made from") > 0, 100_000));
+            Assert.True(host.Ui.Logged(LogLevel.Warning, $"no puzzle made from {LogText.Quote(Wide)}: the file did not finish reading within 0.3 s"));
+            host.Run(0.2);
+            Assert.Contains("No puzzle made: the file could not be read.", host.Backend.TextsDrawn);
+        }
+        finally
+        {
+            never.Set();
+            MyPuzzleMaker.OpenFile = path => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            MyPuzzleMaker.ReadTimeLimit = TimeSpan.FromSeconds(15);
+        }
+        Assert.NotNull(Drop(Wide));
+    }
+
+    /// <summary>A file that gives its size and never a byte.</summary>
+    sealed class NeverAnsweringStream(ManualResetEventSlim release) : MemoryStream(new byte[50_000])
+    {
+        public override int Read(byte[] buffer, int offset, int count) { release.Wait(); return 0; }
+        public override int Read(Span<byte> buffer) { release.Wait(); return 0; }
+    }
+
+    [Fact]
     public void Cancel_or_the_back_key_stores_nothing_and_a_bad_file_opens_no_screen()
     {
         Drop(Wide);
