@@ -117,6 +117,7 @@ public static class PlayScene
         rect.AddComponent<Image>();
         var shadow = rect.AddComponent<Shadow>();
         shadow.effectColor = new Color(0, 0, 0, 0.35f);
+        rect.AddComponent<ShadowByLift>().liftedAlpha = shadow.effectColor.a;
         rect.AddComponent<AspectScaler>();
         var control = rect.AddComponent<PuzzleControl>();
         control.puzzleHoleMaterial = new Material(PuzzleShaders.HoleShader);
