@@ -136,7 +136,7 @@ public static class PlayScene
         instrument.SetActive(false);
         control.puzzleInstrumentImage = instrumentImage;
 
-        control.animalNameLabel = MakeNameLabel(page.transform);
+        control.animalNameLabel = NameBadge.Make(page.transform);
         control.buttonNext = MakeNextButton(page.transform);
         HomeButton.Add(page.transform);
 
@@ -202,26 +202,6 @@ public static class PlayScene
 
     static Texture2D? sparkle;
     static Texture2D Sparkle => sparkle ??= ParticleEmitter.SoftDot(32);
-
-    static SoundLabel MakeNameLabel(RectTransform page)
-    {
-        var go = new GameObject("AnimalName", page);
-        go.transform.anchorMin = go.transform.anchorMax = new Vector2(0.5f, 0);
-        go.transform.anchoredPosition = new Vector2(0, 80);
-        go.transform.sizeDelta = new Vector2(420, 100);
-        go.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.92f);
-        go.AddComponent<Shadow>().effectDistance = new Vector2(3, -4);
-        var tween = go.AddComponent<UITween>();
-        tween.introTime = 0.4f;
-        var text = UiFactory.Label(go.transform, "Text", "", 64, Vector2.zero, new Vector2(400, 100));
-        text.color = new Color(0.85f, 0.35f, 0.1f);
-        var label = go.AddComponent<SoundLabel>();
-        label.label = text;
-        label.tween = tween;
-        label.soundDelay = 0.2f;
-        go.SetActive(false);
-        return label;
-    }
 
     /// <summary>
     /// The next-puzzle button: the puzzle controller shows and hides it through the tween on its object;
