@@ -43,6 +43,16 @@ if (args.Length > 0 && args[0] == "startup")
     Figures.Write(jsonPath);
     return 0;
 }
+if (args.Length > 0 && args[0] == "look")
+{
+    // The edge figure alone: every catalogue puzzle waiting at three window shapes; --shots DIR keeps the
+    // screenshots it measured (DIR/WxH/NN-name.png).
+    int shotsAt = Array.IndexOf(args, "--shots");
+    string? shots = shotsAt > 0 && shotsAt + 1 < args.Length ? Path.GetFullPath(args[shotsAt + 1]) : null;
+    Console.WriteLine(LookBench.Run(shots));
+    Figures.Write(jsonPath);
+    return 0;
+}
 if (args.Length > 0) return Child.Run(args);
 
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
@@ -231,23 +241,23 @@ static class Children
 
     /// <summary>Runs a child to its end. A child that found no window (exit code 3: the shared virtual display
     /// refused a connection, as it now and then does on a busy machine) is started again, twice at most.</summary>
-    static string RunToEnd(ProcessStartInfo start)
+    static string RunToEnd(ProcessStartInfo start, int seconds = 120)
     {
         string output = "";
         for (int attempt = 0; attempt < 3; attempt++)
         {
-            output = RunOnce(start, out int exitCode);
+            output = RunOnce(start, seconds, out int exitCode);
             if (exitCode != 3) break;
         }
         return output;
     }
 
-    static string RunOnce(ProcessStartInfo start, out int exitCode)
+    static string RunOnce(ProcessStartInfo start, int seconds, out int exitCode)
     {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120))) process.Kill(entireProcessTree: true);
+        if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         exitCode = process.ExitCode;
         return output.Result + (process.ExitCode != 0 ? $"\n(exit code {process.ExitCode}) " + errors.Result : "");
@@ -263,6 +273,9 @@ static class Children
 
     /// <summary>What a window child printed, as it printed it.</summary>
     public static string Text(params string[] args) => RunToEnd(Start(Dll("Pombrix.Bench.dll"), args)).TrimEnd();
+
+    /// <summary>The same for a child that may take up to <paramref name="seconds"/>.</summary>
+    public static string LongText(int seconds, params string[] args) => RunToEnd(Start(Dll("Pombrix.Bench.dll"), args), seconds).TrimEnd();
 
     public static double GameFirstFrame(string? published = null)
     {
@@ -369,6 +382,7 @@ static class Child
             case "--load-while-drawing": return LoadWhileDrawing(args[1]);
             case "--floor-rest": return FloorRest(double.Parse(args[1], CultureInfo.InvariantCulture));
             case "--page-changes": return PageChangeBench.Run(Width, Height);
+            case "--look": return LookBench.Child(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), args.Length > 3 ? args[3] : "");
             case "--floor-paced": return FloorPaced(double.Parse(args[1], CultureInfo.InvariantCulture));
             case "--page-turns": return InWindow(window => PageTurnBench.Turns(window, int.Parse(args[1], CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null), targetFps: 0);
             case "--finished-rest": return InWindow(window => PageTurnBench.FinishedRest(window, double.Parse(args[1], CultureInfo.InvariantCulture)), targetFps: 60);
