@@ -10,14 +10,17 @@ public readonly struct DrawContext
     /// <summary>World offset and colour override used when drawing a drop shadow.</summary>
     public readonly Vector2 offset;
     public readonly Color? colorOverride;
+    /// <summary>Drawn with instead of a graphic's own shaderless material (a shadow's flat rim).</summary>
+    public readonly Material? materialOverride;
 
-    public DrawContext(IBackend backend, View view, float alpha, Vector2 offset = default, Color? colorOverride = null)
+    public DrawContext(IBackend backend, View view, float alpha, Vector2 offset = default, Color? colorOverride = null, Material? materialOverride = null)
     {
         this.backend = backend;
         this.view = view;
         this.alpha = alpha;
         this.offset = offset;
         this.colorOverride = colorOverride;
+        this.materialOverride = materialOverride;
     }
 
     public Color Tint(Color c)

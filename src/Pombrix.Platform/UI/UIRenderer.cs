@@ -83,14 +83,7 @@ public static class UIRenderer
             graphic.canvasAlpha = alpha;
             try
             {
-                if (shadow != null)
-                {
-                    float shadowAlpha = shadow.useGraphicAlpha ? alpha * graphic.color.a : alpha;
-                    if (shadow.outline > 0)
-                        foreach (var d in OutlineDirections)
-                            graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * shadow.outline, shadow.effectColor));
-                    else graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance, shadow.effectColor));
-                }
+                if (shadow != null && shadow.Shows) DrawShadow(graphic, shadow, backend, view, alpha);
                 graphic.Draw(new DrawContext(backend, view, alpha));
             }
             catch (Exception e) { Engine.ReportException(e); }
@@ -100,6 +93,38 @@ public static class UIRenderer
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) Draw(children[i].gameObject, backend, view, alpha);
         if (clipped) backend.PopClip();
+    }
+
+    /// <summary>What a shadow draws beneath its graphic: the glow all round, or the copy at its offset (grown by
+    /// the rim, with a soft edge beyond it); then the rim.</summary>
+    static void DrawShadow(Graphic graphic, Shadow shadow, IBackend backend, View view, float alpha)
+    {
+        float shadowAlpha = shadow.useGraphicAlpha ? alpha * graphic.color.a : alpha;
+        float rim = Math.Max(0, shadow.rim);
+        Color color = shadow.effectColor;
+        if (shadow.outline > 0)
+            foreach (var d in OutlineDirections)
+                graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * (shadow.outline + rim), color));
+        else if (rim <= 0 && shadow.softness <= 0)
+            graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance, color));
+        else
+        {
+            // Eight copies round the offset: where they all overlap the shadow is as dark as one plain copy; a
+            // fainter ring of eight further out gives the soft edge.
+            int copies = OutlineDirections.Length;
+            if (shadow.softness > 0)
+            {
+                Color faint = color.WithAlpha(1 - MathF.Pow(1 - color.a * 0.5f, 1f / copies));
+                foreach (var d in OutlineDirections)
+                    graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance + d * (rim + shadow.softness), faint));
+            }
+            Color part = color.WithAlpha(1 - MathF.Pow(1 - color.a, 1f / copies));
+            foreach (var d in OutlineDirections)
+                graphic.Draw(new DrawContext(backend, view, shadowAlpha, shadow.effectDistance + d * rim, part));
+        }
+        if (rim > 0)
+            foreach (var d in OutlineDirections)
+                graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * rim, shadow.rimColor, shadow.RimMaterial));
     }
 
     static readonly Vector2[] OutlineDirections =
@@ -129,6 +154,7 @@ public static class UIRenderer
     internal static void DrawQuad(DrawContext context, Texture? texture, Rect uv, ReadOnlySpan<Vector2> corners, Color tint, Material? material)
     {
         if (tint.a <= 0f) return;
+        if (context.materialOverride != null && material?.shader == null) material = context.materialOverride;
         context.backend.DrawQuad(texture, uv, corners, tint, material, material?.blendMode ?? BlendMode.Alpha);
     }
 

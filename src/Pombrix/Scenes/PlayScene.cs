@@ -171,8 +171,14 @@ public static class PlayScene
         var go = GameObject.CreateDetached("PuzzlePartTemplate");
         go.AddComponent<RawImage>();
         var shadow = go.AddComponent<Shadow>();
-        shadow.effectColor = new Color(0, 0, 0, 0.4f);
+        shadow.effectColor = new Color(0, 0, 0, 0.6f);
         shadow.effectDistance = new Vector2(1, -2);
+        // A band all round and a soft shadow beyond it, so a piece stands out from any background; both only
+        // while its shadow shows, so a piece at home has none.
+        shadow.rim = PieceRim.Width;
+        shadow.rimColor = PieceRim.Light;
+        shadow.rimColorOnPale = PieceRim.Ink;
+        shadow.softness = PieceRim.Softness;
         var part = go.AddComponent<PuzzlePart>();
         part.useRenderTexture = true;
         part.resized = true;
