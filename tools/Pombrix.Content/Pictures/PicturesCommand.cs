@@ -48,7 +48,8 @@ static class PicturesCommand
         foreach (string name in backgrounds)
         {
             Console.WriteLine($"background {++n}/{backgrounds.Count}: {name}");
-            using var bitmap = PictureRenderer.Background(Habitats.Get(name));
+            using var rendered = PictureRenderer.Background(Habitats.Get(name));
+            using var bitmap = BackgroundCalm.Apply(rendered, name);
             Write(Path.Combine("Backgrounds", name + ".jpg"), PictureRenderer.Jpeg(bitmap, 86));
         }
         if (only == null) WriteAspectTable(catalogue);
