@@ -56,6 +56,48 @@ static class Animals
         _ => throw new ArgumentException("no pose for " + puzzle),
     };
 
+    static Scenery.Thing T(string shape, float x, float bottom, float height, bool flip = false, float rotate = 0) => new(shape, x, bottom, height, flip, rotate);
+
+    /// <summary>
+    /// Each picture's own sky: the sun or moon in one of the top thirds or none, the near tree on either
+    /// side or none, its own clouds, and a thing in the air (kite, balloon, rainbow, bird) where the top row
+    /// would otherwise be plain sky. Chosen by hand so the animal's head keeps its third.
+    /// </summary>
+    public static Scenery SceneryFor(string puzzle) => puzzle switch
+    {
+        "lion" => new(Side.Left, Side.Right, 1),
+        "zebra" => new(Side.None, Side.Left, 2, T("rainbow", 1530, 480, 150)),
+        "hippo" => new(Side.Middle, Side.Left, 3, T("parrot", 1000, 470, 110), T("kite", 1540, 480, 150, false, 10)),
+        "crocodile" => new(Side.Left, Side.Left, 4, T("dove", 1270, 430, 90), T("balloon", 1540, 500, 150)),
+        "kangaroo" => new(Side.Right, Side.Right, 5),
+        "giraffe" => new(Side.None, Side.Left, 6, T("balloon", 1560, 480, 150)),
+        "camel" => new(Side.Left, Side.Left, 7, T("kite", 1540, 470, 150, true, -8)),
+        "walrus" => new(Side.Middle, Side.Left, 8, T("dove", 1000, 440, 90), T("bird", 1540, 430, 80, true)),
+        "monkey" => new(Side.Middle, Side.Left, 9, T("parrot", 1560, 470, 110, true)),
+        "tiger" => new(Side.Left, Side.Right, 10, T("dove", 1280, 420, 90, true)),
+        "elephant" => new(Side.Right, Side.Left, 11, T("kite", 990, 470, 150)),
+        "rhino" => new(Side.Middle, Side.Left, 12, T("balloon", 1560, 490, 150)),
+        "bison" => new(Side.None, Side.Right, 13, T("rainbow", 1010, 480, 150)),
+        "dolphin" => new(Side.Left, Side.Left, 14, T("dove", 1560, 420, 90, true)),
+        "koala" => new(Side.Left, Side.Left, 15, T("balloon", 1560, 480, 150)),
+        "polar-bear" => new(Side.Left, Side.Left, 16) { body = "full-moon" },
+        "seal" => new(Side.None, Side.Left, 17, T("jellyfish", 1540, 480, 130)),
+        "turtle" => new(Side.Right, Side.Left, 18, T("kite", 1000, 470, 150), T("dove", 1270, 420, 90)),
+        "panda" => new(Side.None, Side.Left, 19, T("butterfly", 1570, 420, 70, true)),
+        "shark" => new(Side.None, Side.Left, 20, T("jellyfish", 990, 470, 130)),
+        "owl" => new(Side.Right, Side.Left, 21),
+        "lemur" => new(Side.Left, Side.Left, 22),
+        "hyena" => new(Side.Middle, Side.Left, 23, T("kite", 1550, 470, 150)),
+        "gnu" => new(Side.Right, Side.None, 24, T("dove", 990, 440, 90)),
+        "tapir" => new(Side.None, Side.Right, 25, T("balloon", 990, 490, 150)),
+        "ostrich" => new(Side.Left, Side.Right, 26),
+        "penguin" => new(Side.Right, Side.Left, 27, T("dove", 1000, 440, 90)),
+        "mammoth" => new(Side.None, Side.Left, 28, T("rainbow", 1540, 480, 150)),
+        "dino" => new(Side.Right, Side.Left, 29),
+        "unicorn" => new(Side.None, Side.Left, 30, T("rainbow", 1540, 500, 170)),
+        _ => new(Side.Right, Side.Left, 0),
+    };
+
     /// <summary>Small things of the scene near the edges, so the pieces there have something of their own.</summary>
     static void Accents(SKCanvas c, params (string shape, float x, float bottom, float height, bool flip)[] things)
     {

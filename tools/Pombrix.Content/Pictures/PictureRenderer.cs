@@ -20,7 +20,7 @@ static class PictureRenderer
 
     /// <summary>The puzzle picture: the middle of the habitat, with the animal large and grounded. Also
     /// returns where the animal is in the picture's pixels.</summary>
-    public static SKBitmap Picture(Habitats.Habitat habitat, Animals.Pose pose, out SKRect animalRect)
+    public static SKBitmap Picture(Habitats.Habitat habitat, Animals.Pose pose, Scenery scenery, out SKRect animalRect)
     {
         var bitmap = NewBitmap(PictureW, PictureH);
         using var canvas = new SKCanvas(bitmap);
@@ -29,7 +29,8 @@ static class PictureRenderer
         float k = PictureW / view.Width;
         canvas.Scale(k);
         canvas.Translate(-view.Left, -view.Top);
-        habitat.draw(canvas);
+        habitat.paint(canvas, scenery);
+        scenery.DrawThings(canvas);
         pose.behind?.Invoke(canvas);
         float aspect = Emoji.Aspect(pose.shape);
         float width = pose.height * aspect;

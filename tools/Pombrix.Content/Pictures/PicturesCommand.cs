@@ -80,7 +80,7 @@ static class PicturesCommand
         string dir = Path.Combine("Puzzles", puzzle.Name);
         var habitat = Habitats.Get(puzzle.background);
         var pose = Animals.For(puzzle.Name);
-        var picture = PictureRenderer.Picture(habitat, pose, out var animalRect);
+        var picture = PictureRenderer.Picture(habitat, pose, Animals.SceneryFor(puzzle.Name), out var animalRect);
         WriteImage(dir, "image", PictureRenderer.Jpeg(picture, 90));
         var backside = PictureRenderer.Backside(picture);
         WriteImage(dir, "backside", PictureRenderer.Jpeg(backside, 85));

@@ -1,0 +1,103 @@
+using SkiaSharp;
+
+namespace Pombrix.Content.Pictures;
+
+/// <summary>Where a thing of the scenery stands across the picture: one of its thirds, or not at all.</summary>
+enum Side { Left, Middle, Right, None }
+
+/// <summary>
+/// What changes from one puzzle picture to the next within a shared habitat: where the sun or moon stands,
+/// which side the near tree takes (or none), the clouds, and the things in the sky. The habitat's own
+/// background is drawn with <see cref="Background"/>, which keeps every habitat exactly as it was drawn.
+/// In a picture, objects near the picture's edges are also moved to stand wholly inside it or clearly run
+/// off it, so no piece at the edge shows a thing cut flat.
+/// </summary>
+sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] things)
+{
+    /// <summary>A shape in the sky or the air: drawn over the habitat, behind the animal.</summary>
+    public sealed record Thing(string shape, float x, float bottom, float height, bool flip = false, float rotate = 0);
+
+    /// <summary>The habitat as its background shows it: nothing moved.</summary>
+    public static readonly Scenery Background = new(Side.Right, Side.Left, 0) { isPicture = false };
+
+    public bool isPicture { get; init; } = true;
+
+    /// <summary>Another sun or moon shape for this picture (a full moon instead of the crescent).</summary>
+    public string? body { get; init; }
+
+    static readonly SKRect View = Habitats.View;
+
+    /// <summary>The sun or the moon with its glow, where the habitat puts it or where this picture wants it.</summary>
+    public void SkyBody(SKCanvas c, string shape, float x, float y, float height, (float x, float y, float radius, SKColor colour) glow)
+    {
+        float glowX = glow.x - x, glowY = glow.y - y;
+        if (isPicture)
+        {
+            if (sky == Side.None) return;
+            // One third's middle, a little in from the edge so the whole disc shows in the top row.
+            x = sky switch { Side.Left => View.Left + 150, Side.Middle => View.MidX, _ => View.Right - 150 };
+            y = View.Top + 40 + height;
+        }
+        Art.Glow(c, x + glowX, y + glowY, glow.radius, glow.colour);
+        Emoji.Draw(c, isPicture && body != null ? body : shape, x, y, height);
+    }
+
+    /// <summary>The x of a tree near the picture: mirrored across the picture when the tree stands on the
+    /// other side. Null when this picture has no near tree.</summary>
+    public float? NearTree(float x)
+    {
+        if (!isPicture || tree == Side.Left) return x;
+        if (tree == Side.None) return null;
+        return 2 * View.MidX - x;
+    }
+
+    /// <summary>Whether a cloud at x would hide this picture's sun or moon.</summary>
+    public bool HidesSkyBody(float x, float halfWidth)
+    {
+        if (!isPicture || sky == Side.None) return false;
+        float bodyX = sky switch { Side.Left => View.Left + 150, Side.Middle => View.MidX, _ => View.Right - 150 };
+        return Math.Abs(x - bodyX) < halfWidth + 80;
+    }
+
+    /// <summary>Cloud seeds differ per picture, so the clouds do too.</summary>
+    public int CloudSeed(int seed) => isPicture ? seed * 7 + clouds * 131 : seed;
+
+    /// <summary>
+    /// Moves something about `half` wide either side of x so that, in a picture, it stands wholly inside
+    /// or clearly runs off a side edge: a thin sliver at the edge reads as a thing cut flat.
+    /// </summary>
+    public float Fit(float x, float half) => isPicture ? FitSpan(x, half, View.Left, View.Right) : x;
+
+    /// <summary>The same for a cloud's bottom against the picture's top edge.</summary>
+    public float FitTop(float bottom, float height)
+    {
+        if (!isPicture) return bottom;
+        float inside = (bottom - View.Top) / height;
+        if (inside <= 0 || inside >= 1) return bottom;
+        return inside < 0.45f ? View.Top - 2 : View.Top + height + 10;
+    }
+
+    static float FitSpan(float x, float half, float low, float high)
+    {
+        float width = 2 * half;
+        if (x - half < low && x + half > low)
+        {
+            float inside = (x + half - low) / width;
+            if (inside < 0.4f) return low - half - 2;
+            if (inside > 0.85f) return low + half + 8;
+        }
+        if (x + half > high && x - half < high)
+        {
+            float inside = (high - (x - half)) / width;
+            if (inside < 0.4f) return high + half + 2;
+            if (inside > 0.85f) return high - half - 8;
+        }
+        return x;
+    }
+
+    /// <summary>The picture's own things in the air, over the habitat and behind the animal.</summary>
+    public void DrawThings(SKCanvas c)
+    {
+        foreach (var t in things) Emoji.Draw(c, t.shape, t.x, t.bottom, t.height, t.flip, t.rotate);
+    }
+}
