@@ -37,6 +37,8 @@ public partial class PuzzleControl : IPointerClickHandler
     public bool showImage;
     public bool showMask;
     public BalloonGenerator? balloonGenerator;
+    /// <summary>The page's flying creature, which takes the look of each puzzle's habitat.</summary>
+    public ptero? creature;
     /// <summary>The next-puzzle button, shown and hidden through its open/close tween.</summary>
     public MyTweenButton? buttonNext;
     public Canvas? canvas;
@@ -149,6 +151,7 @@ public partial class PuzzleControl : IPointerClickHandler
             animalNameLabel.SetTextSound(toLoad.LocalizedName, animalNameSound);
         }
         if (puzzleBackground != null) puzzleBackground.LoadBackgroind(this);
+        if (creature != null) creature.ShowFor(toLoad);
         if (buttonNext != null) buttonNext.SetVisible(false, true);
         SetShasowSize(Vector2.zero, 0);
     }

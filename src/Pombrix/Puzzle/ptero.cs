@@ -16,6 +16,26 @@ public class ptero : MonoBehaviour, IPointerDownHandler
     public ClipPlayer? anim;
     public AnimationClip? clip;
     public float startTime;
+    /// <summary>Its look above water and under water (see <see cref="PlayCreature"/>).</summary>
+    public Sprite? flyingSprite;
+    public Sprite? swimmingSprite;
+    bool warnedOfNoFish;
+
+    /// <summary>Takes the look that fits the puzzle's habitat; the flight and the cry stay the same.</summary>
+    public void ShowFor(Puzzle? puzzle)
+    {
+        var sprite = flyingSprite;
+        if (PlayCreature.SwimsIn(puzzle))
+        {
+            if (swimmingSprite != null) sprite = swimmingSprite;
+            else if (!warnedOfNoFish)
+            {
+                warnedOfNoFish = true;
+                Log.Warning("Play creature: no " + PlayCreature.FishSpritePath + " picture; the flying creature stays under water too");
+            }
+        }
+        if (GetComponent<Image>() is { } image && sprite != null) image.sprite = sprite;
+    }
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -110,7 +110,7 @@ public static class PlayScene
         var page = new GameObject("Page", canvas);
         page.transform.Stretch();
         // First on the page, so pieces and buttons draw over it and take the taps where they overlap.
-        MakePtero(page.transform);
+        var creature = MakePtero(page.transform);
 
         var rect = new GameObject("Puzzle", page.transform);
         rect.transform.sizeDelta = new Vector2(640, 480);
@@ -125,6 +125,7 @@ public static class PlayScene
         control.playSound = Optional(ScatterSound);
         control.finishSound = Optional(FinishSound);
         control.puzzleBackground = background;
+        control.creature = creature;
         pageComponent.puzzleControl = control;
 
         var instrument = new GameObject("Instrument", rect.transform);
@@ -144,7 +145,8 @@ public static class PlayScene
         return pageComponent;
     }
 
-    /// <summary>The creature resting in the page's top right corner: a tap sends it flying off with its cry.</summary>
+    /// <summary>The creature resting in the page's top right corner: a tap sends it flying off with its cry.
+    /// Each puzzle's loading gives it the look of its habitat.</summary>
     public static ptero MakePtero(RectTransform page)
     {
         var go = new GameObject("Ptero", page);
@@ -157,6 +159,8 @@ public static class PlayScene
         var player = go.AddComponent<ClipPlayer>();
         player.playAutomatically = false;
         var creature = go.AddComponent<ptero>();
+        creature.flyingSprite = PteroArt.Sprite();
+        creature.swimmingSprite = Resources.Load<Sprite>(PlayCreature.FishSpritePath);
         creature.sound = Optional(PteroSound);
         creature.anim = player;
         creature.clip = PteroFlight.MakeClip();

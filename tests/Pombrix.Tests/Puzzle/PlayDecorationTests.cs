@@ -45,6 +45,56 @@ public class PlayDecorationTests
         Assert.False(creature.gameObject.activeSelf);
         Assert.Empty(host.Exceptions);
     }
+
+    [Fact]
+    public void Under_water_the_creature_is_the_shipped_fish_and_keeps_its_cry_guard_and_flight()
+    {
+        using var host = new UiHost();
+        var canvas = UiHost.MakeCanvas();
+        ptero creature;
+        using (Engine.Building()) creature = PlayScene.MakePtero(canvas.transform);
+        var image = creature.GetComponent<Image>()!;
+        Assert.NotNull(creature.swimmingSprite);
+        Assert.NotSame(creature.flyingSprite, creature.swimmingSprite);
+
+        // Every catalogue puzzle: a fish exactly where the habitat lies under water, back to the bird after it.
+        foreach (var puzzle in PuzzleList.puzzleList)
+        {
+            creature.ShowFor(puzzle);
+            bool water = PlayCreature.UnderwaterBackgrounds.Contains(puzzle.background);
+            Assert.Same(water ? creature.swimmingSprite : creature.flyingSprite, image.sprite);
+        }
+        Assert.Equal(["seal", "shark"], PuzzleList.puzzleList.Where(PlayCreature.SwimsIn).Select(p => p.Name).Order());
+
+        creature.ShowFor(PuzzleList.puzzleList.First(p => p.Name == "shark"));
+        host.Frame();
+        var rest = creature.rectTransform.anchoredPosition;
+        creature.OnPointerDown(new PointerEventData()); // inside the start guard, as for the bird
+        host.Frame();
+        Assert.Equal(0, SceneManager.AllRoots().Count(r => r.name == "PlayClip: ptero"));
+        host.Run(3.1);
+        creature.OnPointerDown(new PointerEventData());
+        host.Frame();
+        Assert.Equal(1, SceneManager.AllRoots().Count(r => r.name == "PlayClip: ptero"));
+        host.Run(0.8);
+        Assert.True(creature.rectTransform.anchoredPosition.y > rest.y + 30, "it swims up the same path");
+        host.Run(PteroFlight.FlightTime);
+        Assert.False(creature.gameObject.activeSelf);
+        Assert.Empty(host.Exceptions);
+    }
+
+    [Fact]
+    public void Without_its_fish_picture_the_creature_stays_the_bird_under_water()
+    {
+        using var host = new UiHost();
+        var canvas = UiHost.MakeCanvas();
+        ptero creature;
+        using (Engine.Building()) creature = PlayScene.MakePtero(canvas.transform);
+        creature.swimmingSprite = null;
+        creature.ShowFor(PuzzleList.puzzleList.First(p => p.Name == "seal"));
+        Assert.Same(creature.flyingSprite, creature.GetComponent<Image>()!.sprite);
+        Assert.Empty(host.Exceptions);
+    }
 }
 
 /// <summary>The recording finger: it follows the mouse, shows by Left Shift, and lends the pointer to Right Shift.</summary>

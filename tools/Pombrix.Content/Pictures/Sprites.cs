@@ -40,6 +40,10 @@ static partial class Sprites
         }
         Console.WriteLine("balloons: " + string.Join(", ", BalloonHues.Select(b => b.name)));
 
+        using var fish = UnderwaterCreature();
+        PicturesCommand.Write(Path.Combine("Sprites", "Creatures", "fish.png"), PictureRenderer.Png(fish));
+        Console.WriteLine("underwater creature: Sprites/Creatures/fish.png");
+
         using var background = DefaultBackground();
         PicturesCommand.Write(Path.Combine("Backgrounds", "default.jpg"), PictureRenderer.Jpeg(background, 88));
         Console.WriteLine("default background: Backgrounds/default.jpg");
@@ -53,6 +57,27 @@ static partial class Sprites
         float cy = Math.Clamp(animal.MidY, side / 2, picture.Height - side / 2);
         var crop = SKRectI.Round(new SKRect(cx - side / 2, cy - side / 2, cx + side / 2, cy + side / 2));
         return PictureRenderer.Scaled(picture, crop, IconSize, IconSize);
+    }
+
+    /// <summary>
+    /// The creature that crosses an underwater play page instead of the flying one: a fish looking left, as
+    /// the flying creature does, with a trail of bubbles behind it. The same size and shape of box (3:2).
+    /// </summary>
+    static SKBitmap UnderwaterCreature()
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(360, 240, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(bitmap);
+        c.Clear(SKColors.Transparent);
+        Emoji.Draw(c, "fish", 140, 200, 160);
+        (float x, float y, float r)[] bubbles = [(262, 112, 15), (300, 76, 11), (326, 46, 8), (284, 150, 9), (344, 22, 6)];
+        foreach (var (x, y, r) in bubbles)
+        {
+            using var fill = Art.Radial(new SKPoint(x + r * 0.4f, y - r * 0.4f), r * 1.3f, Art.C("#f4fcff").WithAlpha(240), Art.C("#7fc8f0").WithAlpha(170));
+            c.DrawCircle(x, y, r, fill);
+            using var shine = Art.Fill(Art.C("#fbf1fc").WithAlpha(230));
+            c.DrawCircle(x + r * 0.35f, y - r * 0.35f, r * 0.28f, shine);
+        }
+        return bitmap;
     }
 
     /// <summary>A red or magenta tone of the balloon turned by a hue angle; its other colours (the blue string) stay.</summary>
