@@ -75,13 +75,13 @@ static class Animals
         "walrus" => new(Side.Middle, Side.Left, 8, T("dove", 1000, 440, 90), T("bird", 1540, 430, 80, true)),
         "monkey" => new(Side.Middle, Side.Left, 9, T("parrot", 1560, 470, 110, true)),
         "tiger" => new(Side.Left, Side.Right, 10, T("dove", 1280, 420, 90, true)),
-        "elephant" => new(Side.Right, Side.Left, 11, T("kite", 990, 470, 150)),
+        "elephant" => new(Side.Right, Side.Left, 11),
         "rhino" => new(Side.Middle, Side.Left, 12, T("balloon", 1560, 490, 150)),
         "bison" => new(Side.None, Side.Right, 13, T("rainbow", 1010, 480, 150)),
         "dolphin" => new(Side.Left, Side.Left, 14, T("dove", 1560, 420, 90, true)),
         "koala" => new(Side.Left, Side.Left, 15, T("balloon", 1560, 480, 150)),
         "polar-bear" => new(Side.Left, Side.Left, 16) { body = "full-moon" },
-        "seal" => new(Side.None, Side.Left, 17, T("jellyfish", 1540, 480, 130)),
+        "seal" => new(Side.None, Side.Left, 17, T("jellyfish", 1340, 460, 120)),
         "turtle" => new(Side.Right, Side.Left, 18, T("kite", 1000, 470, 150), T("dove", 1270, 420, 90)),
         "panda" => new(Side.None, Side.Left, 19, T("butterfly", 1570, 420, 70, true)),
         "shark" => new(Side.None, Side.Left, 20, T("jellyfish", 990, 470, 130)),
@@ -93,7 +93,7 @@ static class Animals
         "ostrich" => new(Side.Right, Side.None, 26),
         "penguin" => new(Side.Right, Side.Left, 27, T("dove", 1000, 440, 90)),
         "mammoth" => new(Side.None, Side.Left, 28, T("rainbow", 1540, 480, 150)),
-        "dino" => new(Side.Right, Side.Left, 29),
+        "dino" => new(Side.Right, Side.Left, 29, T("dove", 1300, 430, 90, true)),
         "unicorn" => new(Side.None, Side.Left, 30, T("rainbow", 1540, 500, 170)),
         _ => new(Side.Right, Side.Left, 0),
     };
@@ -216,7 +216,7 @@ static class Animals
     static void BushRow(SKCanvas c, float y)
     {
         for (int i = 0; i < 5; i++)
-            Bush(c, L + 40 + i * 180, y + 150 + (i % 2) * 20, 120, C("#b6e47a"), C("#4f9a48"));
+            Bush(c, L + 40 + i * 180, y + 150 + (i % 2) * 20, 120, C("#b6e47a"), C("#4f9a48"), true);
         Emoji.Draw(c, "blossom", L + 220, y + 60, 50);
         Emoji.Draw(c, "tulip", R - 190, y + 70, 54);
     }

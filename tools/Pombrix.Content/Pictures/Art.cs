@@ -119,8 +119,10 @@ static class Art
         }
     }
 
-    /// <summary>A round bush: overlapping balls lit from the upper right.</summary>
-    public static void Bush(SKCanvas c, float x, float y, float size, SKColor light, SKColor dark)
+    /// <summary>A round bush: overlapping balls lit from the upper right. Its foot is a flat band where it
+    /// stands on ground that hides it, or a soft round foot where the bush shows whole (pictures), so no
+    /// straight cut shows.</summary>
+    public static void Bush(SKCanvas c, float x, float y, float size, SKColor light, SKColor dark, bool roundFoot = false)
     {
         (float dx, float dy, float r)[] balls = [(-0.45f, -0.3f, 0.42f), (0.4f, -0.32f, 0.45f), (0, -0.55f, 0.55f)];
         foreach (var (dx, dy, r) in balls)
@@ -130,7 +132,8 @@ static class Art
             c.DrawCircle(cx, cy, rr, p);
         }
         using var floor = Fill(dark);
-        c.DrawRect(x - size * 0.85f, y - size * 0.3f, size * 1.7f, size * 0.3f, floor);
+        if (roundFoot) c.DrawOval(x, y - size * 0.2f, size * 0.8f, size * 0.2f, floor);
+        else c.DrawRect(x - size * 0.85f, y - size * 0.3f, size * 1.7f, size * 0.3f, floor);
     }
 
     /// <summary>A flat-topped savanna tree: a curved trunk with two branches and layered canopy pads.</summary>

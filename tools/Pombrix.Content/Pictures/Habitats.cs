@@ -90,8 +90,8 @@ static class Habitats
         Acacia(c, 2100, 630, 220, C("#9fd060"), C("#5e9c3a"));
         Acacia(c, 320, 680, 380, C("#9fd060"), C("#5e9c3a"));
         Ground(c, 680, far.Lerp(near, 0.6f), near);
-        Bush(c, s.Fit(1700, 70 * 0.9f), 700, 70, C("#b2dd6c"), C("#6ea743"));
-        Bush(c, s.Fit(830, 60 * 0.9f), 720, 60, C("#b2dd6c"), C("#6ea743"));
+        Bush(c, s.Fit(1700, 70 * 0.9f), 700, 70, C("#b2dd6c"), C("#6ea743"), s.isPicture);
+        Bush(c, s.Fit(830, 60 * 0.9f), 720, 60, C("#b2dd6c"), C("#6ea743"), s.isPicture);
         if (variant == 3)
         {
             Prop(c, s, "palm-tree", 1750, 720, 330);
@@ -118,7 +118,7 @@ static class Habitats
         if (s.NearTree(940) is float tree) Prop(c, s, "deciduous-tree", tree, 700, 300);
         Prop(c, s, "deciduous-tree", 1960, 690, 260, true);
         Ground(c, 700, C("#9cd766"), C("#5fa844"));
-        Bush(c, s.Fit(1620, 60 * 0.9f), 710, 60, C("#b6e47a"), C("#66ad48"));
+        Bush(c, s.Fit(1620, 60 * 0.9f), 710, 60, C("#b6e47a"), C("#66ad48"), s.isPicture);
         Prop(c, s, "rock", 1520, 780, 70);
         Prop(c, s, "herb", 1000, 820, 60);
         Tufts(c, 11, 720, 1180, 70, C("#c4ec8c"), C("#5e9f3e"));
@@ -165,8 +165,8 @@ static class Habitats
         Prop(c, s, "hibiscus", 1020, 880, 70);
         Prop(c, s, "hibiscus", 1560, 890, 60, true);
         Prop(c, s, "spiral-shell", 1420, 1000, 60);
-        Bush(c, s.Fit(930, 60 * 0.9f), 850, 60, C("#9ee06a"), C("#4f9d43"));
-        Bush(c, s.Fit(1630, 55 * 0.9f), 850, 55, C("#9ee06a"), C("#4f9d43"));
+        Bush(c, s.Fit(930, 60 * 0.9f), 850, 60, C("#9ee06a"), C("#4f9d43"), s.isPicture);
+        Bush(c, s.Fit(1630, 55 * 0.9f), 850, 55, C("#9ee06a"), C("#4f9d43"), s.isPicture);
         Tufts(c, 31 + variant, 860, 1180, 18, C("#b5e27c"), C("#5c9d44"), 50);
     }
 
