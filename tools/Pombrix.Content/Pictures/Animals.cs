@@ -48,7 +48,7 @@ static class Animals
         "hyena" => new("own:hyena", 380, 1250, front: c => { FrontTufts(c, 10, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("snail", L + 100, 890, 56, false), ("butterfly", R - 130, 700, 56, true)); }),
         "gnu" => new("own:gnu", 420, 1250, front: c => { FrontTufts(c, 11, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("bird", 965, 455, 60, false), ("four-leaf-clover", R - 110, 890, 50, false)); }),
         "tapir" => new("own:tapir", 340, 1250, front: c => { FrontTufts(c, 12, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("mushroom", L + 90, 885, 60, false), ("honeybee", R - 140, 620, 50, true), ("snail", R - 120, 890, 50, true)); }),
-        "ostrich" => new("own:ostrich", 530, 1250, 860, front: c => FrontTufts(c, 13, C("#e8d27a"), C("#b08a40"))),
+        "ostrich" => new("own:ostrich", 550, 1270, 885, front: c => FrontTufts(c, 13, C("#e8d27a"), C("#b08a40"))),
         "penguin" => new("penguin", 420, 1250, 850, front: c => { FrontSnow(c, 880); Accents(c, ("fish", L + 120, 890, 60, false), ("ice", R - 130, 895, 80, false), ("snowman-without-snow", L + 90, 700, 110, false)); }),
         "mammoth" => new("mammoth", 470, 1250, 850, front: c => { FrontSnow(c, 880); Accents(c, ("evergreen-tree", L + 80, 880, 200, false), ("rock", R - 110, 895, 60, false)); }),
         "dino" => new("sauropod", 500, 1250, 860, front: c => FrontFlowers(c, 14)),
