@@ -1,5 +1,6 @@
 using Pombrix.Menu;
 using Pombrix.Platform;
+using Pombrix.Puzzle;
 using Pombrix.UI;
 
 namespace Pombrix.Scenes;
@@ -9,11 +10,11 @@ public static class HomeButton
 {
     public static MyTweenButton Add(RectTransform canvas)
     {
-        var button = UiFactory.RoundButton(canvas, "HomeButton", MenuArt.Chevron(), "", 84, null);
+        var button = UiFactory.RoundButton(canvas, "HomeButton", MenuArt.Chevron(), "", PlayPageLayout.HomeButtonSize, null);
         var rt = button.transform;
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.pivot = new Vector2(0, 1);
-        rt.anchoredPosition = new Vector2(24, -24);
+        rt.anchoredPosition = new Vector2(PlayPageLayout.HomeButtonInset, -PlayPageLayout.HomeButtonInset);
         // The chevron points back, towards the menu.
         rt.Find("Icon")!.localScale = new Vector3(-0.8f, 0.8f, 1);
         var load = button.gameObject.AddComponent<LoadLevel>();

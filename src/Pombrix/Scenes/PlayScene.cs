@@ -152,8 +152,8 @@ public static class PlayScene
         var go = new GameObject("Ptero", page);
         var t = go.transform;
         t.anchorMin = t.anchorMax = new Vector2(1, 1);
-        t.sizeDelta = new Vector2(180, 120);
-        t.anchoredPosition = new Vector2(-150, -100);
+        t.sizeDelta = PlayPageLayout.CreatureSize;
+        t.anchoredPosition = PlayPageLayout.CreatureRest;
         go.AddComponent<Image>().sprite = PteroArt.Sprite();
         go.AddComponent<PteroFlight>();
         var player = go.AddComponent<ClipPlayer>();
@@ -223,10 +223,10 @@ public static class PlayScene
         var holder = new GameObject("ButtonNext", parent);
         var t = holder.transform;
         t.anchorMin = t.anchorMax = new Vector2(1, 0);
-        t.sizeDelta = new Vector2(120, 120);
-        t.anchoredPosition = new Vector2(-90, 90);
+        t.sizeDelta = new Vector2(PlayPageLayout.NextButtonSize, PlayPageLayout.NextButtonSize);
+        t.anchoredPosition = new Vector2(-PlayPageLayout.NextButtonCentreInset.x, PlayPageLayout.NextButtonCentreInset.y);
         var next = holder.AddComponent<NextPuzzleButton>();
-        var press = UiFactory.RoundButton(t, "Press", MenuArt.Chevron(), "", 120, next.Next);
+        var press = UiFactory.RoundButton(t, "Press", MenuArt.Chevron(), "", PlayPageLayout.NextButtonSize, next.Next);
         press.GetComponent<Image>()!.color = new Color(0.25f, 0.7f, 0.35f);
         press.canvasGroup ??= press.GetComponent<CanvasGroup>();
         return press;

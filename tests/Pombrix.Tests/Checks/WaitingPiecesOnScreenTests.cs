@@ -7,7 +7,8 @@ namespace Pombrix.Tests.Checks;
 /// <summary>
 /// Every catalogue puzzle played on the headless host at both reference aspects and in the default window:
 /// once its pieces have flown out, each waiting piece lies fully in the window, and stays so when a finger
-/// holds it (a held piece grows to its home size where it waits).
+/// holds it (a held piece grows to its home size where it waits); and no waiting piece takes a touch a few
+/// units round the page's buttons or anywhere the creature passes in its flight.
 /// </summary>
 public class WaitingPiecesOnScreenTests
 {
@@ -45,7 +46,48 @@ public class WaitingPiecesOnScreenTests
                 }
                 part.transform.localScale = resting;
             }
+            var pageRoot = shown.transform.parent!;
+            foreach (var button in new[] { "HomeButton", "ButtonNext" })
+                off.AddRange(Touched(parts, WorldBounds(pageRoot.Find(button)!), $"{shown.PuzzleName}: the {button}"));
+            var creature = pageRoot.Find("Ptero")!;
+            var flight = PteroFlight.MakeClip();
+            for (int k = 0; k <= 32; k++)
+            {
+                flight.SampleAnimation(creature.gameObject, flight.length * k / 32);
+                off.AddRange(Touched(parts, WorldBounds(creature), $"{shown.PuzzleName}: the creature {k}/32 through its flight"));
+            }
+            flight.SampleAnimation(creature.gameObject, 0);
         }
         Assert.True(off.Count == 0, string.Join("\n", off));
+    }
+
+    static Rect WorldBounds(RectTransform rt)
+    {
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        float x0 = corners.Min(c => c.x), x1 = corners.Max(c => c.x), y0 = corners.Min(c => c.y), y1 = corners.Max(c => c.y);
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The pieces that take a touch within a few units of <paramref name="area"/>: its points every two
+    /// units are offered to each piece whose rectangle reaches it, as a finger would be.</summary>
+    static IEnumerable<string> Touched(List<PuzzlePart> parts, Rect area, string what)
+    {
+        const float Clearance = 3, Step = 2;
+        area = new Rect(area.x - Clearance, area.y - Clearance, area.width + 2 * Clearance, area.height + 2 * Clearance);
+        foreach (var part in parts)
+        {
+            var bounds = WorldBounds(part.rectTransform);
+            if (!bounds.Overlaps(area)) continue;
+            var hit = part.GetComponent<CanDragPuzzlePart>()!;
+            var view = Canvas.ViewOf(part.rectTransform);
+            float x0 = Math.Max(area.xMin, bounds.xMin), x1 = Math.Min(area.xMax, bounds.xMax);
+            float y0 = Math.Max(area.yMin, bounds.yMin), y1 = Math.Min(area.yMax, bounds.yMax);
+            bool touched = false;
+            for (float y = y0; y <= y1 && !touched; y += Step)
+                for (float x = x0; x <= x1 && !touched; x += Step)
+                    touched = hit.CanDrag(view.WorldToPixels(new Vector2(x, y)), null);
+            if (touched) yield return $"{what} at {area} reaches {part.name}";
+        }
     }
 }

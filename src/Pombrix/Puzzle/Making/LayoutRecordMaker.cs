@@ -4,7 +4,7 @@ namespace Pombrix.Puzzle.Making;
 
 /// <summary>
 /// The layout record of a puzzle from its mask, as the catalogue's are made and a grown-up's own are:
-/// the mask scanned into pieces, then their places planned for both reference aspects.
+/// the mask scanned into pieces, then their places planned for both reference aspects round the pieces' outlines.
 /// </summary>
 public static class LayoutRecordMaker
 {
@@ -15,7 +15,8 @@ public static class LayoutRecordMaker
         var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(mask, 10, out int unmatched) };
         if (unmatched > 0 || info.puzzlePartInfos.Count != expectedPieces)
             throw new InvalidOperationException($"{what}: the mask scan found {info.puzzlePartInfos.Count} of {expectedPieces} pieces, {unmatched} stray pixels");
-        new PuzzleLayoutPlanner().Plan(info, seed);
+        var planner = new PuzzleLayoutPlanner();
+        planner.Plan(info, seed, PieceShape.FromMask(mask, info.puzzlePartInfos, PuzzleLayoutPlanner.PuzzleSize, planner.shapeBand));
         return info;
     }
 }

@@ -21,87 +21,126 @@ public sealed class PuzzleLayoutPlanner
 
     /// <summary>Gap kept between a waiting piece and the screen's edge.</summary>
     public float screenMargin = 8;
-    /// <summary>Square kept free in each top corner for the page's buttons (menu, settings).</summary>
-    public float cornerButtonSize = 130;
-    /// <summary>Area kept free in the top-right corner for the creature resting there, which a tap sends flying.</summary>
-    public Vector2 cornerCreatureArea = new(250, 170);
-    /// <summary>Square kept free in the bottom-right corner, where the next-puzzle button shows.</summary>
-    public float nextButtonSize = 150;
+    /// <summary>Gap kept between a waiting piece and anything else: another piece, the puzzle, a button, the
+    /// creature's flight. A few units, so that each piece's rim and shadow stand on their own.</summary>
+    public float clearance = 6;
     /// <summary>Candidate spacing of the search, in canvas units.</summary>
     public float searchStep = 8;
-    public Vector2 scaleRange_iPad = new(0.55f, 0.86f);
-    public Vector2 scaleRange_S8 = new(0.6f, 1.0f);
+    /// <summary>Row height of the pieces' outlines, in the puzzle rectangle's units.</summary>
+    public float shapeBand = 6;
+    public Vector2 scaleRange_iPad = new(0.55f, 1.0f);
+    public Vector2 scaleRange_S8 = new(0.6f, 1.5f);
+    /// <summary>The smallest share of the window the puzzle should cover at 4:3 and at 16:9: a plan that reaches
+    /// both beats one that does not, whatever their scales.</summary>
+    public float minCoverage_iPad = 0.25f, minCoverage_16x9 = 0.30f;
+
+    /// <summary>How much of a waiting piece may lie in another's clearance, as a share of its rectangle: none,
+    /// unless there are so many pieces that the room round the puzzle cannot hold them apart.</summary>
+    public float allowedOverlap = 0;
 
     /// <summary>Aspect samples, as blend factors, at which a joint plan is judged before it is kept.</summary>
     public int judgeSamples = 16;
     /// <summary>How many steps below the largest 4:3 scale that fits are tried for a larger 2.1 scale.</summary>
-    public int smallerTries = 3;
+    public int smallerTries = 10;
+    /// <summary>How many draws of the anchors' jitter are tried at a scale before it counts as too large.</summary>
+    public int placingDraws = 4;
 
     /// <summary>
     /// Fills posScale_iPad, posScale_S8 and every piece's posAway_iPad and posAway_GS8. The game blends
     /// positions and scales linearly between the two by the aspect, so the two layouts are planned together
     /// and kept only when every blend between them is a good layout as well.
     /// </summary>
-    public void Plan(PuzzleInfo info, int seed = 0)
+    public void Plan(PuzzleInfo info, int seed = 0) => Plan(info, seed, null);
+
+    /// <summary>The plan with the pieces' outlines (from <see cref="PieceShape.FromMask"/>, at home size in the
+    /// puzzle rectangle's units), so that pieces may wait where their bounding rectangles would overlap but their
+    /// shapes keep clear; without them each piece counts as its bounding rectangle.</summary>
+    public void Plan(PuzzleInfo info, int seed, IReadOnlyList<PieceShape>? shapes)
     {
-        var pieces = Pieces(info.puzzlePartInfos);
-        Vector2[]? fallback = null;
-        float fallbackScale = scaleRange_iPad.x, fallbackCost = float.MaxValue;
+        var pieces = Pieces(info.puzzlePartInfos, shapes, shapeBand);
+        float strict = allowedOverlap;
+        try
+        {
+            // Where even the smallest puzzle leaves no room to keep every piece apart, pieces may touch a little,
+            // then a little more: a crowded layout beats none.
+            foreach (float overlap in new[] { strict, Math.Max(strict, 0.05f), Math.Max(strict, 0.15f), Math.Max(strict, 0.3f) })
+            {
+                allowedOverlap = overlap;
+                if (TryPlan(pieces, seed) is { } plan)
+                {
+                    Store(info, plan.s0, plan.s1, plan.a0, plan.a1);
+                    PlannedOverlap = overlap;
+                    return;
+                }
+            }
+            // Nothing fits at all: everything at the smallest scale, as it lands.
+            float s = scaleRange_iPad.x;
+            var centre = Enumerable.Repeat(Vector2.zero, pieces.Count).ToArray();
+            Store(info, s, s, centre, centre);
+            PlannedOverlap = float.PositiveInfinity;
+        }
+        finally { allowedOverlap = strict; }
+    }
+
+    /// <summary>The overlap the last plan needed (see <see cref="allowedOverlap"/>); infinity when nothing fitted.</summary>
+    public float PlannedOverlap { get; private set; }
+
+    (float s0, float s1, Vector2[] a0, Vector2[] a1)? TryPlan(List<Piece> pieces, int seed)
+    {
         (float score, float s0, float s1, Vector2[] a0, Vector2[] a1)? best = null;
         float? largest = null;
         // From the largest 4:3 puzzle that fits down a few steps, each with the largest 2.1 puzzle whose blends
         // all pass: a slightly smaller 4:3 puzzle often leaves room for a much larger one on wide screens.
         var scales = new List<float>();
         for (float s0 = scaleRange_iPad.y; s0 >= scaleRange_iPad.x - 1e-4f; s0 -= 0.02f) scales.Add(s0);
-        // The 4:3 layouts alone depend on nothing else: the next few are placed side by side when one is needed.
-        var alones = new Vector2[]?[scales.Count];
-        Vector2[] Alone(int k)
-        {
-            if (alones[k] == null)
-                Parallel.For(k, Math.Min(scales.Count, k + smallerTries + 1), j => alones[j] = PlaceAlone(pieces, scales[j], seed));
-            return alones[k]!;
-        }
         for (int k = 0; k < scales.Count; k++)
         {
             float s0 = scales[k];
             if (largest is float l && s0 < l - smallerTries * 0.02f - 1e-4f) break;
-            var alone = Alone(k);
-            var judged = Judge(pieces, s0, s0, alone, alone, [0f]);
-            if (!judged.acceptable)
-            {
-                if (judged.worstCost < fallbackCost) (fallback, fallbackScale, fallbackCost) = (alone, s0, judged.worstCost);
-                continue;
-            }
+            // Beside the puzzle first, where slots move out on wider canvases; where that leaves no room, anywhere;
+            // a few draws of the anchors' jitter, as a greedy placing can miss a room another order finds.
+            Vector2[]? alone = null;
+            for (int draw = 0; draw < placingDraws && alone == null; draw++)
+                alone = PlaceAlone(pieces, s0, seed + draw, sideBias: true) ?? PlaceAlone(pieces, s0, seed + draw, sideBias: false);
+            if (alone == null) continue;
             largest ??= s0;
-            // Down to the 4:3 scale itself, where the pieces may still spread out into the wider canvas; only
-            // scales that would beat the best plan so far are worth a try.
+            // Down to the 4:3 scale itself; only scales that would beat the best plan so far are worth a try.
             var tries = new List<(float s1, float score)>();
             for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
             {
                 s1 = Math.Max(s1, s0);
-                float score = DefaultWindowScale(s0, s1);
+                float score = Score(s0, s1);
                 if (best is { } b && score <= b.score + 1e-4f) break;
                 tries.Add((s1, score));
             }
-            // The tries are planned side by side and the largest that passes is kept, as trying them one after
-            // another from the top would: most fail, and the one that passes is mostly the last.
-            var planned = new (Vector2[] a0, Vector2[] a1, bool ok)[tries.Count];
-            Parallel.For(0, tries.Count, k =>
-            {
-                var (a0, a1) = PlaceJoint(pieces, s0, tries[k].s1, alone);
-                planned[k] = (a0, a1, Judge(pieces, s0, tries[k].s1, a0, a1, Samples(judgeSamples)).acceptable);
-            });
-            int first = Array.FindIndex(planned, p => p.ok);
-            if (first >= 0) best = (tries[first].score, s0, tries[first].s1, planned[first].a0, planned[first].a1);
-            // The 4:3 layout kept as it is on every wider canvas always passes.
-            best ??= (DefaultWindowScale(s0, s0), s0, s0, alone, alone);
+            // From the top: the first that passes is the largest.
+            foreach (var (s1, score) in tries)
+                if (PlaceJoint(pieces, s0, s1, alone) is { } joint)
+                {
+                    best = (score, s0, s1, joint.a0, joint.a1);
+                    break;
+                }
         }
-        if (best is { } chosen) Store(info, chosen.s0, chosen.s1, chosen.a0, chosen.a1);
-        else Store(info, fallbackScale, fallbackScale, fallback!, fallback!);
+        return best is { } chosen ? (chosen.s0, chosen.s1, chosen.a0, chosen.a1) : null;
     }
 
     /// <summary>The puzzle's scale in the default 16:9 window, the measure a plan is chosen by.</summary>
     static float DefaultWindowScale(float s0, float s1) => s0 + (s1 - s0) * AspectScaler.AspectBlend(16f / 9f);
+
+    /// <summary>The share of a window of the given aspect that the puzzle rectangle covers at a scale.</summary>
+    public static float Coverage(float scale, float aspect) =>
+        PuzzleSize.x * PuzzleSize.y * scale * scale / (Canvas_iPad.y * Canvas_iPad.y * aspect);
+
+    /// <summary>What a plan is chosen by: how near its coverage comes to the minimum at its worst of 4:3, 16:9
+    /// and 2.1 (the widest is held to the 16:9 minimum, so a wide window's width is used too), then the coverage
+    /// of all three together.</summary>
+    float Score(float s0, float s1)
+    {
+        float c0 = Coverage(s0, AspectScaler.AspectFactor_iPad), c169 = Coverage(DefaultWindowScale(s0, s1), 16f / 9f);
+        float c1 = Coverage(s1, AspectScaler.AspectFactor_GS8);
+        float worst = Math.Min(1, Math.Min(c0 / minCoverage_iPad, Math.Min(c169, c1) / minCoverage_16x9));
+        return worst + 0.1f * (c0 + c169 + c1);
+    }
 
     static void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
     {
@@ -141,18 +180,9 @@ public sealed class PuzzleLayoutPlanner
         return new Rect(centre.x - size.x / 2, centre.y - size.y / 2, size.x, size.y);
     }
 
-    /// <summary>The page buttons' areas on a canvas of the given size (origin at its centre, y up).</summary>
-    public List<Rect> ButtonAreas(Vector2 canvas)
-    {
-        float hw = canvas.x / 2, hh = canvas.y / 2;
-        return
-        [
-            new Rect(-hw, hh - cornerButtonSize, cornerButtonSize, cornerButtonSize),
-            new Rect(hw - cornerButtonSize, hh - cornerButtonSize, cornerButtonSize, cornerButtonSize),
-            new Rect(hw - cornerCreatureArea.x, hh - cornerCreatureArea.y, cornerCreatureArea.x, cornerCreatureArea.y),
-            new Rect(hw - nextButtonSize, -hh, nextButtonSize, nextButtonSize),
-        ];
-    }
+    /// <summary>What waiting pieces keep clear of on a canvas of the given size (origin at its centre, y up): the
+    /// page's buttons and the creature's whole flight.</summary>
+    public List<Rect> ButtonAreas(Vector2 canvas) => [.. PlayPageLayout.KeepClear(canvas)];
 
     static Vector2 PieceSize(PuzzlePartInfo part) => new(
         (part.maskPosRightUp.x - part.maskPosLeftBottom.x) * PuzzleSize.x,
@@ -164,27 +194,43 @@ public sealed class PuzzleLayoutPlanner
 
     /// <summary>A piece in the puzzle rectangle's own units: its size while waiting, its home, and its size while a
     /// finger holds it, when it grows to its home size where it waits.</summary>
-    readonly record struct Piece(Vector2 size, Rect home, Vector2 direction, Vector2 touched);
+    /// <summary>Its outline waiting, <c>shape</c>, is what the others keep clear of; grown by the clearance it is
+    /// what it keeps clear with.</summary>
+    sealed record Piece(Vector2 size, Rect home, Vector2 direction, Vector2 touched, PieceShape shape)
+    {
+        public PieceShape grown = shape;
+    }
 
-    /// <summary>One aspect between the references, in the puzzle rectangle's own units: what is on screen there
-    /// and where the page's buttons are.</summary>
-    sealed record Frame(float t, float scale, Rect screen, Rect canvas, Rect[] buttons);
+    /// <summary>One aspect between the references, in the puzzle rectangle's own units: what is on screen there,
+    /// the puzzle and the page's buttons and flight grown by the clearance.</summary>
+    sealed record Frame(float t, float scale, Rect screen, Rect canvas, Rect[] buttons, Rect board);
 
     static readonly Rect Board = new(-PuzzleSize.x / 2, -PuzzleSize.y / 2, PuzzleSize.x, PuzzleSize.y);
 
-    static List<Piece> Pieces(List<PuzzlePartInfo> parts)
+    static List<Piece> Pieces(List<PuzzlePartInfo> parts, IReadOnlyList<PieceShape>? shapes, float band)
     {
+        if (shapes != null && shapes.Count != parts.Count) throw new ArgumentException("one outline per piece", nameof(shapes));
         var pieces = new List<Piece>(parts.Count);
-        foreach (var part in parts)
+        for (int k = 0; k < parts.Count; k++)
         {
+            var part = parts[k];
             Vector2 size = PieceSize(part), home = HomePos(part);
             // Out from the puzzle's centre through the piece's home.
             Vector2 dir = new(home.x / (PuzzleSize.x / 2), home.y / (PuzzleSize.y / 2));
             float len = MathF.Sqrt(dir.x * dir.x + dir.y * dir.y);
             dir = len < 1e-3f ? new Vector2(1, 0) : new Vector2(dir.x / len, dir.y / len);
-            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir, size));
+            var shape = (shapes?[k] ?? PieceShape.Box(size, band)).Scaled(AwayScale);
+            pieces.Add(new Piece(size * AwayScale, RectAt(home, size), dir, size, shape));
         }
         return pieces;
+    }
+
+    /// <summary>The pieces with their outlines grown by the clearance at the smaller of two scales, which is the
+    /// most the clearance takes in the puzzle's units at any aspect between.</summary>
+    List<Piece> Grown(List<Piece> pieces, float s0, float s1)
+    {
+        float d = clearance / Math.Min(s0, s1);
+        return pieces.Select(p => p with { grown = p.shape.Grown(d) }).ToList();
     }
 
     Frame FrameAt(float t, float s0, float s1)
@@ -194,244 +240,147 @@ public sealed class PuzzleLayoutPlanner
         var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
         Rect Local(Rect r) => new(r.x / scale, r.y / scale, r.width / scale, r.height / scale);
         var screen = new Rect(-canvas.x / 2 + screenMargin, -canvas.y / 2 + screenMargin, canvas.x - 2 * screenMargin, canvas.y - 2 * screenMargin);
+        float c = clearance / scale;
+        Rect Grow(Rect r) => new(r.x - c, r.y - c, r.width + 2 * c, r.height + 2 * c);
         return new Frame(t, scale, Local(screen), Local(new Rect(-canvas.x / 2, -canvas.y / 2, canvas.x, canvas.y)),
-            ButtonAreas(canvas).Select(Local).ToArray());
+            ButtonAreas(canvas).Select(Local).Select(Grow).ToArray(), Grow(Board));
     }
 
-    /// <summary>The 4:3 layout on its own: every piece near the side of the puzzle it comes from.</summary>
-    Vector2[] PlaceAlone(List<Piece> pieces, float scale, int seed)
+    /// <summary>The 4:3 layout on its own: every piece near the side of the puzzle it comes from, the largest
+    /// first, each at the nearest spot where it keeps clear of everything placed before it; null when one finds
+    /// no such spot.</summary>
+    Vector2[]? PlaceAlone(List<Piece> pieces, float scale, int seed, bool sideBias)
     {
+        pieces = Grown(pieces, scale, scale);
         int n = pieces.Count;
         var frame = FrameAt(0, scale, scale);
         var random = new Random(seed);
         var anchor = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            var (size, _, dir, _) = pieces[i];
+            var (size, _, dir, _, _) = pieces[i];
             float jitter = (float)(random.NextDouble() - 0.5) * 0.3f;
             dir = new Vector2(dir.x * MathF.Cos(jitter) - dir.y * MathF.Sin(jitter), dir.x * MathF.Sin(jitter) + dir.y * MathF.Cos(jitter));
             anchor[i] = new Vector2(dir.x * (Board.width / 2 + size.x * 0.6f), dir.y * (Board.height / 2 + size.y * 0.6f));
         }
         var away = new Vector2[n];
-        var placed = new bool[n];
-        foreach (var _ in Enumerable.Range(0, 4))
-            foreach (int i in Order(pieces))
-            {
-                placed[i] = false;
-                away[i] = BestSpot(pieces, i, 0, away, away, placed, [frame], anchor[i], frame, sideBias: true);
-                placed[i] = true;
-            }
+        var placed = new List<int>();
+        foreach (int i in Order(pieces))
+        {
+            var size = pieces[i].size;
+            var spot = FirstClear(Candidates(frame, size, anchor[i], sideBias), c => Clear(pieces, i, c, c, placed, away, away, [frame]));
+            if (spot is not Vector2 found) return null;
+            away[i] = found;
+            placed.Add(i);
+        }
         return away;
     }
 
     /// <summary>
-    /// The 2.1 layout planned against a 4:3 layout, then both refined against each other, judging every
-    /// candidate at aspects in between, so pieces slide apart and round the puzzle rather than across it.
+    /// The 2.1 layout against a 4:3 one: each piece, the largest first, at the spot nearest to its 4:3 place
+    /// moved out with the wider canvas for which every aspect in between keeps it clear of the pieces placed
+    /// before it; null when one finds none.
     /// </summary>
-    (Vector2[] a0, Vector2[] a1) PlaceJoint(List<Piece> pieces, float s0, float s1, Vector2[] alone)
+    (Vector2[] a0, Vector2[] a1)? PlaceJoint(List<Piece> pieces, float s0, float s1, Vector2[] alone)
     {
+        pieces = Grown(pieces, s0, s1);
         int n = pieces.Count;
-        var frames = Samples(8).Select(t => FrameAt(t, s0, s1)).ToArray();
-        Frame f0 = frames[0], f1 = frames[^1];
-        var a0 = (Vector2[])alone.Clone();
+        var frames = Samples(judgeSamples).Skip(1).Select(t => FrameAt(t, s0, s1)).ToArray();
+        Frame f0 = FrameAt(0, s0, s1), f1 = frames[^1];
         var a1 = new Vector2[n];
-        // Start from the 4:3 slots moved outward with the wider canvas, inside its height.
         float dx = f1.screen.xMax - f0.screen.xMax;
-        for (int i = 0; i < n; i++)
+        var placed = new List<int>();
+        foreach (int i in Order(pieces))
         {
-            float x = a0[i].x + (a0[i].x < 0 ? -dx : dx);
             float maxY = f1.screen.yMax - pieces[i].size.y / 2;
-            a1[i] = new Vector2(x, Math.Clamp(a0[i].y, -maxY, maxY));
+            var anchor = new Vector2(alone[i].x + (alone[i].x < 0 ? -dx : dx), Math.Clamp(alone[i].y, -maxY, maxY));
+            // Where it stays put in the puzzle's units is tried first: it moves least on screen.
+            var candidates = new[] { alone[i] }.Concat(Candidates(f1, pieces[i].size, anchor, sideBias: false));
+            var spot = FirstClear(candidates, c => Clear(pieces, i, alone[i], c, placed, alone, a1, frames));
+            if (spot is not Vector2 found) return null;
+            a1[i] = found;
+            placed.Add(i);
         }
-        var anchor1 = (Vector2[])a1.Clone();
-        var placed = Enumerable.Repeat(true, n).ToArray();
-        var later = frames.Skip(1).ToArray();
-        var earlier = frames.Take(frames.Length - 1).ToArray();
-        for (int pass = 0; pass < 3; pass++)
-            foreach (int i in Order(pieces))
-            {
-                if (pass == 1) a0[i] = BestSpot(pieces, i, 0, a0, a1, placed, earlier, alone[i], f0, sideBias: false);
-                else a1[i] = BestSpot(pieces, i, 1, a0, a1, placed, later, anchor1[i], f1, sideBias: false);
-            }
-        return (a0, a1);
+        return (alone, a1);
     }
 
     static IEnumerable<int> Order(List<Piece> pieces) =>
         Enumerable.Range(0, pieces.Count).OrderByDescending(i => pieces[i].size.x * pieces[i].size.y).ThenBy(i => i).ToArray();
 
-    /// <summary>
-    /// Where piece <paramref name="i"/> should wait at one reference (<paramref name="end"/> 0 for 4:3, 1 for 2.1),
-    /// the other reference's position fixed: a grid search over the reference's screen, each candidate judged at
-    /// the given aspects against the placed pieces' blended positions, plus a pull towards its anchor. The
-    /// candidate with the lowest cost wins, the first in row order among equals.
-    /// </summary>
-    Vector2 BestSpot(List<Piece> pieces, int i, int end, Vector2[] a0, Vector2[] a1, bool[] placed, Frame[] frames,
-        Vector2 anchor, Frame endFrame, bool sideBias)
+    /// <summary>The grid of spots where a piece of <paramref name="size"/> lies on the frame's screen, nearest to
+    /// <paramref name="anchor"/> first; with <paramref name="sideBias"/> spots beside the puzzle come before
+    /// those above or below it, so a slot can move out on wider canvases.</summary>
+    IEnumerable<Vector2> Candidates(Frame frame, Vector2 size, Vector2 anchor, bool sideBias)
     {
-        var size = pieces[i].size;
-        float maxX = endFrame.screen.xMax - size.x / 2, maxY = endFrame.screen.yMax - size.y / 2;
-        if (maxX < 0 || maxY < 0) return Vector2.zero;
-        float step = searchStep / endFrame.scale;
-        var search = new SpotSearch
-        {
-            size = size,
-            area = size.x * size.y,
-            touchedSize = pieces[i].touched,
-            home = pieces[i].home,
-            fixedEnd = end == 0 ? a1[i] : a0[i],
-            end = end,
-            frames = frames,
-            // The placed pieces' blended rectangles at each judged aspect, in the order they are summed.
-            others = frames.Select(f => Enumerable.Range(0, pieces.Count).Where(j => j != i && placed[j])
-                .Select(j => RectAt(Blend(a0[j], a1[j], f.t), pieces[j].size)).ToArray()).ToArray(),
-            anchor = anchor,
-            scale = endFrame.scale,
-            sideBias = sideBias,
-            maxX = maxX,
-            maxY = maxY,
-            stepsX = (int)(2 * maxX / step),
-            stepsY = (int)(2 * maxY / step),
-        };
-        var (cost, sx, sy) = search.Run(end == 0 ? a0[i] : a1[i]);
-        return sx < 0 ? (end == 0 ? a0[i] : a1[i]) : search.Candidate(sx, sy);
-    }
-
-    /// <summary>
-    /// The grid search of one piece's waiting place. A candidate's cost is its pull towards the anchor plus what
-    /// each judged aspect adds, never less, so the pull alone is a lower bound: candidates next to the anchor and
-    /// to the piece's present place are costed first, and then every candidate whose bound or running cost climbs
-    /// above the best so far is given up. Rows go in parallel. What wins is exactly what costing every candidate in
-    /// full, row after row, would pick.
-    /// </summary>
-    sealed class SpotSearch
-    {
-        public Vector2 size, touchedSize, fixedEnd, anchor;
-        public float area, scale, maxX, maxY;
-        public Rect home;
-        public int end, stepsX, stepsY;
-        public Frame[] frames = [];
-        public Rect[][] others = [];
-        public bool sideBias;
-
-        public Vector2 Candidate(int sx, int sy) =>
-            new(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
-
-        /// <summary>The pull towards the anchor, and the preference for the puzzle's sides.</summary>
-        float BaseCost(Vector2 c)
-        {
-            float dx = (c.x - anchor.x) * scale / Canvas_iPad.y, dy = (c.y - anchor.y) * scale / Canvas_iPad.y;
-            float cost = 0.3f * MathF.Sqrt(dx * dx + dy * dy);
-            if (sideBias)
+        float maxX = frame.screen.xMax - size.x / 2, maxY = frame.screen.yMax - size.y / 2;
+        if (maxX < 0 || maxY < 0) return [];
+        float step = searchStep / frame.scale;
+        int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
+        var list = new List<(float cost, int index, Vector2 c)>((stepsX + 1) * (stepsY + 1));
+        for (int sy = 0; sy <= stepsY; sy++)
+            for (int sx = 0; sx <= stepsX; sx++)
             {
-                // Beside the puzzle rather than above or below it, so the slot can move out on wider canvases.
-                float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
-                if (inside > 0) cost += 0.3f * inside / size.x;
-            }
-            return cost;
-        }
-
-        /// <summary>The full cost, or infinity once it is above <paramref name="bound"/>.</summary>
-        float Cost(Vector2 c, float baseCost, float bound)
-        {
-            float touchedArea = touchedSize.x * touchedSize.y;
-            float cost = baseCost;
-            for (int k = 0; k < frames.Length; k++)
-            {
-                if (cost > bound) return float.PositiveInfinity;
-                var f = frames[k];
-                var p = end == 0 ? Blend(c, fixedEnd, f.t) : Blend(fixedEnd, c, f.t);
-                var rect = RectAt(p, size);
-                float bad = 0;
-                foreach (var b in f.buttons) bad += 40 * Overlap(rect, b);
-                bad += 30 * Overlap(rect, home) + 30 * Overlap(rect, Board);
-                bad += 100 * (area - Overlap(rect, f.screen));
-                // Held, the piece grows where it waits: that too must stay on screen.
-                bad += 100 * (touchedArea - Overlap(RectAt(p, touchedSize), f.canvas));
-                foreach (var other in others[k]) bad += 6 * Overlap(rect, other);
-                cost += bad / area / frames.Length;
-            }
-            return cost > bound ? float.PositiveInfinity : cost;
-        }
-
-        static bool Better(float cost, long index, float bestCost, long bestIndex) =>
-            cost < bestCost || (cost == bestCost && index < bestIndex);
-
-        public (float cost, int sx, int sy) Run(Vector2 present)
-        {
-            long width = stepsX + 1;
-            float bestCost = float.PositiveInfinity;
-            long bestIndex = long.MaxValue;
-            // A first bound from the grid points round the anchor and round the present place.
-            foreach (var near in new[] { anchor, present })
-            {
-                int cx = Math.Clamp((int)MathF.Round((near.x + maxX) / (2 * maxX) * stepsX), 0, stepsX);
-                int cy = Math.Clamp((int)MathF.Round((near.y + maxY) / (2 * maxY) * stepsY), 0, stepsY);
-                if (!float.IsFinite(near.x) || !float.IsFinite(near.y)) continue;
-                for (int sy = Math.Max(0, cy - 2); sy <= Math.Min(stepsY, cy + 2); sy++)
-                    for (int sx = Math.Max(0, cx - 2); sx <= Math.Min(stepsX, cx + 2); sx++)
-                    {
-                        var c = Candidate(sx, sy);
-                        float cost = Cost(c, BaseCost(c), bestCost);
-                        if (float.IsFinite(cost) && Better(cost, sy * width + sx, bestCost, bestIndex)) (bestCost, bestIndex) = (cost, sy * width + sx);
-                    }
-            }
-            var gate = new object();
-            Parallel.For(0, stepsY + 1, sy =>
-            {
-                float bound;
-                lock (gate) bound = bestCost;
-                float rowCost = float.PositiveInfinity;
-                long rowIndex = long.MaxValue;
-                for (int sx = 0; sx <= stepsX; sx++)
+                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+                float dx = c.x - anchor.x, dy = c.y - anchor.y;
+                float cost = MathF.Sqrt(dx * dx + dy * dy);
+                if (sideBias)
                 {
-                    var c = Candidate(sx, sy);
-                    float baseCost = BaseCost(c);
-                    float limit = Math.Min(bound, rowCost);
-                    if (baseCost > limit) continue;
-                    float cost = Cost(c, baseCost, limit);
-                    if (float.IsFinite(cost) && Better(cost, sy * width + sx, rowCost, rowIndex)) (rowCost, rowIndex) = (cost, sy * width + sx);
+                    float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
+                    if (inside > 0) cost += Board.height * inside / size.x;
                 }
-                if (rowIndex != long.MaxValue)
-                    lock (gate) if (Better(rowCost, rowIndex, bestCost, bestIndex)) (bestCost, bestIndex) = (rowCost, rowIndex);
-            });
-            return bestIndex == long.MaxValue ? (bestCost, -1, -1) : (bestCost, (int)(bestIndex % width), (int)(bestIndex / width));
-        }
+                list.Add((cost, sy * (stepsX + 1) + sx, c));
+            }
+        list.Sort((a, b) => a.cost != b.cost ? a.cost.CompareTo(b.cost) : a.index.CompareTo(b.index));
+        return list.Select(e => e.c);
     }
+
+    /// <summary>The first candidate that passes, tried in blocks side by side; the same one as trying them in turn.</summary>
+    static Vector2? FirstClear(IEnumerable<Vector2> candidates, Func<Vector2, bool> clear)
+    {
+        const int Block = 256;
+        foreach (var block in candidates.Chunk(Block))
+        {
+            int first = int.MaxValue;
+            Parallel.For(0, block.Length, (k, state) =>
+            {
+                if (k > Volatile.Read(ref first)) return;
+                if (clear(block[k]))
+                {
+                    int seen;
+                    while (k < (seen = Volatile.Read(ref first)) && Interlocked.CompareExchange(ref first, k, seen) != seen) { }
+                    state.Break();
+                }
+            });
+            if (first != int.MaxValue) return block[first];
+        }
+        return null;
+    }
+
+    /// <summary>Whether piece <paramref name="i"/>, at <paramref name="p0"/> at 4:3 and <paramref name="p1"/> at 2.1,
+    /// keeps clear at every given aspect: on screen (held too), off the puzzle, the buttons and the flight, and
+    /// apart from the placed pieces.</summary>
+    bool Clear(List<Piece> pieces, int i, Vector2 p0, Vector2 p1, List<int> placed, Vector2[] a0, Vector2[] a1, Frame[] frames)
+    {
+        var piece = pieces[i];
+        float area = piece.size.x * piece.size.y;
+        foreach (var f in frames)
+        {
+            var p = Blend(p0, p1, f.t);
+            var rect = RectAt(p, piece.size);
+            if (!Inside(rect, f.screen) || !Inside(RectAt(p, piece.touched), f.canvas)) return false;
+            if (rect.Overlaps(f.board) && piece.shape.Overlap(p, f.board) > 0) return false;
+            foreach (var b in f.buttons)
+                if (rect.Overlaps(b) && piece.shape.Overlap(p, b) > 0) return false;
+            foreach (int j in placed)
+                if (piece.grown.Overlap(p, pieces[j].shape, Blend(a0[j], a1[j], f.t)) > allowedOverlap * area) return false;
+        }
+        return true;
+    }
+
+    static bool Inside(Rect r, Rect outer) =>
+        r.xMin >= outer.xMin - 1e-3f && r.xMax <= outer.xMax + 1e-3f && r.yMin >= outer.yMin - 1e-3f && r.yMax <= outer.yMax + 1e-3f;
 
     static Vector2 Blend(Vector2 a, Vector2 b, float t) => new(a.x + (b.x - a.x) * t, a.y + (b.y - a.y) * t);
-
-    sealed record Verdict(bool acceptable, float worstCost);
-
-    /// <summary>Judges the blended layout at each aspect: pieces on screen (held ones too), off the puzzle and the
-    /// buttons, apart.</summary>
-    Verdict Judge(List<Piece> pieces, float s0, float s1, Vector2[] a0, Vector2[] a1, float[] samples)
-    {
-        bool acceptable = true;
-        float worst = 0;
-        int n = pieces.Count;
-        foreach (float t in samples)
-        {
-            var f = FrameAt(t, s0, s1);
-            var centres = Enumerable.Range(0, n).Select(i => Blend(a0[i], a1[i], t)).ToArray();
-            var rects = Enumerable.Range(0, n).Select(i => RectAt(centres[i], pieces[i].size)).ToArray();
-            for (int i = 0; i < n; i++)
-            {
-                var rect = rects[i];
-                float area = rect.width * rect.height;
-                float others = 0;
-                for (int j = 0; j < n; j++)
-                    if (j != i) others = Math.Max(others, Overlap(rect, rects[j]) / area);
-                float onBoard = Overlap(rect, Board) / area;
-                float onButtons = f.buttons.Sum(b => Overlap(rect, b)) / area;
-                var touched = RectAt(centres[i], pieces[i].touched);
-                float off = 1 - Overlap(touched, f.canvas) / (touched.width * touched.height);
-                // Small tolerances absorb rounding in the unit conversions.
-                if (others > 0.10f || onBoard > 1e-4f || onButtons > 1e-4f || off > 1e-4f) acceptable = false;
-                worst = Math.Max(worst, others * 4 + onBoard * 10 + onButtons * 10 + off * 100);
-            }
-        }
-        return new Verdict(acceptable, worst);
-    }
 
     static Rect RectAt(Vector2 c, Vector2 size) => new(c.x - size.x / 2, c.y - size.y / 2, size.x, size.y);
 

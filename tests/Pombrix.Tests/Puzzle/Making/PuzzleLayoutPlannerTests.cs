@@ -6,7 +6,7 @@ namespace Pombrix.Tests.Puzzle.Making;
 
 public class PuzzleLayoutPlannerTests
 {
-    public static TheoryData<int> PieceCounts => new() { 4, 6, 8, 9, 12 };
+    public static TheoryData<int> PieceCounts => new() { 2, 4, 6, 9, 12, 16 };
 
     [Theory]
     [MemberData(nameof(PieceCounts))]
@@ -17,6 +17,7 @@ public class PuzzleLayoutPlannerTests
         // A coarser search than the content tool's keeps the test quick; the rules hold at any step.
         var planner = new PuzzleLayoutPlanner { searchStep = 16 };
         planner.Plan(info, seed: 1);
+        Assert.Equal(0, planner.PlannedOverlap);
         Assert.InRange(info.posScale_iPad.z, 0.5f, 1.0f);
         Assert.InRange(info.posScale_S8.z, 0.5f, 1.0f);
         Assert.All(info.puzzlePartInfos, p => Assert.True(PuzzlePartInfo.IsDefined(p.posAway_iPad) && PuzzlePartInfo.IsDefined(p.posAway_GS8)));
@@ -33,7 +34,8 @@ public class PuzzleLayoutPlannerTests
             for (int i = 0; i < rects.Count; i++)
             {
                 var r = rects[i];
-                var inner = new Rect(r.x + 1, r.y + 1, r.width - 2, r.height - 2);
+                // Without outlines each piece counts as its rectangle, which keeps clear of everything.
+                var inner = new Rect(r.x - 4, r.y - 4, r.width + 8, r.height + 8);
                 // Held where it waits, a piece grows to its home size: the larger rectangle stays on screen.
                 var part = info.puzzlePartInfos[i];
                 var held = PuzzleLayoutPlanner.HeldRectOnCanvas(posScale, part.posAway_iPad + (part.posAway_GS8 - part.posAway_iPad) * t, part);
@@ -42,9 +44,24 @@ public class PuzzleLayoutPlannerTests
                 Assert.False(inner.Overlaps(board), $"at {aspect:0.00} piece {i} waits over the puzzle");
                 Assert.All(planner.ButtonAreas(canvas), b => Assert.False(inner.Overlaps(b), $"at {aspect:0.00} piece {i} covers a button"));
                 for (int j = 0; j < i; j++)
-                    Assert.True(Overlap(r, rects[j]) <= 0.1f * r.width * r.height, $"at {aspect:0.00} pieces {i} and {j} overlap much");
+                    Assert.False(inner.Overlaps(rects[j]), $"at {aspect:0.00} pieces {i} and {j} come close");
             }
         }
+    }
+
+    [Fact]
+    public void Outlines_let_pieces_wait_closer_than_their_rectangles_and_never_make_the_puzzle_smaller()
+    {
+        // Tabs nest beside each other where rectangles would collide, so the outlines leave at least as much room.
+        var cut = JigsawCutter.Cut(400, 300, 12, seed: 4);
+        var mask = cut.ToTexture();
+        var boxes = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(mask) };
+        var shaped = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(mask) };
+        var planner = new PuzzleLayoutPlanner { searchStep = 16 };
+        planner.Plan(boxes, 1);
+        planner.Plan(shaped, 1, PieceShape.FromMask(mask, shaped.puzzlePartInfos, PuzzleLayoutPlanner.PuzzleSize, planner.shapeBand));
+        Assert.True(shaped.posScale_iPad.z + shaped.posScale_S8.z >= boxes.posScale_iPad.z + boxes.posScale_S8.z,
+            $"outlines {shaped.posScale_iPad.z} / {shaped.posScale_S8.z}, rectangles {boxes.posScale_iPad.z} / {boxes.posScale_S8.z}");
     }
 
     [Fact]
