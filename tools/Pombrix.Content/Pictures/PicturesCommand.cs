@@ -21,6 +21,8 @@ static class PicturesCommand
         int seed = DefaultSeed;
         string? contactSheet = null, preview = null;
         HashSet<string>? only = null;
+        bool recordsOnly = false;
+        var levels = PuzzleLevels.All.ToList();
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
@@ -30,6 +32,8 @@ static class PicturesCommand
                 case "--only": only = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(); break;
                 case "--contact-sheet": contactSheet = Next(); break;
                 case "--preview": preview = Next(); break;
+                case "--records-only": recordsOnly = true; break;
+                case "--levels": levels = Next().Split(',', StringSplitOptions.RemoveEmptyEntries).Select(ParseLevel).ToList(); break;
                 default:
                     Console.Error.WriteLine("unknown option " + args[i]);
                     return 2;
@@ -37,6 +41,20 @@ static class PicturesCommand
         }
 
         var clock = Stopwatch.StartNew();
+        if (recordsOnly)
+        {
+            // The pictures stay as they are: each level's mask (cut again, the same bytes) and record are made anew.
+            var list = PuzzleList.puzzleList;
+            for (int index = 0; index < list.Count; index++)
+                if (only == null || only.Contains(list[index].Name))
+                {
+                    string maskPath = Path.Combine(ContentPaths.Resources, "Puzzles", list[index].Name, "mask.png");
+                    var mask = DecodeMask(File.ReadAllBytes(maskPath));
+                    BuildLevels(list[index], index, list.Count, seed, levels, mask.width, mask.height, mask);
+                }
+            Console.WriteLine($"records done in {clock.Elapsed.TotalSeconds:0.0} s");
+            return 0;
+        }
         Directory.CreateDirectory(ContentPaths.Resources);
         OwnAnimals.Build();
         Console.WriteLine("own animal shapes: art/*.svg");
@@ -59,7 +77,7 @@ static class PicturesCommand
         {
             var puzzle = catalogue[index];
             if (only != null && !only.Contains(puzzle.Name)) continue;
-            var row = BuildPuzzle(puzzle, index, catalogue.Count, seed, preview);
+            var row = BuildPuzzle(puzzle, index, catalogue.Count, seed, preview, levels);
             if (contactSheet != null) sheet.Add(row);
             else row.Dispose();
         }
@@ -75,7 +93,53 @@ static class PicturesCommand
         return 0;
     }
 
-    static ContactSheet.Row BuildPuzzle(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, string? preview)
+    static PuzzleLevel ParseLevel(string name) =>
+        PuzzleLevels.All.FirstOrDefault(l => (l == PuzzleLevel.AsMade ? "as-made" : PuzzleLevels.FolderName(l)) == name, (PuzzleLevel)(-1)) is var level && level >= 0
+            ? level : throw new ArgumentException($"unknown level {name} (fewer, as-made, more, most)");
+
+    /// <summary>
+    /// The masks and records of a puzzle at the given levels: as made from <paramref name="asMadeMask"/> when
+    /// given (the mask already written), every other level cut anew from its own seed, so the same seed gives
+    /// the same bytes.
+    /// </summary>
+    static void BuildLevels(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, IEnumerable<PuzzleLevel> levels,
+        int width, int height, Texture2D? asMadeMask)
+    {
+        var habitat = Habitats.Get(puzzle.background);
+        int asMade = JigsawCutter.PieceCountFor(index, count);
+        foreach (var level in levels)
+        {
+            var clock = Stopwatch.StartNew();
+            int pieces = PuzzleLevels.PieceCount(level, asMade);
+            Texture2D mask;
+            if (level == PuzzleLevel.AsMade && asMadeMask != null) mask = asMadeMask;
+            else
+            {
+                var cut = JigsawCutter.Cut(width, height, pieces, CutSeed(seed, index, level));
+                byte[] png = MaskPng(cut);
+                Write(PuzzleLevels.ContentPath(puzzle.Name, level, "mask.png"), png);
+                // The record comes from scanning the mask file as written, as the layout editor would.
+                mask = DecodeMask(png);
+            }
+            var info = LayoutRecordMaker.Make(mask, pieces, PlanSeed(seed, index, level), puzzle.Name);
+            float centreX = (habitat.interestX - Art.WorldW / 2) / (Art.WorldW / 2);
+            info.backgroundCenter = new Vector3(centreX, 0, Art.WorldW / Art.WorldH);
+            Write(PuzzleLevels.ContentPath(puzzle.Name, level, "puzzleinfo.json"), System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
+            float wide = info.scale_iPad + (info.scale_S8 - info.scale_iPad) * Pombrix.UI.AspectScaler.AspectBlend(16f / 9f);
+            Console.WriteLine($"  {puzzle.Name} {(level == PuzzleLevel.AsMade ? "as made" : PuzzleLevels.FolderName(level))}: {pieces} pieces, " +
+                $"scale {info.scale_iPad:0.00} / {wide:0.00} / {info.scale_S8:0.00} at 4:3 / 16:9 / 2.1, covering " +
+                $"{PuzzleLayoutPlanner.Coverage(info.scale_iPad, 4f / 3f):P0} / {PuzzleLayoutPlanner.Coverage(wide, 16f / 9f):P0} / " +
+                $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}, planned in {clock.Elapsed.TotalSeconds:0.0} s");
+        }
+    }
+
+    static int CutSeed(int seed, int index, PuzzleLevel level) =>
+        seed + index * 7919 + (level == PuzzleLevel.AsMade ? 0 : 104729 * ((int)level + 1));
+
+    static int PlanSeed(int seed, int index, PuzzleLevel level) =>
+        seed + index + (level == PuzzleLevel.AsMade ? 0 : 31 * ((int)level + 1));
+
+    static ContactSheet.Row BuildPuzzle(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, string? preview, List<PuzzleLevel> levels)
     {
         string dir = Path.Combine("Puzzles", puzzle.Name);
         var habitat = Habitats.Get(puzzle.background);
@@ -86,16 +150,11 @@ static class PicturesCommand
         WriteImage(dir, "backside", PictureRenderer.Jpeg(backside, 85));
 
         int pieces = JigsawCutter.PieceCountFor(index, count);
-        var cut = JigsawCutter.Cut(picture.Width, picture.Height, pieces, seed + index * 7919);
+        var cut = JigsawCutter.Cut(picture.Width, picture.Height, pieces, CutSeed(seed, index, PuzzleLevel.AsMade));
         byte[] maskPng = MaskPng(cut);
         Write(Path.Combine(dir, "mask.png"), maskPng);
-
-        // The record comes from scanning the mask file as written, as the layout editor would.
-        var mask = DecodeMask(maskPng);
-        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed + index, puzzle.Name);
-        float centreX = (habitat.interestX - Art.WorldW / 2) / (Art.WorldW / 2);
-        info.backgroundCenter = new Vector3(centreX, 0, Art.WorldW / Art.WorldH);
-        Write(Path.Combine(dir, "puzzleinfo.json"), System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
+        BuildLevels(puzzle, index, count, seed, levels, picture.Width, picture.Height, DecodeMask(maskPng));
+        var info = PuzzleInfo.FromJson(File.ReadAllText(Path.Combine(ContentPaths.Resources, dir, "puzzleinfo.json")))!;
 
         using var icon = Sprites.Icon(picture, animalRect);
         Write(Path.Combine(dir, "icon.png"), PictureRenderer.Png(icon));

@@ -10,33 +10,45 @@ namespace Pombrix.Puzzle.Making;
 /// </summary>
 public static class JigsawCutter
 {
+    /// <summary>The fewest and most pieces a catalogue puzzle is made with.</summary>
     public const int MinPieces = 4;
     public const int MaxPieces = 12;
+    /// <summary>The fewest and most pieces the cutter makes (a puzzle played at fewer or more pieces).</summary>
+    public const int FewestPieces = 2;
+    public const int MostPieces = 24;
 
-    /// <summary>Mask colours: bright, far apart, never white (white means "no piece").</summary>
+    /// <summary>Mask colours: bright, far apart, never white (white means "no piece"). New colours go at the
+    /// end, so the masks cut before them keep their bytes.</summary>
     public static readonly Color32[] MaskColors =
     [
         new(230, 25, 75, 255), new(60, 180, 75, 255), new(255, 200, 25, 255), new(0, 130, 200, 255),
         new(245, 130, 48, 255), new(145, 30, 180, 255), new(70, 240, 240, 255), new(240, 50, 230, 255),
         new(170, 110, 40, 255), new(0, 128, 128, 255), new(128, 0, 0, 255), new(0, 0, 128, 255),
+        new(128, 128, 0, 255), new(210, 245, 60, 255), new(250, 190, 212, 255), new(220, 190, 255, 255),
+        new(255, 215, 180, 255), new(170, 255, 195, 255), new(128, 128, 128, 255), new(60, 20, 0, 255),
+        new(255, 105, 0, 255), new(100, 60, 160, 255), new(20, 90, 40, 255), new(190, 0, 90, 255),
     ];
 
-    /// <summary>Piece counts the cutter makes: full grids whose cells stay close to square on a 4:3 picture.</summary>
+    /// <summary>Piece counts the cutter makes: full grids whose cells stay close to square on a 4:3 picture
+    /// (two and three pieces are upright strips).</summary>
     static readonly (int pieces, int columns, int rows)[] Grids =
     [
-        (4, 2, 2), (6, 3, 2), (8, 4, 2), (9, 3, 3), (12, 4, 3),
+        (2, 2, 1), (3, 3, 1), (4, 2, 2), (6, 3, 2), (8, 4, 2), (9, 3, 3), (12, 4, 3), (16, 4, 4), (20, 5, 4), (24, 6, 4),
     ];
+
+    /// <summary>The piece counts along the catalogue, few first.</summary>
+    static readonly int[] CatalogueCounts = [4, 6, 8, 9, 12];
 
     /// <summary>The piece count for a puzzle at a place in a catalogue: few pieces first, more later.</summary>
     public static int PieceCountFor(int index, int count)
     {
         if (count <= 1) return MinPieces;
         float t = Math.Clamp(index / (float)(count - 1), 0, 1);
-        int step = Math.Min(Grids.Length - 1, (int)(t * Grids.Length));
-        return Grids[step].pieces;
+        int step = Math.Min(CatalogueCounts.Length - 1, (int)(t * CatalogueCounts.Length));
+        return CatalogueCounts[step];
     }
 
-    /// <summary>Columns and rows for a piece count: the supported count at or below it (at least 4).</summary>
+    /// <summary>Columns and rows for a piece count: the supported count at or below it (at least 2).</summary>
     public static (int columns, int rows) GridFor(int pieces)
     {
         var best = Grids[0];

@@ -14,6 +14,11 @@ public class JigsawCutterTests
     [InlineData(8, 4, 2)]
     [InlineData(9, 3, 3)]
     [InlineData(12, 4, 3)]
+    [InlineData(2, 2, 1)]
+    [InlineData(3, 3, 1)]
+    [InlineData(16, 4, 4)]
+    [InlineData(20, 5, 4)]
+    [InlineData(24, 6, 4)]
     public void Every_piece_is_one_solid_grabbable_area_of_its_own_flat_colour(int pieces, int columns, int rows)
     {
         var cut = JigsawCutter.Cut(W, H, pieces, seed: 5);
@@ -72,6 +77,16 @@ public class JigsawCutterTests
         Assert.Equal(expected, JigsawCutter.PieceCountFor(index, count));
         var counts = Enumerable.Range(0, 30).Select(i => JigsawCutter.PieceCountFor(i, 30)).ToList();
         Assert.Equal(counts.Order(), counts);
+    }
+
+    [Fact]
+    public void The_first_twelve_mask_colours_stay_as_they_were_and_all_differ()
+    {
+        // Masks already cut keep their bytes only while the colours they use keep their places.
+        Assert.Equal(new Color32(230, 25, 75, 255), JigsawCutter.MaskColors[0]);
+        Assert.Equal(new Color32(0, 0, 128, 255), JigsawCutter.MaskColors[11]);
+        Assert.Equal(JigsawCutter.MostPieces, JigsawCutter.MaskColors.Distinct().Count());
+        Assert.Equal(JigsawCutter.MostPieces, JigsawCutter.MaskColors.Length);
     }
 
     [Fact]
