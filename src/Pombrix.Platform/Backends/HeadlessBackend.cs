@@ -274,10 +274,9 @@ public sealed class HeadlessBackend : IBackend
             return uv => fragment(new FragmentInput(uv, tint, mat, texture, Sample));
         }
         if (texture == null) return _ => tint;
-        if (texture is Texture2D picture && picture.PixelArray.Length == picture.width * picture.height && picture.width > 0)
+        if (texture is Texture2D picture && Textures.PixelsOf(picture) is { } pixels && pixels.Length == picture.width * picture.height && picture.width > 0)
         {
             // The common cases, read straight from the pixels without the general sampler.
-            var pixels = picture.PixelArray;
             int w = picture.width, h = picture.height;
             bool repeat = picture.wrapMode == TextureWrapMode.Repeat;
             float tr = tint.r / 255f, tg = tint.g / 255f, tb = tint.b / 255f, ta = tint.a / 255f;
@@ -313,7 +312,12 @@ public sealed class HeadlessBackend : IBackend
         {
             case null: return Color.white;
             case Texture2D picture:
-                return SoftRaster.Sample(picture.RawPixels, picture.width, picture.height, uv, picture.filterMode, picture.wrapMode);
+                if (Textures.PixelsOf(picture) is not { } texels)
+                {
+                    Textures.EnsureUploaded(picture);
+                    texels = Textures.PixelsOf(picture) ?? [];
+                }
+                return SoftRaster.Sample(texels, picture.width, picture.height, uv, picture.filterMode, picture.wrapMode);
             case RenderTexture rt:
                 if (!twins.TryGetValue(rt.id, out var twin) || twin.width != rt.width || twin.height != rt.height) return Color.clear;
                 return SoftRaster.Sample(twin.pixels, twin.width, twin.height, uv, rt.filterMode, rt.wrapMode);

@@ -14,6 +14,8 @@ public sealed class HeadlessTextureMemory
         public int height;
         public int mipLevels;
         public bool reloadable = true;
+        /// <summary>The texels as the GPU holds them, for pictures whose CPU copy went or is indexed.</summary>
+        public Color32[]? pixels;
     }
 
     readonly Dictionary<int, Copy> copies = new();
@@ -43,10 +45,27 @@ public sealed class HeadlessTextureMemory
         copy.rows = Math.Min(copy.height, copy.rows + Math.Max(1, rowLimit));
         if (copy.rows < copy.height) return false;
         copy.mipLevels = MipLevelsFor(texture);
-        texture.Uploaded();
-        copy.reloadable = texture.isReadable;
+        Take(texture, copy);
         return true;
     }
+
+    // The stand-in for GPU memory holds colours, as the window's does.
+    static void Take(Texture2D texture, Copy copy)
+    {
+        if (texture.isIndexed) copy.pixels = texture.GetPixels32();
+        if (texture.Uploaded() is { } dropped) copy.pixels = dropped;
+        copy.reloadable = texture.isReadable;
+    }
+
+    /// <summary>The colours a draw of the picture reads: its own while it keeps them, else the copy's.</summary>
+    internal Color32[]? PixelsOf(Texture2D texture)
+    {
+        if (!texture.isIndexed && texture.PixelArray.Length == texture.width * texture.height) return texture.PixelArray;
+        return copies.TryGetValue(texture.id, out var c) && c.version == texture.version ? c.pixels : null;
+    }
+
+    /// <summary>Bytes held for pictures whose CPU copy went or is indexed.</summary>
+    public long HeldBytes => copies.Values.Sum(c => (c.pixels?.LongLength ?? 0) * 4);
 
     static int MipLevelsFor(Texture texture) => texture.filterMode == FilterMode.Trilinear
         ? 1 + (int)Math.Floor(Math.Log2(Math.Max(texture.width, texture.height)))
@@ -58,7 +77,12 @@ public sealed class HeadlessTextureMemory
     {
         if (texture is not Texture2D picture || picture.IsDestroyed) return;
         if (!Holds(picture)) Upload(picture, int.MaxValue);
-        else if (copies[picture.id].mipLevels == 1) copies[picture.id].mipLevels = MipLevelsFor(picture);
+        else
+        {
+            var copy = copies[picture.id];
+            if (copy.mipLevels == 1) copy.mipLevels = MipLevelsFor(picture);
+            if (picture.DropsPixels) Take(picture, copy);
+        }
     }
 
     internal void Release(int id) => copies.Remove(id);

@@ -126,7 +126,9 @@ public partial class PuzzleControl : IPointerClickHandler
         }
         puzzleImage = LoadTexture(toLoad.ImagePath, false, FilterMode.Bilinear);
         puzzleMask = LoadTexture(toLoad.MaskPath, true, FilterMode.Point);
-        puzzleBackImage = LoadTexture(toLoad.BacksidePath, true, FilterMode.Bilinear);
+        // The hit test, the mask scan and the headless shaders read the mask by colour: a byte a pixel serves them.
+        puzzleMask?.MakeIndexed();
+        puzzleBackImage = LoadTexture(toLoad.BacksidePath, false, FilterMode.Bilinear);
         WarnOfSizeMismatch(toLoad.Name);
 
         if (puzzleInstrumentImage != null)
@@ -261,13 +263,15 @@ public partial class PuzzleControl : IPointerClickHandler
         return new PuzzleInfo();
     }
 
-    /// <summary>A picture by resource path: a stored texture as it is, or PNG/JPEG bytes decoded; none when missing.</summary>
+    /// <summary>A picture by resource path: a stored texture as it is, or PNG/JPEG bytes decoded; none when missing.
+    /// One not marked readable is only drawn: its CPU copy goes once the GPU has it.</summary>
     public static Texture2D? LoadTexture(string path, bool markReadable, FilterMode filterMode)
     {
         double start = Now;
         var texture = Resources.Load<Texture2D>(path);
         if (texture != null)
         {
+            if (!markReadable) texture.DropPixelsAfterUpload();
             Log.Info("* Load Texture2D, time:" + Ms(start) + " ms, path:" + path);
             return texture;
         }

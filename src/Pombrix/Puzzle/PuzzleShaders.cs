@@ -90,7 +90,7 @@ public static class PuzzleShaders
         if (mask == null || !mask.isReadable) return new Color32(255, 255, 255, 255);
         int x = Math.Clamp((int)MathF.Floor(uv.x * mask.width) + dx, 0, mask.width - 1);
         int y = Math.Clamp((int)MathF.Floor(uv.y * mask.height) + dy, 0, mask.height - 1);
-        return mask.RawPixels[y * mask.width + x];
+        return mask.Texel(x, y);
     }
 
     public static bool Matches(Color mask, Color piece) => Color.SquaredDistance(mask, piece) < ColorTolerance;
@@ -137,9 +137,8 @@ public static class PuzzleShaders
         int x = (int)MathF.Floor(uv.x * mask.width - 0.5f), y = (int)MathF.Floor(uv.y * mask.height - 0.5f);
         int x0 = Math.Clamp(x, 0, mask.width - 1), x1 = Math.Clamp(x + 1, 0, mask.width - 1);
         int y0 = Math.Clamp(y, 0, mask.height - 1), y1 = Math.Clamp(y + 1, 0, mask.height - 1);
-        var texels = mask.RawPixels;
-        return texels[y0 * mask.width + x0].Equals(color) || texels[y0 * mask.width + x1].Equals(color)
-            || texels[y1 * mask.width + x0].Equals(color) || texels[y1 * mask.width + x1].Equals(color);
+        return mask.Texel(x0, y0).Equals(color) || mask.Texel(x1, y0).Equals(color)
+            || mask.Texel(x0, y1).Equals(color) || mask.Texel(x1, y1).Equals(color);
     }
 
     static Color HoleCpu(in FragmentInput input)

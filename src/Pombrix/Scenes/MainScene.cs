@@ -188,6 +188,7 @@ public static class MainScene
         var tex = Resources.Load<Texture2D>("Puzzles/" + puzzleName + "/icon")
                   ?? Resources.Load<Texture2D>(PuzzleControl.GetPuzzleTextureResourcePath(puzzleName));
         if (tex == null) return null;
+        tex.DropPixelsAfterUpload(); // the menu only draws it
         // A square cut from the middle, so a 4:3 picture fills the square tile without stretching.
         int side = Math.Min(tex.width, tex.height);
         var rect = new Rect((tex.width - side) / 2f, (tex.height - side) / 2f, side, side);

@@ -67,11 +67,11 @@ public class CachedLayerTests
                 host.Control.puzzleBackground!.LoadBackgroind(host.Control);
                 break;
             case "a picture changed in place":
+                // A background is only drawn, so its CPU copy is gone: new pixels come as a picture to decode.
                 var picture = (Texture2D)GameObject.Find("Background")!.GetComponent<RawImage>()!.texture!;
-                var pixels = picture.GetPixels32();
+                var pixels = new Color32[picture.width * picture.height];
                 for (int i = 0; i < pixels.Length; i += 3) pixels[i] = new Color32(255, 0, 255, 255);
-                picture.SetPixels32(pixels);
-                picture.Apply();
+                Assert.True(picture.LoadImage(new Texture2D(picture.width, picture.height, pixels).EncodeToPNG()));
                 break;
         }
         host.Run(1.5); // flights, sparkles and tweens come to an end

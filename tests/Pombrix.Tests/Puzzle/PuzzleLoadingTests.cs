@@ -27,7 +27,10 @@ public class PuzzleLoadingTests
         var cut = baked.ReadPixels();
         Assert.Equal(0, cut[10 * 480 + 10].a);            // the red corner of its box is cut away
         Assert.Equal(255, cut[300 * 480 + 40].a);         // its tab is kept
-        Color32 expected = control.puzzleImage!.GetPixel32(180, 150), seen = cut[300 * 480 + 40];
+        // The picture itself is only drawn (its CPU copy went after the upload): the file tells its colours.
+        Assert.False(control.puzzleImage!.isReadable);
+        var file = Texture2D.Decode(File.ReadAllBytes(Path.Combine(host.Fixture.Root, "Puzzles", "lion", "image.png")))!;
+        Color32 expected = file.GetPixel32(180, 150), seen = cut[300 * 480 + 40];
         Assert.InRange(Math.Abs(seen.r - expected.r) + Math.Abs(seen.g - expected.g) + Math.Abs(seen.b - expected.b), 0, 6);
     }
 

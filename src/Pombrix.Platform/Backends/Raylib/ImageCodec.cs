@@ -33,7 +33,7 @@ internal static unsafe class ImageCodec
             if (image.Format != PixelFormat.UncompressedR8G8B8 && image.Format != PixelFormat.UncompressedR8G8B8A8)
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             int w = image.Width, h = image.Height;
-            var pixels = new Color32[w * h];
+            var pixels = PixelBuffers.Rent(w * h);
             byte* src = (byte*)image.Data;
             bool rgb = image.Format == PixelFormat.UncompressedR8G8B8;
             for (int row = 0; row < h; row++)
@@ -48,9 +48,12 @@ internal static unsafe class ImageCodec
         finally { Raylib.UnloadImage(image); }
     }
 
+    // Packed words rather than a colour built per pixel: this loop runs over every pixel of every JPEG.
     static void WidenRow(ReadOnlySpan<byte> rgb, Span<Color32> to)
     {
-        for (int x = 0, i = 0; x < to.Length; x++, i += 3) to[x] = new Color32(rgb[i], rgb[i + 1], rgb[i + 2], 255);
+        var words = MemoryMarshal.Cast<Color32, uint>(to);
+        for (int x = 0, i = 0; x < words.Length; x++, i += 3)
+            words[x] = rgb[i] | (uint)rgb[i + 1] << 8 | (uint)rgb[i + 2] << 16 | 0xFF000000u;
     }
 
     /// <summary>Decodes and hands the RGBA rows to <paramref name="use"/> where they lie: in raylib's own buffer,

@@ -50,6 +50,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
             Upload(picture, double.PositiveInfinity);
             entries.TryGetValue(picture.id, out entry);
         }
+        else if (picture.DropsPixels) Dropped(picture, entry);
         if (entry == null) return 0;
         if (entry.filter != picture.filterMode || entry.wrap != picture.wrapMode) ApplySampling(entry, picture);
         return entry.texture.Id;
@@ -59,9 +60,14 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     public bool Upload(Texture2D picture, double budgetSeconds)
     {
         entries.TryGetValue(picture.id, out var entry);
-        if (entry != null && entry.version == picture.version && entry.Complete) return true;
+        if (entry != null && entry.version == picture.version && entry.Complete)
+        {
+            // Uploaded while it was still read elsewhere, and told since that nothing else reads it.
+            if (picture.DropsPixels) Dropped(picture, entry);
+            return true;
+        }
         var pixels = picture.RawPixels;
-        if (pixels.Length != picture.width * picture.height)
+        if (pixels.Length != picture.width * picture.height && !picture.isIndexed)
         {
             // A non-readable texture whose pixels are gone keeps its last upload.
             if (entry == null && warned.Add("pixels:" + picture.id)) Log.Warning($"texture {picture.name} has no pixels to upload");
@@ -90,25 +96,50 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         // Our rows run bottom first and our uv origin is the lower-left corner; uploading the rows as they
         // are puts v = 0 on the bottom row, so no flip (and no copy) is needed.
         var clock = Stopwatch.StartNew();
-        fixed (Color32* data = pixels)
-        {
-            do
+        if (picture.isIndexed) UploadIndexed(picture, entry, clock, budgetSeconds);
+        else
+            fixed (Color32* data = pixels)
             {
-                int rows = Math.Min(BandRows, picture.height - entry.rowsUploaded);
-                Rlgl.UpdateTexture(entry.texture.Id, 0, entry.rowsUploaded, picture.width, rows,
-                    PixelFormat.UncompressedR8G8B8A8, data + (long)entry.rowsUploaded * picture.width);
-                entry.rowsUploaded += rows;
+                do
+                {
+                    int rows = Math.Min(BandRows, picture.height - entry.rowsUploaded);
+                    Rlgl.UpdateTexture(entry.texture.Id, 0, entry.rowsUploaded, picture.width, rows,
+                        PixelFormat.UncompressedR8G8B8A8, data + (long)entry.rowsUploaded * picture.width);
+                    entry.rowsUploaded += rows;
+                }
+                while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
             }
-            while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
-        }
         if (!entry.Complete) return false;
-        entry.opaque = AllOpaque(pixels);
+        entry.opaque = !picture.isIndexed && AllOpaque(pixels);
         // New pixels need new mipmaps too; the smaller levels are made from the one just uploaded.
         if (picture.filterMode == FilterMode.Trilinear) Raylib.GenTextureMipmaps(ref entry.texture);
         ApplySampling(entry, picture);
-        picture.Uploaded();
-        entry.reloadable = picture.isReadable;
+        Dropped(picture, entry);
         return true;
+    }
+
+    void Dropped(Texture2D picture, Entry entry)
+    {
+        if (picture.Uploaded() is { } pixels) PixelBuffers.Return(pixels);
+        entry.reloadable = picture.isReadable;
+    }
+
+    Color32[] band = [];
+
+    // The GPU takes colours: an indexed picture's rows are widened a band at a time into one reused buffer.
+    void UploadIndexed(Texture2D picture, Entry entry, Stopwatch clock, double budgetSeconds)
+    {
+        int w = picture.width;
+        if (band.Length < BandRows * w) band = new Color32[BandRows * w];
+        do
+        {
+            int rows = Math.Min(BandRows, picture.height - entry.rowsUploaded);
+            for (int r = 0; r < rows; r++) picture.Row(entry.rowsUploaded + r, band.AsSpan(r * w, w));
+            fixed (Color32* data = band)
+                Rlgl.UpdateTexture(entry.texture.Id, 0, entry.rowsUploaded, w, rows, PixelFormat.UncompressedR8G8B8A8, data);
+            entry.rowsUploaded += rows;
+        }
+        while (!entry.Complete && clock.Elapsed.TotalSeconds < budgetSeconds);
     }
 
     /// <summary>Whether the GPU copy of a texture has full alpha everywhere (false while not all uploaded).</summary>

@@ -124,6 +124,7 @@ public sealed class PuzzleBackground : MonoBehaviour
         pending = null;
         if (request.asset is Texture2D texture)
         {
+            texture.DropPixelsAfterUpload();
             double ms = ((pendingLoadedAt ?? PuzzleControl.Now) - pendingStart) * 1000;
             Log.Info("* Load Texture2D, time:" + ((float)ms).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms, path:" + pendingPath);
             Show(texture, pendingPath, pendingCenter);

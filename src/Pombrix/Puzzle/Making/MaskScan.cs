@@ -111,7 +111,7 @@ public static class MaskScan
         minX = new int[n]; maxX = new int[n]; minY = new int[n]; maxY = new int[n];
         Array.Fill(minX, int.MaxValue); Array.Fill(minY, int.MaxValue);
         Array.Fill(maxX, -1); Array.Fill(maxY, -1);
-        ReadOnlySpan<uint> pixels = MemoryMarshal.Cast<Color32, uint>(mask.RawPixels);
+        var rowBuffer = new Color32[w];
         // Each packed colour's verdict, worked out once: a piece's index, or White / Unmatched below.
         const int IsWhite = -1, IsUnmatched = -2;
         var verdicts = new Dictionary<uint, int>();
@@ -119,7 +119,7 @@ public static class MaskScan
         int lastVerdict = int.MinValue, unmatched = 0;
         for (int y = 0; y < h; y++)
         {
-            var row = pixels.Slice(y * w, w);
+            ReadOnlySpan<uint> row = MemoryMarshal.Cast<Color32, uint>(mask.Row(y, rowBuffer));
             for (int x = 0; x < w;)
             {
                 uint color = row[x];
