@@ -83,6 +83,7 @@ public static class UIRenderer
             graphic.canvasAlpha = alpha;
             try
             {
+                // A copy right beneath the graphic would only darken a filtered outline: it is not drawn.
                 if (shadow != null && shadow.Shows) DrawShadow(graphic, shadow, backend, view, alpha);
                 graphic.Draw(new DrawContext(backend, view, alpha));
             }

@@ -74,6 +74,8 @@ public partial class PuzzleControl : IPointerClickHandler
     }
 
     public float CurrentScale => Scaler?.CurrentScale ?? 1f;
+    /// <summary>The puzzle's scale for the window's shape, without the zoom while its sound plays.</summary>
+    public float RestingScale => Scaler?.RestingScale ?? 1f;
     public Vector2 CurrentPos => Scaler?.CurrentPos ?? Vector2.zero;
     public bool PivotBottom => Scaler?.PivotBottom ?? false;
 

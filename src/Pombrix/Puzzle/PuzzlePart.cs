@@ -97,6 +97,7 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     void OnCanvasResized()
     {
         if (_state == State.Away) GoAway(false, true);
+        RebakeIfSizeNeeds();
     }
 
     PuzzlePartAnimator Animator => animator ??= GetComponent<PuzzlePartAnimator>() ?? AddComponent<PuzzlePartAnimator>();
@@ -118,20 +119,23 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         rectTransform.sizeDelta = new Vector2(parent.x * k.x, parent.y * k.y);
     }
 
-    /// <summary>Bakes the cut image once into a render texture of its own (twice the picture's resolution),
-    /// which the piece then shows plainly.</summary>
+    /// <summary>Bakes the cut image into a render texture of its own at the size the piece is shown at most
+    /// (never finer than twice the picture's texels), filtered, which the piece then shows plainly; made again
+    /// when the window grows past it or shrinks well below it.</summary>
     public void ApplyPuzzleInfo_Blits()
     {
         if (puzzlePartInfo == null || puzzleImage == null || puzzleMask == null) return;
         Vector2 k = BoxSize;
         ResizeToBox(k);
-        int w = Math.Max(1, Mathf.RoundToInt(puzzleImage.width * k.x));
-        int h = Math.Max(1, Mathf.RoundToInt(puzzleImage.height * k.y));
+        var (w, h) = BakeSize(k);
         if (rTex == null)
-            rTex = new RenderTexture(w * 2, h * 2) { name = "PuzzlePart " + name, filterMode = FilterMode.Point };
+            rTex = new RenderTexture(w, h) { name = "PuzzlePart " + name, filterMode = FilterMode.Bilinear };
+        else rTex.Resize(w, h);
         var material = puzzlePartMaterial ??= new Material(PuzzleShaders.CutShader);
         material.SetColor("MaskColor", puzzlePartInfo.maskColor);
         material.SetTexture("MaskTexture", puzzleMask);
+        material.SetFloat("BakeTexelU", 1f / w);
+        material.SetFloat("BakeTexelV", 1f / h);
         if (resized)
         {
             material.SetTextureScale("MaskTexture", k);
@@ -140,6 +144,30 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         Graphics.Blit(GetTransparentTexture(), rTex);
         Graphics.Blit(puzzleImage, rTex, material);
         ShowImage(rTex, null);
+    }
+
+    /// <summary>Texels of the bake: the box in window pixels at the largest scale it is shown at, at most twice
+    /// the picture's texels of the box (the bake's finest).</summary>
+    internal (int width, int height) BakeSize(Vector2 box)
+    {
+        int finestW = Math.Max(1, Mathf.RoundToInt(puzzleImage!.width * box.x)) * 2;
+        int finestH = Math.Max(1, Mathf.RoundToInt(puzzleImage.height * box.y)) * 2;
+        Vector2 parent = transform.parent?.rect.size ?? Vector2.zero;
+        // The largest it is shown: lifted (at home scale) on a puzzle zoomed in while its sound plays.
+        float zoom = Math.Max(1f, puzzleControl?.playSoundScale ?? 1f);
+        float pixels = Canvas.PixelsPerUnit * (puzzleControl?.RestingScale ?? 1f) * zoom * HomeScale.x;
+        if (pixels <= 0 || parent.x <= 0 || parent.y <= 0) return (finestW, finestH);
+        int w = Math.Clamp((int)MathF.Ceiling(parent.x * box.x * pixels), 1, finestW);
+        int h = Math.Clamp((int)MathF.Ceiling(parent.y * box.y * pixels), 1, finestH);
+        return (w, h);
+    }
+
+    // A bake a third larger than needed is kept: a window shrinking a little is not worth a bake.
+    void RebakeIfSizeNeeds()
+    {
+        if (rTex == null || !useRenderTexture || puzzlePartInfo == null || puzzleImage == null) return;
+        var (w, h) = BakeSize(BoxSize);
+        if (w > rTex.width || h > rTex.height || w * 4 < rTex.width * 3 || h * 4 < rTex.height * 3) ApplyPuzzleInfo_Blits();
     }
 
     /// <summary>Draws through a material of its own, cutting the picture every time the piece is drawn.</summary>

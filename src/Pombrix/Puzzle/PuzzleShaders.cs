@@ -4,19 +4,20 @@ namespace Pombrix.Puzzle;
 
 /// <summary>
 /// The two shaders of puzzle play, in GLSL for the window and as CPU fragments for the headless backend.
-/// The cut shows the picture where the mask has the piece's colour, reaching half a mask texel past the
-/// piece's border, and nothing elsewhere; the hole shader draws the puzzle rectangle's picture with the piece
+/// The cut shows the picture where the mask has the piece's colour, with an outline smoothed over about a
+/// baked texel, and nothing elsewhere; the hole shader draws the puzzle rectangle's picture with the piece
 /// outlines taken from the mask ("ShowGrid") or with the mask laid over it ("ShowMask"). Both read the mask
 /// texel by texel whatever its filter mode: mask colours are exact, and a blend of two neighbours would be a
 /// colour of neither.
 /// </summary>
 /// <remarks>
-/// Why the cut reaches past the border: every piece is baked on a texel grid of its own (its box, at a
-/// rounded size) and then drawn by nearest texel, so along a seam a window pixel can land on the neighbour's
-/// side in both pieces' textures, and what lies behind shows through as a dot. A baked texel is the piece's
-/// when any of the two by two mask texels nearest its centre is; its centre lies within half a mask texel of
-/// every point it covers, so the piece that owns the mask texel under a window pixel always draws it. The
-/// neighbour may draw the same pixel too, from the same picture.
+/// The cut's outline: a baked texel's alpha is four times the share of the piece's mask texels in a window
+/// <see cref="CutReach"/> baked texels either side of its centre (a grid of samples), at most one. On a straight
+/// border that share is a half, so the piece stays opaque a baked texel past its border and fades out over the
+/// next one; inside a corner where four pieces meet the share is still a quarter. Every window pixel of an
+/// assembled puzzle thus lies inside the opaque part of the piece that owns it, even after the bilinear read
+/// of the bake, and no seam lets the back side through; the neighbours draw the same picture there. Where the
+/// alpha is low the texel still holds the picture's colour, so the filtered outline has no dark fringe.
 /// </remarks>
 public static class PuzzleShaders
 {
@@ -30,7 +31,14 @@ public static class PuzzleShaders
     /// <summary>How many mask texels either side of a border the grid darkens.</summary>
     public const int GridReach = 2;
 
-    /// <summary>The cut. The box of the piece is mapped onto mask and picture by MaskTexture's scale and offset.</summary>
+    /// <summary>Baked texels either side of a texel's centre that its outline share is taken over.</summary>
+    public const float CutReach = 2f;
+
+    /// <summary>Samples a side of the outline window.</summary>
+    public const int CutSamples = 6;
+
+    /// <summary>The cut. The box of the piece is mapped onto mask and picture by MaskTexture's scale and offset;
+    /// BakeTexelU and BakeTexelV are one baked texel in the box's coordinates.</summary>
     public const string CutFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -40,17 +48,25 @@ public static class PuzzleShaders
         uniform sampler2D MaskTexture;
         uniform vec4 MaskTexture_ST;
         uniform vec4 MaskColor;
+        uniform float BakeTexelU;
+        uniform float BakeTexelV;
         void main() {
             vec2 uv = fragTexCoord * MaskTexture_ST.xy + MaskTexture_ST.zw;
             ivec2 size = textureSize(MaskTexture, 0);
-            ivec2 low = ivec2(floor(uv * vec2(size) - 0.5));
-            bool mine = false;
-            for (int i = 0; i < 4; i++) {
-                ivec2 texel = clamp(low + ivec2(i & 1, i >> 1), ivec2(0), size - 1);
-                vec4 d = texelFetch(MaskTexture, texel, 0) - MaskColor;
-                mine = mine || dot(d, d) < 1e-5;
-            }
-            finalColor = mine ? texture(_MainTex, uv) * fragColor : vec4(0.0);
+            vec2 texel = vec2(BakeTexelU, BakeTexelV) * MaskTexture_ST.xy;
+            vec2 stride = texel * (4.0 / 6.0);
+            vec2 first = uv - texel * 2.0 + stride * 0.5;
+            int hits = 0;
+            for (int j = 0; j < 6; j++)
+                for (int i = 0; i < 6; i++) {
+                    vec2 p = first + stride * vec2(i, j);
+                    ivec2 t = clamp(ivec2(floor(p * vec2(size))), ivec2(0), size - 1);
+                    vec4 d = texelFetch(MaskTexture, t, 0) - MaskColor;
+                    if (dot(d, d) < 1e-5) hits++;
+                }
+            float alpha = min(1.0, float(hits) * (4.0 / 36.0));
+            vec4 c = texture(_MainTex, uv);
+            finalColor = vec4(c.rgb, c.a * alpha) * fragColor;
         }
         """;
 
@@ -100,7 +116,7 @@ public static class PuzzleShaders
     {
         public Material? material;
         public int version = -1;
-        public Vector2 scale, offset;
+        public Vector2 scale, offset, bakeTexel;
         public Texture2D? mask;
         public Color32 color;
     }
@@ -115,6 +131,7 @@ public static class PuzzleShaders
         p.version = m.version;
         p.scale = m.GetTextureScale("MaskTexture");
         p.offset = m.GetTextureOffset("MaskTexture");
+        p.bakeTexel = new Vector2(m.GetFloat("BakeTexelU"), m.GetFloat("BakeTexelV"));
         p.mask = m.GetTexture("MaskTexture") as Texture2D;
         p.color = m.GetColor("MaskColor");
         return p;
@@ -124,21 +141,31 @@ public static class PuzzleShaders
     {
         var p = ParamsOf(input.material);
         Vector2 uv = new(input.uv.x * p.scale.x + p.offset.x, input.uv.y * p.scale.y + p.offset.y);
-        if (!Covers(p.mask, uv, p.color)) return Color.clear;
-        return input.SampleMain(uv) * input.color;
+        float alpha = Coverage(p, uv);
+        Color c = input.SampleMain(uv);
+        return new Color(c.r, c.g, c.b, c.a * alpha) * input.color;
     }
 
-    /// <summary>True when the mask texel under uv or one of the two by two nearest its centre has the colour
-    /// (whole 8-bit mask colours: equal bytes is the same test as the tolerance, and cheaper).</summary>
-    static bool Covers(Texture2D? mask, Vector2 uv, Color32 color)
+    /// <summary>The outline's alpha at uv, as the GLSL cut works it out (see the remarks).</summary>
+    static float Coverage(CutParams p, Vector2 uv)
     {
-        if (MaskTexel(mask, uv).Equals(color)) return true; // inside a piece, the usual case
-        if (mask == null || !mask.isReadable) return false;
-        int x = (int)MathF.Floor(uv.x * mask.width - 0.5f), y = (int)MathF.Floor(uv.y * mask.height - 0.5f);
-        int x0 = Math.Clamp(x, 0, mask.width - 1), x1 = Math.Clamp(x + 1, 0, mask.width - 1);
-        int y0 = Math.Clamp(y, 0, mask.height - 1), y1 = Math.Clamp(y + 1, 0, mask.height - 1);
-        return mask.Texel(x0, y0).Equals(color) || mask.Texel(x1, y0).Equals(color)
-            || mask.Texel(x0, y1).Equals(color) || mask.Texel(x1, y1).Equals(color);
+        var mask = p.mask;
+        if (mask == null || !mask.isReadable) return 0;
+        const int n = CutSamples;
+        float tu = p.bakeTexel.x * p.scale.x, tv = p.bakeTexel.y * p.scale.y;
+        float su = tu * (2 * CutReach / n), sv = tv * (2 * CutReach / n);
+        float u0 = uv.x - tu * CutReach + su * 0.5f, v0 = uv.y - tv * CutReach + sv * 0.5f;
+        int hits = 0;
+        for (int j = 0; j < n; j++)
+        {
+            int y = Math.Clamp((int)MathF.Floor((v0 + sv * j) * mask.height), 0, mask.height - 1);
+            for (int i = 0; i < n; i++)
+            {
+                int x = Math.Clamp((int)MathF.Floor((u0 + su * i) * mask.width), 0, mask.width - 1);
+                if (mask.Texel(x, y).Equals(p.color)) hits++;
+            }
+        }
+        return Math.Min(1f, hits * (4f / (n * n)));
     }
 
     static Color HoleCpu(in FragmentInput input)

@@ -140,6 +140,16 @@ public class AspectScaler : MonoBehaviour
 
     void OnScreenAspectChanged() => ApplyScalePos();
 
+    /// <summary>The scale for the canvas's shape before any zoom (scaleK), as the next apply will set it.</summary>
+    public float RestingScale
+    {
+        get
+        {
+            float t = AspectBlend(canvas ?? GetComponentInParent<Canvas>());
+            return posScale_iPad.z + (posScale_S8.z - posScale_iPad.z) * t;
+        }
+    }
+
     void ApplyScalePos()
     {
         float t = AspectBlend(canvas);

@@ -23,15 +23,43 @@ public class PuzzleLoadingTests
         Assert.Equal(0f, green.GetHomePos().y, 3);
         Assert.Equal(new Vector2(384, 480), green.rectTransform.sizeDelta);
         var baked = green.rTex!;
-        Assert.Equal((480, 600), (baked.width, baked.height)); // twice the picture's texels of its box
+        // Its box at the largest it is shown: 384 x 480 window pixels on a puzzle zoomed by 1.1.
+        Assert.Equal((423, 528), (baked.width, baked.height));
+        Assert.Equal(FilterMode.Bilinear, baked.filterMode);
         var cut = baked.ReadPixels();
-        Assert.Equal(0, cut[10 * 480 + 10].a);            // the red corner of its box is cut away
-        Assert.Equal(255, cut[300 * 480 + 40].a);         // its tab is kept
+        Assert.Equal(0, cut[10 * 423 + 10].a);            // the red corner of its box is cut away
+        Assert.Equal(255, cut[264 * 423 + 35].a);         // its tab is kept
         // The picture itself is only drawn (its CPU copy went after the upload): the file tells its colours.
         Assert.False(control.puzzleImage!.isReadable);
         var file = Texture2D.Decode(File.ReadAllBytes(Path.Combine(host.Fixture.Root, "Puzzles", "lion", "image.png")))!;
-        Color32 expected = file.GetPixel32(180, 150), seen = cut[300 * 480 + 40];
+        Color32 expected = file.GetPixel32(180, 150), seen = cut[264 * 423 + 35];
         Assert.InRange(Math.Abs(seen.r - expected.r) + Math.Abs(seen.g - expected.g) + Math.Abs(seen.b - expected.b), 0, 6);
+    }
+
+    [Fact]
+    public void Pieces_are_baked_again_when_the_window_grows_past_their_bake_or_shrinks_well_below_it()
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces(), play: false);
+        var green = host.Part(1);
+        var bake = green.rTex!;
+        Assert.Equal((423, 528), (bake.width, bake.height));
+
+        host.Backend.Resize(1100, 825); // a little larger: past the bake
+        host.Frame();
+        Assert.Same(bake, green.rTex);
+        Assert.Equal((454, 568), (bake.width, bake.height));
+        host.Backend.Resize(2048, 1536); // never finer than twice the picture's texels
+        host.Frame();
+        Assert.Equal((480, 600), (bake.width, bake.height));
+        host.Backend.Resize(1900, 1425); // a little smaller: kept
+        host.Frame();
+        Assert.Equal((480, 600), (bake.width, bake.height));
+        host.Backend.Resize(800, 600);
+        host.Frame();
+        Assert.Equal((330, 413), (bake.width, bake.height));
+        var cut = bake.ReadPixels();
+        Assert.Equal(0, cut[8 * 330 + 8].a);
+        Assert.Equal(255, cut[206 * 330 + 28].a);
     }
 
     [Fact]
