@@ -59,9 +59,16 @@ internal static class AsyncLoader
         return request;
     }
 
+    /// <summary>Tests hold a worker here until they let it go, to choose the order in which loads arrive.</summary>
+    internal static Func<string, Task>? WorkGate;
+
     static object? Guarded(Func<object?> work, string path, Type type)
     {
-        try { return work(); }
+        try
+        {
+            WorkGate?.Invoke(path).Wait();
+            return work();
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"cannot load resource {path} as {type.Name}: {e.Message}");
@@ -137,5 +144,9 @@ internal static class AsyncLoader
     }
 
     /// <summary>Forgets loads in flight (their workers finish on their own and are dropped).</summary>
-    internal static void Reset() => jobs.Clear();
+    internal static void Reset()
+    {
+        jobs.Clear();
+        WorkGate = null;
+    }
 }

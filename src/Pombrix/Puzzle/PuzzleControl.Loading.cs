@@ -109,6 +109,13 @@ public partial class PuzzleControl : IPointerClickHandler
         }
         if (AppSettings.ShowPuzzleGrid != _showGridSaved) ShowGrid = AppSettings.ShowPuzzleGrid;
         TakeSoundsIfDone();
+        TakePicturesIfDone();
+    }
+
+    // Before anything is drawn this frame: a page that came into sight gets its pictures now.
+    protected override void LateUpdate()
+    {
+        if (pendingPictures != null && PuzzleBackground.IsPageDrawn(this)) FinishLoadingPictures();
     }
 
     /// <summary>Loads that puzzle (or reloads the current one); the pieces are built by <see cref="MakePuzzle"/>.</summary>
@@ -126,12 +133,7 @@ public partial class PuzzleControl : IPointerClickHandler
             Log.Error("* Load Puzzle: no puzzle to load");
             return;
         }
-        puzzleImage = LoadTexture(toLoad.ImagePath, false, FilterMode.Bilinear);
-        puzzleMask = LoadTexture(toLoad.MaskPath, true, FilterMode.Point);
-        // The hit test, the mask scan and the headless shaders read the mask by colour: a byte a pixel serves them.
-        puzzleMask?.MakeIndexed();
-        puzzleBackImage = LoadTexture(toLoad.BacksidePath, false, FilterMode.Bilinear);
-        WarnOfSizeMismatch(toLoad.Name);
+        LoadPictures(toLoad);
 
         if (puzzleInstrumentImage != null)
         {
@@ -145,8 +147,7 @@ public partial class PuzzleControl : IPointerClickHandler
             scaler.SetPosScale(puzzleInfo.posScale_iPad, puzzleInfo.posScale_S8, 1);
             scaler.PivotBottom = puzzleInfo.pivotBottom;
         }
-        SetImageTexture(puzzleBackImage);
-        ApplyShaderProps();
+        if (pendingPictures == null) ShowPictures();
 
         LoadSounds(toLoad);
         if (animalNameLabel != null)
@@ -158,6 +159,86 @@ public partial class PuzzleControl : IPointerClickHandler
         if (creature != null) creature.ShowFor(toLoad);
         if (buttonNext != null) buttonNext.SetVisible(false, true);
         SetShasowSize(Vector2.zero, 0);
+    }
+
+    ResourceRequest[]? pendingPictures;
+    string[] pendingPicturePaths = [];
+    bool makeWhenPicturesArrive;
+
+    /// <summary>The picture, mask and back side. A page out of sight (the one that holds the next puzzle) decodes
+    /// them on workers; they are taken once all are there, or at once when the page comes into sight or its play
+    /// starts, and the pieces asked for meanwhile are made then.</summary>
+    void LoadPictures(Puzzle toLoad)
+    {
+        pendingPictures = null;
+        makeWhenPicturesArrive = false;
+        string[] paths = [toLoad.ImagePath, toLoad.MaskPath, toLoad.BacksidePath];
+        if (!PuzzleBackground.IsPageDrawn(this) && paths.All(p => Resources.ResolveFile(p, PictureFiles) != null))
+        {
+            puzzleImage = puzzleMask = puzzleBackImage = null;
+            pendingPicturePaths = paths;
+            var requests = pendingPictures = paths.Select(p => Resources.LoadAsync<Texture2D>(p)).ToArray();
+            // Heard on the main thread even while the page's object is off, as the hidden page's is.
+            foreach (var request in requests)
+                request.completed += _ => { if (pendingPictures == requests) TakePicturesIfDone(); };
+            return;
+        }
+        puzzleImage = LoadTexture(toLoad.ImagePath, false, FilterMode.Bilinear);
+        puzzleMask = LoadTexture(toLoad.MaskPath, true, FilterMode.Point);
+        puzzleBackImage = LoadTexture(toLoad.BacksidePath, false, FilterMode.Bilinear);
+        PreparePictures();
+    }
+
+    static readonly string[] PictureFiles = [".png", ".jpg", ".jpeg"];
+
+    /// <summary>True while the pictures are still decoding on workers.</summary>
+    public bool ArePicturesLoading => pendingPictures != null;
+
+    /// <summary>Takes the pictures now, waiting for their workers if need be (the page is about to be seen).</summary>
+    public void FinishLoadingPictures()
+    {
+        if (pendingPictures is not { } requests) return;
+        foreach (var request in requests)
+            if (!request.isDone) Resources.FinishNow(request);
+        // The last one's completion may have taken them already.
+        if (pendingPictures == requests) TakePictures();
+    }
+
+    void TakePicturesIfDone()
+    {
+        if (pendingPictures == null) return;
+        if (pendingPictures.All(r => r.isDone)) TakePictures();
+    }
+
+    void TakePictures()
+    {
+        var requests = pendingPictures!;
+        pendingPictures = null;
+        // One that did not decode after all is loaded the way a shown page loads it, which says what is wrong.
+        Texture2D? Take(int i, bool readable, FilterMode filter) =>
+            requests[i].asset as Texture2D ?? LoadTexture(pendingPicturePaths[i], readable, filter);
+        puzzleImage = Take(0, false, FilterMode.Bilinear);
+        puzzleMask = Take(1, true, FilterMode.Point);
+        puzzleBackImage = Take(2, false, FilterMode.Bilinear);
+        if (puzzleImage != null) { puzzleImage.filterMode = FilterMode.Bilinear; puzzleImage.DropPixelsAfterUpload(); }
+        if (puzzleMask != null) puzzleMask.filterMode = FilterMode.Point;
+        if (puzzleBackImage != null) { puzzleBackImage.filterMode = FilterMode.Bilinear; puzzleBackImage.DropPixelsAfterUpload(); }
+        PreparePictures();
+        ShowPictures();
+        if (makeWhenPicturesArrive) MakePuzzle();
+    }
+
+    void PreparePictures()
+    {
+        // The hit test, the mask scan and the headless shaders read the mask by colour: a byte a pixel serves them.
+        puzzleMask?.MakeIndexed();
+        WarnOfSizeMismatch(puzzle?.Name ?? "");
+    }
+
+    void ShowPictures()
+    {
+        SetImageTexture(puzzleBackImage);
+        ApplyShaderProps();
     }
 
     ResourceRequest? pendingSound, pendingNameSound;
@@ -328,6 +409,11 @@ public partial class PuzzleControl : IPointerClickHandler
         isFlexiAlerted = false;
         startPlayTime = -1;
         if (puzzleInfo == null) return;
+        if (pendingPictures != null)
+        {
+            makeWhenPicturesArrive = true;
+            return;
+        }
         // A piece is cut from the picture by the mask: without either it would stand blank, or could not be
         // picked up, and the puzzle could never be finished. The puzzle stands empty instead.
         if ((puzzleImage == null || puzzleMask == null) && puzzleInfo.puzzlePartInfos.Count > 0)
@@ -366,6 +452,8 @@ public partial class PuzzleControl : IPointerClickHandler
         puzzleImage = puzzleMask = puzzleBackImage = null;
         animalSound = animalNameSound = null;
         pendingSound = pendingNameSound = null;
+        pendingPictures = null;
+        makeWhenPicturesArrive = false;
         if (RectImage is { } image) { image.sprite = null; image.material = null; }
         Resources.UnloadUnusedAssets();
     }

@@ -24,6 +24,7 @@ public partial class PuzzleControl
 
     public void Play()
     {
+        FinishLoadingPictures();
         FinishLoadingSounds();
         FBA.LogEventStrLong("Puzzle_Play", "PuzzleName", PuzzleName, "Pieces", PieceCount);
         PuzzleLevelGrowth.OnPlayStarted();

@@ -1,0 +1,72 @@
+using Pombrix.Platform;
+using Pombrix.Puzzle;
+
+namespace Pombrix.Tests.Puzzle.Pages;
+
+/// <summary>
+/// The page out of sight decodes its next puzzle's picture, mask and back side on workers, held here behind a
+/// gate to choose the order they arrive in; its pieces are made once all three are there, never with a part.
+/// </summary>
+public class PicturesOutOfSightTests
+{
+    [Theory]
+    [InlineData("mask")]   // the mask comes last
+    [InlineData("image")]  // the picture comes last
+    public void The_hidden_page_makes_its_pieces_once_all_its_pictures_arrived_in_either_order(string last)
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces(), play: false);
+        var other = OtherPuzzle(host);
+        var hidden = GameObject.Find("PlayControl")!.GetComponent<PlayControl>()!.puzzlePage2!.GetComponentInChildren<PuzzleControl>(includeInactive: true)!;
+        Assert.False(PuzzleBackground.IsPageDrawn(hidden));
+
+        var held = new TaskCompletionSource();
+        AsyncLoader.WorkGate = path => path.EndsWith("/" + last, StringComparison.Ordinal) ? held.Task : Task.CompletedTask;
+        hidden.Unload();
+        hidden.Load(other);
+        hidden.MakePuzzle();
+        Assert.True(hidden.ArePicturesLoading);
+        Assert.Null(hidden.puzzleImage);
+
+        for (int i = 0; i < 30; i++) host.Frame(); // the other two are decoded and uploaded meanwhile
+        Assert.True(hidden.ArePicturesLoading);
+        Assert.Empty(hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true));
+
+        held.SetResult();
+        for (int i = 0; i < 300 && hidden.ArePicturesLoading; i++) host.Frame();
+        Assert.False(hidden.ArePicturesLoading);
+        host.Frame();
+        var parts = hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true);
+        Assert.Equal(2, parts.Count);
+        Assert.All(parts, p => Assert.Same(hidden.puzzleMask, p.puzzleMask));
+        // They are baked when the page is switched on to be shown, as before.
+        GameObject.Find("PlayControl")!.GetComponent<PlayControl>()!.puzzlePage2!.gameObject.SetActive(true);
+        host.Frame();
+        Assert.All(parts, p => Assert.NotNull(p.rTex));
+        Assert.True(hidden.puzzleMask!.isIndexed);
+        Assert.False(hidden.puzzleImage!.isReadable);
+        Assert.DoesNotContain(host.Lines, l => l.StartsWith("* Error load Texture", StringComparison.Ordinal));
+    }
+
+    // Another puzzle than the shown one, so that nothing of it is cached yet.
+    static Pombrix.Puzzle.Puzzle OtherPuzzle(PlayHost host)
+    {
+        string from = Path.Combine(host.Fixture.Root, "Puzzles", "lion"), to = Path.Combine(host.Fixture.Root, "Puzzles", "tiger");
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        return new Pombrix.Puzzle.Puzzle("tiger", "", false);
+    }
+
+    [Fact]
+    public void A_page_that_comes_into_sight_takes_its_pictures_before_it_is_drawn()
+    {
+        using var host = new PlayHost(PuzzleFixture.TwoPieces(), play: false);
+        var other = OtherPuzzle(host);
+        var hidden = GameObject.Find("PlayControl")!.GetComponent<PlayControl>()!.puzzlePage2!.GetComponentInChildren<PuzzleControl>(includeInactive: true)!;
+        hidden.Unload();
+        hidden.Load(other);
+        hidden.MakePuzzle();
+        hidden.Play();
+        Assert.False(hidden.ArePicturesLoading);
+        Assert.Equal(2, hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true).Count);
+    }
+}
