@@ -57,8 +57,31 @@ public class AudioTests
     public void The_music_file_reads_with_its_real_length()
     {
         string music = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pombrix", "Resources", "Music", "Music.ogg");
+        using var host = new TestHost();
         var clip = AudioClip.FromFile("Music", music);
         Assert.NotNull(clip);
         Assert.InRange(clip!.length, 60f, 120f);   // the loop runs 1-2 minutes
+        // Long enough to be streamed: read from its headers, never decoded whole, with the decoder's length.
+        Assert.True(clip.isStreamed);
+        Assert.False(clip.GetData(new float[16], 0));
+        var decoded = Engine.Backend.SoundCodec.Decode(music)!;
+        Assert.Equal((decoded.sampleFrames, decoded.channels, decoded.frequency), (clip.samples, clip.channels, clip.frequency));
+
+        var source = new GameObject("music").AddComponent<AudioSource>();
+        source.clip = clip;
+        source.Play();
+        host.Run(1);
+        Assert.True(source.isPlaying); // silent here, and as long as the clip
+    }
+
+    [Fact]
+    public void A_file_that_is_not_ogg_inside_is_decoded_as_before_or_refused()
+    {
+        using var host = new TestHost();
+        string fake = Path.Combine(host.DataDir, "fake.ogg");
+        File.WriteAllBytes(fake, "OggS but nothing else of it"u8.ToArray());
+        Assert.Null(AudioClip.FromFile("fake", fake));
+        string wav = WriteWav(host.DataDir, 0.5f);
+        Assert.False(AudioClip.FromFile("tone", wav)!.isStreamed);
     }
 }

@@ -48,10 +48,20 @@ public sealed class AudioClip : EngineObject
         return count > 0;
     }
 
-    /// <summary>Decodes an audio file (ogg, wav, mp3) once into 16-bit samples; null when it cannot be read.</summary>
+    /// <summary>True for a long clip played from its file as it goes, never held decoded.</summary>
+    public bool isStreamed { get; private init; }
+
+    /// <summary>Sounds longer than this are streamed (music): decoding one whole takes long and holds much.</summary>
+    public const float StreamAfterSeconds = 20f;
+
+    /// <summary>Decodes an audio file (ogg, wav, mp3) once into 16-bit samples; null when it cannot be read.
+    /// A long Ogg file is not decoded: its length comes from its headers and it is streamed when played.</summary>
     public static AudioClip? FromFile(string name, string path)
     {
         if (!File.Exists(path)) return null;
+        if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && ReadOggLength(path) is var (frames, channels, frequency)
+            && frames / (float)frequency > StreamAfterSeconds)
+            return new AudioClip(name, frames, channels, frequency, path, null, null) { isStreamed = true };
         var sound = Engine.Backend.SoundCodec.Decode(path);
         if (sound == null)
         {
@@ -59,5 +69,11 @@ public sealed class AudioClip : EngineObject
             return null;
         }
         return new AudioClip(name, sound.sampleFrames, sound.channels, sound.frequency, path, null, sound.samples);
+    }
+
+    static (int, int, int)? ReadOggLength(string path)
+    {
+        try { return OggLength.Read(path); }
+        catch (IOException) { return null; }
     }
 }

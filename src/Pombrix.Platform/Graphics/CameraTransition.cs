@@ -98,6 +98,25 @@ public sealed class CameraTransition : Component, ICameraDrawer
         return p;
     }
 
+    /// <summary>Draws one page-like quad in 3-D into a tiny target of its own and lets it go: the renderer
+    /// prepares its depth-tested drawing then, rather than in the first frame of the first turn.</summary>
+    public static void Warm()
+    {
+        if (!Engine.Backend.Supports3D) return;
+        var target = new RenderTexture(16, 16, 24) { name = "TransitionWarm" };
+        var eye = new PerspectiveCamera { fieldOfView = 40f, nearClipPlane = 1f, farClipPlane = 100f };
+        eye.position = new Vector3(0, 0, eye.DistanceToFit(16));
+        eye.target = Vector3.zero;
+        Span<Vector3> quad = [new(-8, -8, 0), new(-8, 8, 0), new(8, 8, 0), new(8, -8, -2)];
+        var page = new Material((Shader?)null) { blendMode = BlendMode.PremultipliedAlpha };
+        var texel = new Texture2D(1, 1, [new Color32(255, 255, 255, 255)]) { name = "TransitionWarmTexel" };
+        Graphics.Clear(target);
+        Graphics.DrawQuad3D(eye, target.view, texel, new Rect(0, 0, 1, 1), quad, Color.white, page);
+        target.Release();
+        Engine.Backend.ReleaseTexture(texel);
+        Destroy(target);
+    }
+
     static RenderTexture Fit(RenderTexture? rt, string name)
     {
         int w = Math.Max(16, Screen.width), h = Math.Max(16, Screen.height);

@@ -71,7 +71,13 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         canvas = GetComponentInParent<Canvas>();
         resizeEvent = OnRectResizeEvent.Subscribe(this, canvas, OnCanvasResized);
         puzzleControl = transform.parent?.gameObject.GetComponentInParent<PuzzleControl>();
-        ApplyPuzzleInfo();
+        // Baked already while its page was out of sight: shown as it is, unless the window changed since.
+        if (rTex == null) ApplyPuzzleInfo();
+        else
+        {
+            ShowImage(rTex, null);
+            RebakeIfSizeNeeds();
+        }
         applyPuzzleInfo = false;
         if (debugImage != null) debugImage.gameObject.SetActive(false);
     }
@@ -191,6 +197,7 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
 
     void ShowImage(Texture? texture, Material? material)
     {
+        raycastImage ??= GetComponent<Graphic>();
         switch (raycastImage)
         {
             case RawImage raw: raw.texture = texture; raw.material = material; break;

@@ -11,7 +11,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     sealed class Voice
     {
-        public required Sound sound;
+        public Sound sound;
+        /// <summary>The stream of a streamed clip; each voice reads the file on its own.</summary>
+        public Music music;
+        public bool streamed;
         public required AudioClip clip;
         public bool loop;
     }
@@ -35,13 +38,34 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         // A destroyed clip stays silent rather than having its sound made again.
-        if (!IsReady || clip.IsDestroyed || !SoundFor(clip, out var source)) return 0;
+        if (!IsReady || clip.IsDestroyed) return 0;
+        if (clip.isStreamed) return PlayStreamed(clip, volume, pitch, loop);
+        if (!SoundFor(clip, out var source)) return 0;
         Sound alias = Raylib.LoadSoundAlias(source);
         Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
         Raylib.SetSoundPitch(alias, Math.Max(0.01f, pitch));
         Raylib.PlaySound(alias);
         int handle = ++nextVoice;
         voices[handle] = new Voice { sound = alias, clip = clip, loop = loop };
+        return handle;
+    }
+
+    int PlayStreamed(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        if (failedClips.Contains(clip)) return 0;
+        Music music = Raylib.LoadMusicStream(clip.filePath!);
+        if (music.FrameCount == 0)
+        {
+            Log.Warning($"cannot stream sound {clip.name}; it stays silent");
+            failedClips.Add(clip);
+            return 0;
+        }
+        music.Looping = loop;
+        Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetMusicPitch(music, Math.Max(0.01f, pitch));
+        Raylib.PlayMusicStream(music);
+        int handle = ++nextVoice;
+        voices[handle] = new Voice { music = music, streamed = true, clip = clip, loop = loop };
         return handle;
     }
 
@@ -80,18 +104,28 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     public void Stop(int voice)
     {
         if (!voices.Remove(voice, out var v)) return;
+        if (v.streamed)
+        {
+            Raylib.StopMusicStream(v.music);
+            Raylib.UnloadMusicStream(v.music);
+            return;
+        }
         Raylib.StopSound(v.sound);
         Raylib.UnloadSoundAlias(v.sound);
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.sound, Math.Clamp(volume, 0f, 1f));
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.streamed) Raylib.SetMusicVolume(v.music, Math.Clamp(volume, 0f, 1f));
+        else Raylib.SetSoundVolume(v.sound, Math.Clamp(volume, 0f, 1f));
     }
 
     public void SetPitch(int voice, float pitch)
     {
-        if (voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.sound, Math.Max(0.01f, pitch));
+        if (!voices.TryGetValue(voice, out var v)) return;
+        if (v.streamed) Raylib.SetMusicPitch(v.music, Math.Max(0.01f, pitch));
+        else Raylib.SetSoundPitch(v.sound, Math.Max(0.01f, pitch));
     }
 
     public void Update()
@@ -100,6 +134,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         finished.Clear();
         foreach (var (handle, v) in voices)
         {
+            if (v.streamed)
+            {
+                // Fed here, at rest too: the loop calls this between its polls.
+                Raylib.UpdateMusicStream(v.music);
+                if (!v.loop && !Raylib.IsMusicStreamPlaying(v.music)) finished.Add(handle);
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.sound)) continue;
             if (v.loop) Raylib.PlaySound(v.sound);
             else finished.Add(handle);

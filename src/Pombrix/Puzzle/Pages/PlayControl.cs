@@ -116,6 +116,7 @@ public sealed class PlayControl : MonoBehaviour
         double start = loadClock();
         CurrentPage?.LoadCurrent();
         NextPage?.LoadNext();
+        CameraTransition.Warm();
         // The advertising subsystem hears "before play" here; this build has none.
         yield return new WaitForSeconds(SplitWait(start));
         GetPuzzleControl()?.Play();

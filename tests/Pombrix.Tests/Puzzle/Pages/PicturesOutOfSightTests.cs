@@ -38,10 +38,13 @@ public class PicturesOutOfSightTests
         var parts = hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true);
         Assert.Equal(2, parts.Count);
         Assert.All(parts, p => Assert.Same(hidden.puzzleMask, p.puzzleMask));
-        // They are baked when the page is switched on to be shown, as before.
+        // Baked while out of sight, and shown as they are once the page is switched on for its turn.
+        var bakes = parts.Select(p => p.rTex).ToList();
+        Assert.All(bakes, Assert.NotNull);
         GameObject.Find("PlayControl")!.GetComponent<PlayControl>()!.puzzlePage2!.gameObject.SetActive(true);
         host.Frame();
-        Assert.All(parts, p => Assert.NotNull(p.rTex));
+        Assert.Equal(bakes, parts.Select(p => p.rTex));
+        Assert.All(parts, p => Assert.Same(p.rTex, ((RawImage)p.raycastImage!).texture));
         Assert.True(hidden.puzzleMask!.isIndexed);
         Assert.False(hidden.puzzleImage!.isReadable);
         Assert.DoesNotContain(host.Lines, l => l.StartsWith("* Error load Texture", StringComparison.Ordinal));
