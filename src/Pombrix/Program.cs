@@ -59,24 +59,13 @@ public static class Program
         if (options.DataDir != null) DataFolder.Use(options.DataDir);
         Log.OpenFile(DataFolder.Path);
         Seed.Use(options.Seed);
-        LinkHandlerSwitch.Apply();
-        FileChooserSwitch.Apply();
-        CrashReporter.Shared.HookUnhandledExceptions();
-        RemoteConfigClient.Shared = new RemoteConfigClient(options.RemoteConfig);
-
-        ScriptPlayer? script = null;
-        if (options.ScriptFile != null)
-        {
-            string file = Path.GetFullPath(options.ScriptFile);
-            if (!File.Exists(file)) Log.Warning($"script {file} not found; running without it");
-            else script = new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), Environment.CurrentDirectory));
-        }
-
-        // The menu's pictures and string tables are read on worker threads while the window opens.
-        if (!options.Headless && options.TestScene == null) Scenes.MainScene.Prefetch();
+        // The window is asked for first: meanwhile a worker does the rest of the setup and starts reading the
+        // menu's pictures and string tables on others.
+        var setup = Task.Run(() => Setup(options));
         IBackend backend = options.Headless
             ? new HeadlessBackend(options.WindowWidth, options.WindowHeight)
             : new CachedLayerBackend(new RaylibBackend(options.WindowWidth, options.WindowHeight, options.Fullscreen));
+        ScriptPlayer? script = setup.GetAwaiter().GetResult();
         if (script != null) backend = new ScriptedBackend(backend, script);
         if (options.Autoplay is int puzzles && puzzles > 0) backend = new AutoplayBackend(backend, new AutoPlayer(puzzles));
         using (backend)
@@ -130,6 +119,21 @@ public static class Program
         if (making.Wait(TimeSpan.FromSeconds(left))) return making.GetAwaiter().GetResult();
         Log.Warning($"quitting after {options.QuitAfter} s, before the picture {LogText.Quote(file)} was made into a puzzle");
         Engine.RequestQuit();
+        return null;
+    }
+
+    /// <summary>What the game needs before its first frame but not before its window; returns the input script, if any.</summary>
+    static ScriptPlayer? Setup(CommandLine options)
+    {
+        if (!options.Headless && options.TestScene == null) Scenes.MainScene.Prefetch();
+        LinkHandlerSwitch.Apply();
+        FileChooserSwitch.Apply();
+        CrashReporter.Shared.HookUnhandledExceptions();
+        RemoteConfigClient.Shared = new RemoteConfigClient(options.RemoteConfig);
+        if (options.ScriptFile == null) return null;
+        string file = Path.GetFullPath(options.ScriptFile);
+        if (File.Exists(file)) return new ScriptPlayer(ScriptParser.Parse(File.ReadAllText(file), Environment.CurrentDirectory));
+        Log.Warning($"script {file} not found; running without it");
         return null;
     }
 
