@@ -15,12 +15,12 @@ public class FinishedPictureTests
         host.Backend.Resize(width, height);
         foreach (var p in host.Parts) { p.GoHomeAnimated(0.02f); host.Frames(3); }
         var scaler = host.Control.GetComponent<Pombrix.UI.AspectScaler>()!;
-        for (int frame = 0; frame < 600 && !(host.Control.buttonNext!.isOpen && !host.Control._playingSound); frame++)
+        for (int frame = 0; frame < 600 && !(host.Control.buttonNext!.Visible && !host.Control._playingSound); frame++)
         {
             host.Frame();
             if (scaler.scaleK > 1.09f) duringZoom?.Invoke(scaler.scaleK);
         }
-        Assert.True(host.Control.isPuzzleCompleted && host.Control.buttonNext!.isOpen, "the celebration did not end");
+        Assert.True(host.Control.isPuzzleCompleted && host.Control.buttonNext!.Visible, "the celebration did not end");
         host.Run(0.5);
         host.Backend.KeepWindowPixels = true;
         return host;
