@@ -63,7 +63,7 @@ static class Habitats
 
     /// <summary>An emoji prop of the scene, kept from standing cut flat at a picture's side.</summary>
     static void Prop(SKCanvas c, Scenery s, string shape, float x, float bottom, float height, bool flip = false, float rotate = 0, byte alpha = 255) =>
-        Emoji.Draw(c, shape, s.Fit(x, Emoji.Aspect(shape) * height / 2), bottom, height, flip, rotate, alpha);
+        Emoji.Draw(c, shape, s.Fit(x, Emoji.Aspect(shape) * height / 2), s.FitBottom(bottom, height), height, flip, rotate, alpha);
 
     static void Tufts(SKCanvas c, int seed, float y0, float y1, int count, SKColor light, SKColor dark, float size = 60)
     {

@@ -64,9 +64,22 @@ sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] th
 
     /// <summary>
     /// Moves something about `half` wide either side of x so that, in a picture, it stands wholly inside
-    /// or clearly runs off a side edge: a thin sliver at the edge reads as a thing cut flat.
+    /// or clearly runs off a side edge: a thin sliver at the edge reads as a thing cut flat. Small things
+    /// (a rock, a shell, a flower) never run off: cut, they read as broken.
     /// </summary>
     public float Fit(float x, float half) => isPicture ? FitSpan(x, half, View.Left, View.Right) : x;
+
+    /// <summary>The same across the picture's bottom edge, for a thing standing at `bottom`.</summary>
+    public float FitBottom(float bottom, float height)
+    {
+        if (!isPicture) return bottom;
+        float top = bottom - height;
+        if (top >= View.Bottom || bottom <= View.Bottom) return bottom;
+        float inside = (View.Bottom - top) / height;
+        if (inside < 0.4f) return View.Bottom + height + 2;
+        if (height < SmallThing && inside >= 0.4f) return View.Bottom - 6;
+        return bottom;
+    }
 
     /// <summary>The same for a cloud's bottom against the picture's top edge.</summary>
     public float FitTop(float bottom, float height)
@@ -77,20 +90,24 @@ sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] th
         return inside < 0.45f ? View.Top - 2 : View.Top + height + 10;
     }
 
+    /// <summary>Things smaller than this (world pixels) stand whole or not at all.</summary>
+    const float SmallThing = 160;
+
     static float FitSpan(float x, float half, float low, float high)
     {
         float width = 2 * half;
+        float keepIn = width < SmallThing ? 0.4f : 0.85f;
         if (x - half < low && x + half > low)
         {
             float inside = (x + half - low) / width;
             if (inside < 0.4f) return low - half - 2;
-            if (inside > 0.85f) return low + half + 8;
+            if (inside >= keepIn) return low + half + 8;
         }
         if (x + half > high && x - half < high)
         {
             float inside = (high - (x - half)) / width;
             if (inside < 0.4f) return high + half + 2;
-            if (inside > 0.85f) return high - half - 8;
+            if (inside >= keepIn) return high - half - 8;
         }
         return x;
     }
