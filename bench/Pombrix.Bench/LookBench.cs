@@ -17,9 +17,11 @@ static class LookBench
     public static readonly (int w, int h)[] Shapes = [(1280, 720), (1024, 768), (1613, 768)];
     /// <summary>How far inside and outside the outline the two colours are taken, in window pixels.</summary>
     const float RingDistance = 4;
+    /// <summary>The outer ring again, farther out: past a piece's band, on what lies around it.</summary>
+    const float FarDistance = 10;
     public const double ClearStep = 15, FaintStep = 10;
 
-    public sealed record Piece(string shape, string puzzle, string part, double median, double faintShare);
+    public sealed record Piece(string shape, string puzzle, string part, double median, double faintShare, double farMedian, double farFaintShare);
 
     /// <summary>Parent: one window child per shape; prints and records the figures.</summary>
     public static string Run(string? shots)
@@ -34,12 +36,14 @@ static class LookBench
             {
                 if (!line.StartsWith("look-piece\t", StringComparison.Ordinal)) continue;
                 var f = line.TrimEnd().Split('\t');
-                pieces.Add(new Piece($"{w}x{h}", f[1], f[2], double.Parse(f[3], CultureInfo.InvariantCulture), double.Parse(f[4], CultureInfo.InvariantCulture)));
+                double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
+                pieces.Add(new Piece($"{w}x{h}", f[1], f[2], D(3), D(4), D(5), D(6)));
             }
             if (pieces.Count == before) lines.Add($"{w}x{h}: no pieces measured:\n{output}");
         }
         int clear = pieces.Count(p => p.median >= ClearStep);
         int faint = pieces.Count(p => p.faintShare > 0.5);
+        int farClear = pieces.Count(p => p.farMedian >= ClearStep), farFaint = pieces.Count(p => p.farFaintShare > 0.5);
         var lowest = pieces.OrderBy(p => p.median).Take(12).ToList();
         var byShape = Shapes.Select(s => $"{s.w}x{s.h}").Select(s =>
         {
@@ -53,13 +57,15 @@ static class LookBench
             median_at_least_15 = clear,
             share_at_least_15 = pieces.Count == 0 ? 0 : clear / (double)pieces.Count,
             more_than_half_below_10 = faint,
+            past_the_band = new { outside_px = FarDistance, median_at_least_15 = farClear, more_than_half_below_10 = farFaint },
             by_shape = byShape,
             lowest = lowest.Select(p => new { p.shape, p.puzzle, p.part, median = Math.Round(p.median, 2), faint_share = Math.Round(p.faintShare, 2) }),
-            all = pieces.Select(p => new { p.shape, p.puzzle, p.part, median = Math.Round(p.median, 2), faint_share = Math.Round(p.faintShare, 2) }),
+            all = pieces.Select(p => new { p.shape, p.puzzle, p.part, median = Math.Round(p.median, 2), faint_share = Math.Round(p.faintShare, 2), far_median = Math.Round(p.farMedian, 2) }),
         }, null!, double.NaN);
         lines.Add($"{what}:");
         lines.Add($"  {clear} of {pieces.Count} pieces ({(pieces.Count == 0 ? 0 : 100.0 * clear / pieces.Count):0.0}%) with a median of {ClearStep} or more; {faint} with more than half of the outline below {FaintStep}");
         foreach (var s in byShape) lines.Add($"  {s.shape}: {s.clear} of {s.pieces} clear, {s.faint} faint");
+        lines.Add($"  the outer ring {FarDistance} px out instead (past a piece's band): {farClear} with a median of {ClearStep} or more, {farFaint} with more than half below {FaintStep}");
         lines.Add("  lowest: " + string.Join(", ", lowest.Select(p => $"{p.puzzle} {p.part} at {p.shape} {p.median:0.0}")));
         return string.Join(Environment.NewLine, lines);
     }
@@ -94,8 +100,9 @@ static class LookBench
                 foreach (var part in control.GetComponentsInChildren<PuzzlePart>())
                 {
                     if (part.state != PuzzlePart.State.Away) continue;
-                    var (median, faint) = Measure(part, shot, w, h);
-                    Console.WriteLine(FormattableString.Invariant($"look-piece\t{control.PuzzleName}\t{part.name}\t{median:0.000}\t{faint:0.000}"));
+                    var (median, faint) = Measure(part, shot, w, h, RingDistance);
+                    var (farMedian, farFaint) = Measure(part, shot, w, h, FarDistance);
+                    Console.WriteLine(FormattableString.Invariant($"look-piece\t{control.PuzzleName}\t{part.name}\t{median:0.000}\t{faint:0.000}\t{farMedian:0.000}\t{farFaint:0.000}"));
                 }
             }
             Engine.Reset();
@@ -121,7 +128,7 @@ static class LookBench
     }
 
     /// <summary>The median step along the piece's outline and the share of the outline below the faint step.</summary>
-    public static (double median, double faintShare) Measure(PuzzlePart part, byte[] shot, int w, int h)
+    public static (double median, double faintShare) Measure(PuzzlePart part, byte[] shot, int w, int h, float outside)
     {
         var view = Canvas.ViewOf(part.rectTransform);
         var corners = new Vector3[4];
@@ -130,7 +137,7 @@ static class LookBench
         Vector2 origin = c[0], across = c[3] - c[0], up = c[1] - c[0];
         float det = across.x * up.y - across.y * up.x;
         if (MathF.Abs(det) < 1e-3f) return (0, 1);
-        int margin = (int)RingDistance + 4;
+        int margin = (int)outside + 4;
         int x0 = Math.Max(0, (int)MathF.Floor(c.Min(p => p.x)) - margin), x1 = Math.Min(w - 1, (int)MathF.Ceiling(c.Max(p => p.x)) + margin);
         int y0 = Math.Max(0, (int)MathF.Floor(c.Min(p => p.y)) - margin), y1 = Math.Min(h - 1, (int)MathF.Ceiling(c.Max(p => p.y)) + margin);
         int bw = x1 - x0 + 1, bh = y1 - y0 + 1;
@@ -158,7 +165,7 @@ static class LookBench
                 float nx = -gx / len, ny = -gy / len;
                 float px = x0 + x + 0.5f, py = y0 + y + 0.5f;
                 if (!Lab(shot, w, h, px - nx * RingDistance, py - ny * RingDistance, out var a)) continue;
-                if (!Lab(shot, w, h, px + nx * RingDistance, py + ny * RingDistance, out var b)) continue;
+                if (!Lab(shot, w, h, px + nx * outside, py + ny * outside, out var b)) continue;
                 steps.Add(Math.Sqrt((a.l - b.l) * (a.l - b.l) + (a.a - b.a) * (a.a - b.a) + (a.b - b.b) * (a.b - b.b)));
             }
         if (steps.Count == 0) return (0, 1);

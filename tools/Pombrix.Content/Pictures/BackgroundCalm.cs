@@ -15,10 +15,10 @@ static class BackgroundCalm
     /// <param name="blur">the blur's sigma in world pixels</param>
     sealed record Calm(SKColor veil, float strength, float saturation, float blur);
 
-    static readonly Calm Day = new(Art.C("#fff8ee"), 0.40f, 0.55f, 7f);
-    static readonly Calm Night = new(Art.C("#2b3070"), 0.38f, 0.60f, 7f);
-    static readonly Calm Snow = new(Art.C("#8fa6c4"), 0.34f, 0.60f, 7f);
-    static readonly Calm Underwater = new(Art.C("#e6f6fa"), 0.42f, 0.55f, 7f);
+    static readonly Calm Day = new(Art.C("#fff8ee"), 0.32f, 0.62f, 6f);
+    static readonly Calm Night = new(Art.C("#2b3070"), 0.40f, 0.62f, 6f);
+    static readonly Calm Snow = new(Art.C("#8fa6c4"), 0.30f, 0.62f, 6f);
+    static readonly Calm Underwater = new(Art.C("#e6f6fa"), 0.42f, 0.58f, 6f);
 
     static Calm For(string habitat) => habitat switch
     {
