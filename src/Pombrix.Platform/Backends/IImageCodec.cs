@@ -1,7 +1,7 @@
 namespace Pombrix.Platform;
 
 /// <summary>
-/// Turns PNG and JPEG bytes into pixels and pixels into PNG bytes. Implementations keep no state between calls
+/// Turns PNG, JPEG and WebP bytes into pixels and pixels into PNG bytes. Implementations keep no state between calls
 /// and may be called from several threads at once.
 /// </summary>
 public interface IImageCodec

@@ -8,7 +8,7 @@ using Pombrix.Puzzle.Making;
 namespace Pombrix.MyPuzzles;
 
 /// <summary>
-/// Makes a grown-up's own puzzle from a PNG or JPEG file: the picture turned upright as the camera was held,
+/// Makes a grown-up's own puzzle from a PNG, JPEG or WebP file: the picture turned upright as the camera was held,
 /// laid on white where it is transparent, cropped to 4:3 (centred, or shifted along the long side) and scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of
 /// 4, 6, 9 or 12 pieces from the game's cutter, and the layout record from the game's mask scan and planner.
 /// Everything is written under the data folder's my-puzzles/&lt;id&gt;/ at once or not at all: the files go to a
@@ -203,7 +203,7 @@ public static class MyPuzzleMaker
             if (!stream.CanSeek) return No("this is not a regular file", Refusal.NotAFile);
             header = PictureHeader.Read(stream);
             if (header == null) return No("this is not a PNG or JPEG picture", Refusal.NotAPicture);
-            if (header.kind is "webp" or "heic")
+            if (header.kind == "heic" || (header.kind == "webp" && !WebpCodec.Available))
                 return No($"this is a {(header.kind == "webp" ? "WebP" : "HEIC")} picture, which cannot be opened here; save it as a JPEG first "
                     + "(a photo viewer's Save as or Export can, or set the camera to save JPEG)", Refusal.OtherFormat);
             if ((long)header.width * header.height > MaxPixels)
@@ -323,11 +323,13 @@ public static class MyPuzzleMaker
         catch (AggregateException) { } // the first fault is the one reported
     }
 
-    /// <summary>Whether the bytes hold the whole picture: every block of a JPEG's scans, a PNG's end chunk. A
-    /// decoder may fill a cut-short picture with grey and call it good.</summary>
+    /// <summary>Whether the bytes hold the whole picture: every block of a JPEG's scans, a PNG's end chunk, a
+    /// WebP's whole container (its decoder refuses a cut picture itself). A decoder may fill a cut-short
+    /// picture with grey and call it good.</summary>
     static bool Complete(byte[] bytes, string kind)
     {
         if (kind == "jpeg") return JpegScans.Complete(bytes);
+        if (kind == "webp") return bytes.Length >= 12 && System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4)) + 8L <= bytes.Length;
         ReadOnlySpan<byte> iend = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
         return bytes.AsSpan().LastIndexOf(iend) >= 0;
     }

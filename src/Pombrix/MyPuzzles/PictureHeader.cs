@@ -1,8 +1,8 @@
 namespace Pombrix.MyPuzzles;
 
 /// <summary>
-/// The size of a PNG or JPEG read from its first bytes, so a picture far too large is refused before any of
-/// it is decoded, and a JPEG's orientation (how the camera was held) from its Exif block. A WebP or HEIC
+/// The size of a PNG, JPEG or WebP picture read from its first bytes, so a picture far too large is refused
+/// before any of it is decoded, and a JPEG's orientation (how the camera was held) from its Exif block. A HEIC
 /// picture is named by its kind with no size. Null when the bytes begin as none of these.
 /// </summary>
 public static class PictureHeader
@@ -18,8 +18,27 @@ public static class PictureHeader
             && head[12] == (byte)'I' && head[13] == (byte)'H' && head[14] == (byte)'D' && head[15] == (byte)'R')
             return new Info("png", BigEndian(head[16..20]), BigEndian(head[20..24]));
         if (head[0] == 0xFF && head[1] == 0xD8) return ReadJpeg(stream, head);
-        if (head[..4].SequenceEqual("RIFF"u8) && head[8..12].SequenceEqual("WEBP"u8)) return new Info("webp", 0, 0);
+        if (head[..4].SequenceEqual("RIFF"u8) && head[8..12].SequenceEqual("WEBP"u8)) return ReadWebp(stream, head);
         if (head[4..8].SequenceEqual("ftyp"u8) && IsHeifBrand(head[8..12])) return new Info("heic", 0, 0);
+        return null;
+    }
+
+    /// <summary>The canvas size from a WebP's first chunk: extended, lossy or lossless.</summary>
+    static Info? ReadWebp(Stream stream, ReadOnlySpan<byte> head)
+    {
+        Span<byte> b = stackalloc byte[30];
+        head.CopyTo(b);
+        if (ReadFully(stream, b[24..]) < 6) return null;
+        var chunk = b[12..16];
+        if (chunk.SequenceEqual("VP8X"u8))
+            return new Info("webp", 1 + (b[24] | (b[25] << 8) | (b[26] << 16)), 1 + (b[27] | (b[28] << 8) | (b[29] << 16)));
+        if (chunk.SequenceEqual("VP8 "u8) && b[23] == 0x9D && b[24] == 0x01 && b[25] == 0x2A)
+            return new Info("webp", (b[26] | (b[27] << 8)) & 0x3FFF, (b[28] | (b[29] << 8)) & 0x3FFF);
+        if (chunk.SequenceEqual("VP8L"u8) && b[20] == 0x2F)
+        {
+            uint bits = (uint)(b[21] | (b[22] << 8) | (b[23] << 16) | (b[24] << 24));
+            return new Info("webp", (int)(bits & 0x3FFF) + 1, (int)((bits >> 14) & 0x3FFF) + 1);
+        }
         return null;
     }
 

@@ -160,19 +160,46 @@ public sealed class PhotoFileTests : IDisposable
 
     // ---------------------------------------------------------------- other formats, transparency
 
-    [Theory]
-    [InlineData("webp", "WebP")]
-    [InlineData("heic", "HEIC")]
-    public void A_webp_or_heic_picture_is_refused_with_how_to_get_a_jpeg(string kind, string named)
+    /// <summary>The quadrant picture as WebP, through SkiaSharp's encoder: lossy, or lossless (quality 100).</summary>
+    static byte[] QuadrantWebp(string folder, int quality)
     {
-        byte[] head = kind == "webp"
-            ? [.. "RIFF"u8.ToArray(), 0x40, 0x9C, 0, 0, .. "WEBPVP8 "u8.ToArray(), .. new byte[200]]
-            : [0, 0, 0, 0x18, .. "ftypheic"u8.ToArray(), 0, 0, 0, 0, .. "mif1heic"u8.ToArray(), .. new byte[200]];
-        var made = MyPuzzleMaker.Make(Temp("phone." + kind, head), Data, codec);
-        Assert.Equal(MyPuzzleMaker.Refusal.OtherFormat, made.refusal);
-        Assert.Contains($"this is a {named} picture", made.message);
-        Assert.Contains("save it as a JPEG", made.message);
-        Assert.Contains("JPEG", PictureDrop.RefusalText(made.refusal));
+        using var bitmap = SkiaSharp.SKBitmap.Decode(QuadrantJpeg(folder));
+        using var data = SkiaSharp.SKImage.FromBitmap(bitmap).Encode(SkiaSharp.SKEncodedImageFormat.Webp, quality);
+        return data.ToArray();
+    }
+
+    [Theory]
+    [InlineData(80)]
+    [InlineData(100)]
+    public void A_webp_photo_opens_and_becomes_a_puzzle(int quality)
+    {
+        string file = Temp("phone.webp", QuadrantWebp(host.DataDir, quality));
+        var opened = MyPuzzleMaker.Open(file, codec);
+        Assert.True(opened.ok, opened.message);
+        var shown = opened.picture!;
+        Assert.Equal((800, 600), (shown.width, shown.height));
+        AssertColours([Red, Green, Blue, Yellow], Quarters(800, 600, (x, y) => shown.pixels[(599 - y) * 800 + x]), "screen");
+        var made = MyPuzzleMaker.Make(file, Data, codec, 4);
+        Assert.True(made.ok, made.message);
+    }
+
+    [Theory]
+    [InlineData("a WebP cut in half", MyPuzzleMaker.Refusal.Damaged, "damaged or cut short")]
+    [InlineData("a WebP claiming 9000 x 9000", MyPuzzleMaker.Refusal.TooLarge, "too large (9000 x 9000")]
+    [InlineData("a HEIC photo", MyPuzzleMaker.Refusal.OtherFormat, "this is a HEIC picture, which cannot be opened here; save it as a JPEG first")]
+    public void A_webp_that_is_not_whole_or_too_large_and_a_heic_photo_are_refused_with_their_reasons(string what, MyPuzzleMaker.Refusal refusal, string words)
+    {
+        byte[] bytes = what switch
+        {
+            "a WebP cut in half" => QuadrantWebp(host.DataDir, 80) is var w ? w[..(w.Length / 2)] : [],
+            // An extended header: its canvas size, minus one, in three bytes each.
+            "a WebP claiming 9000 x 9000" => [.. "RIFF"u8.ToArray(), 0x40, 0, 0, 0, .. "WEBPVP8X"u8.ToArray(), 10, 0, 0, 0, 0, 0, 0, 0, 0x27, 0x23, 0, 0x27, 0x23, 0, .. new byte[64]],
+            _ => [0, 0, 0, 0x18, .. "ftypheic"u8.ToArray(), 0, 0, 0, 0, .. "mif1heic"u8.ToArray(), .. new byte[200]],
+        };
+        var made = MyPuzzleMaker.Make(Temp("phone.pic", bytes), Data, codec);
+        Assert.Equal(refusal, made.refusal);
+        Assert.Contains(words, made.message);
+        if (refusal == MyPuzzleMaker.Refusal.OtherFormat) Assert.Contains("JPEG", PictureDrop.RefusalText(made.refusal));
         Assert.True(NothingStored);
     }
 
