@@ -26,7 +26,7 @@ public sealed class MyPuzzleRow : MonoBehaviour
     {
         this.id = id;
         string made = MyPuzzleStore.MadeOn(id);
-        if (label != null) label.text = Localization.MyLang.Get("DamagedPuzzle") + (made.Length > 0 ? " (" + made + ")" : "");
+        if (label != null) label.text = Localization.MyLang.Get("DamagedPuzzle") + (made.Length > 0 ? "\n" + made : "");
         if (picture != null)
         {
             picture.sprite = null;

@@ -65,7 +65,7 @@ public sealed class MyPuzzleListTests : IDisposable
         var list = OpenList();
         var shown = list.rows.Where(r => r.gameObject.activeSelf).ToList();
         Assert.Equal([good, broken], shown.Select(r => r.id));
-        Assert.StartsWith("Damaged: it cannot be played (", shown[1].label!.text);
+        Assert.StartsWith("Damaged: it cannot be played\n", shown[1].label!.text);
         host.Tap(MenuHost.Centre(shown[1].transform.Find("RemoveButton")!));
         host.Run(1);
         Assert.Equal("Damaged: it cannot be played", GameObject.Find("RemovePuzzlePopup")!.GetComponent<RemovePuzzleConfirm>()!.label!.text);
