@@ -29,8 +29,11 @@ public static class JpegScans
 
     sealed class Huffman
     {
+        const int Fast = 9;
         readonly int[] maxCode = new int[18], valueOffset = new int[17];
         readonly byte[] values;
+        /// <summary>By the next <see cref="Fast"/> bits: the code's length and symbol, or 0 for a longer code.</summary>
+        readonly ushort[] fast = new ushort[1 << Fast];
 
         public Huffman(ReadOnlySpan<byte> counts, byte[] values)
         {
@@ -39,8 +42,10 @@ public static class JpegScans
             for (int length = 1; length <= 16; length++)
             {
                 valueOffset[length] = k - code;
-                code += counts[length - 1];
-                k += counts[length - 1];
+                for (int i = 0; i < counts[length - 1]; i++, code++, k++)
+                    if (length <= Fast && k < values.Length)
+                        for (int rest = 0; rest < 1 << (Fast - length); rest++)
+                            fast[(code << (Fast - length)) | rest] = (ushort)((length << 8) | values[k]);
                 maxCode[length] = counts[length - 1] == 0 ? -1 : code - 1;
                 code <<= 1;
             }
@@ -49,12 +54,19 @@ public static class JpegScans
 
         public int Decode(Walk bits)
         {
-            int code = 0;
-            for (int length = 1; length <= 16; length++)
+            bits.Fill(16);
+            int entry = fast[bits.Peek(Fast)];
+            if (entry != 0)
             {
-                code = (code << 1) | bits.Bit();
+                bits.Take(entry >> 8);
+                return entry & 0xFF;
+            }
+            for (int length = Fast + 1; length <= 16; length++)
+            {
+                int code = bits.Peek(length);
                 if (code <= maxCode[length])
                 {
+                    bits.Take(length);
                     int i = code + valueOffset[length];
                     return (uint)i < (uint)values.Length ? values[i] : throw new Starved();
                 }
@@ -66,7 +78,8 @@ public static class JpegScans
     sealed class Walk(byte[] data)
     {
         int pos = 2;
-        int bitBuffer, bitCount;
+        ulong bitBuffer; // the next bits at its top
+        int bitCount;
         readonly Huffman?[] dc = new Huffman?[4], ac = new Huffman?[4];
         Component[] components = [];
         int hMax = 1, vMax = 1, mcusWide, mcusHigh, restartInterval;
@@ -187,6 +200,7 @@ public static class JpegScans
             bool needsDc = !progressive || (start == 0 && high == 0), needsAc = !progressive || start > 0;
             if (inScan.Any(c => (needsDc && dc[c.dcTable] == null) || (needsAc && ac[c.acTable] == null))) return false;
 
+            bitBuffer = 0;
             bitCount = 0;
             eobRun = 0;
             long mcus = count == 1 ? (long)inScan[0].blocksWide * inScan[0].blocksHigh : (long)mcusWide * mcusHigh;
@@ -212,6 +226,8 @@ public static class JpegScans
         /// <summary>At a restart interval's end the bits left are padding and a restart marker follows.</summary>
         void Restart()
         {
+            // The bits left are padding: the buffer never reads past a marker.
+            bitBuffer = 0;
             bitCount = 0;
             eobRun = 0;
             while (pos + 1 < data.Length && data[pos] == 0xFF && data[pos + 1] == 0xFF) pos++;
@@ -312,29 +328,41 @@ public static class JpegScans
 
         int Bits(int count)
         {
-            int value = 0;
-            for (int i = 0; i < count; i++) value = (value << 1) | Bit();
+            Fill(count);
+            int value = Peek(count);
+            Take(count);
             return value;
         }
 
-        public int Bit()
+        int Bit() => Bits(1);
+
+        /// <summary>Reads bytes until at least <paramref name="wanted"/> bits wait, or the data reaches a marker or
+        /// its end: a stuffed zero after FF stands for a data byte, anything else there is a marker.</summary>
+        public void Fill(int wanted)
         {
-            if (bitCount == 0)
+            while (bitCount < wanted && bitCount <= 56)
             {
-                if (pos >= data.Length) throw new Starved();
+                if (pos >= data.Length) return;
                 int b = data[pos];
                 if (b == 0xFF)
                 {
-                    // A stuffed zero stands for a data byte; anything else is a marker: the data ran out here.
-                    if (pos + 1 >= data.Length || data[pos + 1] != 0x00) throw new Starved();
+                    if (pos + 1 >= data.Length || data[pos + 1] != 0x00) return;
                     pos += 2;
                 }
                 else pos++;
-                bitBuffer = b;
-                bitCount = 8;
+                bitBuffer |= (ulong)b << (56 - bitCount);
+                bitCount += 8;
             }
-            bitCount--;
-            return (bitBuffer >> bitCount) & 1;
+        }
+
+        public int Peek(int count) => (int)(bitBuffer >> (64 - count));
+
+        /// <summary>Uses up bits; more than the data holds means it ran out before the scan's last block.</summary>
+        public void Take(int count)
+        {
+            if (count > bitCount) throw new Starved();
+            bitBuffer <<= count;
+            bitCount -= count;
         }
     }
 }
