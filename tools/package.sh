@@ -59,6 +59,18 @@ publish() {
     echo "    $rid: $(du -sh "$out/build/$rid" | cut -f1)"
 }
 
+# SkiaSharp (the WebP decoder) and the libraries inside its native build: their licence and notices, from the
+# NuGet package the build took them from.
+skiasharp_licences() {
+    local v packs
+    v="$(sed -n 's/.*Include="SkiaSharp" Version="\([^"]*\)".*/\1/p' src/Pombrix.Platform/Pombrix.Platform.csproj)"
+    packs="$(dotnet nuget locals global-packages --list | sed 's/^global-packages: //')"
+    local from="$packs/skiasharp.nativeassets.linux/$v"
+    [ -f "$from/LICENSE.txt" ] && [ -f "$from/THIRD-PARTY-NOTICES.txt" ] || die "cannot find SkiaSharp $v's licence in $from"
+    install -D -m 644 "$from/LICENSE.txt" "$1/SkiaSharp-LICENSE.txt"
+    install -D -m 644 "$from/THIRD-PARTY-NOTICES.txt" "$1/SkiaSharp-THIRD-PARTY-NOTICES.txt"
+}
+
 runtime_version() {
     sed -n 's/.*"Microsoft.NETCore.App".*//; s/.*"version": "\([0-9][^"]*\)".*/\1/p' "$1/Pombrix.runtimeconfig.json" | head -1
 }
@@ -122,6 +134,7 @@ if wants deb; then
     [ -f "$rtpack/LICENSE.TXT" ] || die "cannot find the .NET runtime pack $rtv's licence in $rtpack"
     install -m 644 "$rtpack/LICENSE.TXT" "$doc/licenses/dotnet-LICENSE.TXT"
     install -m 644 "$rtpack/THIRD-PARTY-NOTICES.TXT" "$doc/licenses/dotnet-THIRD-PARTY-NOTICES.TXT"
+    skiasharp_licences "$doc/licenses"
     install -m 644 "$shots"/*.png "$doc/screenshots/"
     for name in $(grep -oE 'licenses/[A-Za-z0-9._-]+\.(txt|TXT)' tools/packaging/linux/copyright | sort -u); do
         [ -f "$doc/$name" ] || die "the copyright file names $name, which the package lacks"
@@ -154,6 +167,7 @@ if wants windows; then
     cp -a "$out/build/win-x64/." "$win/"
     install -m 644 CREDITS.md LICENSE "$win/"
     install -D -m 644 -t "$win/licenses" licenses/*
+    skiasharp_licences "$win/licenses"
     zipfile="$out/Pombrix-${version}-windows-x64.zip"
     rm -f "$zipfile"
     (cd "$out/windows" && zip -qr9 "$zipfile" Pombrix)
@@ -173,6 +187,7 @@ if wants macos; then
         install -m 644 tools/packaging/icons/pombrix.icns "$app/Contents/Resources/pombrix.icns"
         install -m 644 CREDITS.md LICENSE "$app/Contents/Resources/"
         install -D -m 644 -t "$app/Contents/Resources/licenses" licenses/*
+        skiasharp_licences "$app/Contents/Resources/licenses"
         sed -e "s|@VERSION@|$version|g" tools/packaging/macos/Info.plist.in > "$app/Contents/Info.plist"
         printf 'APPL????' > "$app/Contents/PkgInfo"
         zipfile="$out/Pombrix-${version}-macos-${rid#osx-}.zip"
