@@ -41,7 +41,7 @@ public sealed class CommandLine
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
           --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
-          --add-picture FILE      make a puzzle of one's own from a PNG or JPEG file, then play
+          --add-picture FILE      make a puzzle of one's own from a PNG, JPEG or WebP file, then play
           --pieces N              its pieces: 4, 6, 9 or 12 (default 6)
           --level L               how many pieces for this run: fewer, as-made, more or most
           --help                  show this text
