@@ -8,9 +8,10 @@ using Pombrix.Puzzle.Making;
 namespace Pombrix.MyPuzzles;
 
 /// <summary>
-/// Makes a grown-up's own puzzle from a PNG, JPEG or WebP file: the picture turned upright as the camera was held,
-/// laid on white where it is transparent, cropped to 4:3 (centred, or shifted along the long side) and scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of
-/// 4, 6, 9 or 12 pieces from the game's cutter, and the layout record from the game's mask scan and planner.
+/// Makes a grown-up's own puzzle from a PNG, JPEG or WebP file: the picture turned upright as the camera was
+/// held, laid on white where it is transparent, cropped to 4:3 (centred, or shifted along the long side) and
+/// scaled to 1600 x 1200, its back side made as the catalogue's are, a jigsaw mask of 4, 6, 9 or 12 pieces from
+/// the game's cutter, and the layout record from the game's mask scan and planner.
 /// Everything is written under the data folder's my-puzzles/&lt;id&gt;/ at once or not at all: the files go to a
 /// folder of their own which is renamed into place only when all of them are on disk.
 /// </summary>
