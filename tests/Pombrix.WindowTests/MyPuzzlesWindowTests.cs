@@ -143,12 +143,12 @@ public sealed class MyPuzzlesWindowTests : IDisposable
         const int seed = 11;
         string gate = GameProcess.GateDigits(seed); // the same in both runs: each is a fresh process with the same seed
         string photo = Path.Combine(Pictures, "small-ok-640x400.jpg");
-        // Settings, My puzzles, the gate by keys, Make a puzzle: no chooser here, so the path field.
+        // Settings, My puzzles (beside For parents), the gate by keys, Make a puzzle: no chooser here, so the path field.
         Run($"""
             wait 1.5
             click 1218 62
             wait 1
-            click {At(0, -285)}
+            click {At(175, -228)}
             wait 1
             key {gate[0]}
             wait 0.1
@@ -188,7 +188,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             wait 1.5
             click 1218 62
             wait 1
-            click {At(0, -285)}
+            click {At(175, -228)}
             wait 1
             key {gate[0]}
             wait 0.1

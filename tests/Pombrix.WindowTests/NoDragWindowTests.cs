@@ -93,13 +93,13 @@ public sealed class NoDragWindowTests : IDisposable
         Assert.Contains("* popup key press: GridSwitch", log);
         Assert.Contains("\"ShowPuzzleGrid\": 0", File.ReadAllText(Path.Combine(folder, "data", "prefs.json")));
 
-        // The switches stand 290 units left of the popup's middle, at 80 (grid) and 170 (music) above the
-        // canvas's; their boxes are 64 units. Just outside the grid's box the glow shows, outside the music's not.
+        // The switches' left edges stand 322 units left of the popup's middle, at 60 (grid) and 150 (music) above
+        // the canvas's. Just outside the grid's switch the glow shows, outside the music's not.
         float ppu = WindowHeight / 768f, middleX = WindowWidth / ppu / 2;
-        int x = (int)((middleX - 290 - 32 - 3) * ppu);
+        int x = (int)((middleX + Pombrix.Scenes.SettingsPopup.SwitchLeft - 3) * ppu);
         int Row(float y) => (int)((384 - y) * ppu);
         string shot = Path.Combine(folder, "shots", "settings.png");
-        Pombrix.Platform.Color32 lit = ScreenshotCheck.PixelAt(shot, x, Row(80)), unlit = ScreenshotCheck.PixelAt(shot, x, Row(170));
+        Pombrix.Platform.Color32 lit = ScreenshotCheck.PixelAt(shot, x, Row(60)), unlit = ScreenshotCheck.PixelAt(shot, x, Row(150));
         Assert.True(lit.b > lit.r + 80, $"no glow beside the focused switch: {lit}\n{run.Output}");
         Assert.True(unlit.r > 200 && unlit.b > 200, $"a glow beside the music switch: {unlit}");
     }

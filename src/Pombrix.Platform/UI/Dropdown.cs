@@ -35,6 +35,12 @@ public sealed class Dropdown : Component, IPointerClickHandler
     public Color listColor = Color.white;
     public Color selectedColor = new(0.8f, 0.92f, 1f);
     public bool interactable = true;
+    /// <summary>Columns of the opened list, filled row by row.</summary>
+    public int listColumns = 1;
+    /// <summary>The rectangle the opened list stays inside (the popup that holds the control, say), less
+    /// <see cref="listMargin"/>; the canvas when none.</summary>
+    public RectTransform? listBounds;
+    public float listMargin = 16;
 
     GameObject? openList;
 
@@ -107,16 +113,19 @@ public sealed class Dropdown : Component, IPointerClickHandler
         blocker.AddComponent<DropdownClose>().owner = this;
         openList = blocker;
 
-        float width = rectTransform.rect.width * lossyScaleX();
-        float height = itemHeight * options.Count;
+        int columns = Math.Clamp(listColumns, 1, options.Count);
+        int rows = (options.Count + columns - 1) / columns;
+        Rect bounds = Bounds(root);
+        float columnWidth = Math.Min(rectTransform.rect.width * lossyScaleX(), bounds.width / columns);
+        float width = columnWidth * columns;
+        float height = itemHeight * rows;
         var corners = new Vector3[4];
         rectTransform.GetWorldCorners(corners);
-        Rect canvas = root.rect;
         Vector2 lowerLeftWorld = corners[0];
-        // The list's top edge is the control's bottom edge, moved up as far as needed to stay on the canvas.
-        float top = Math.Max(lowerLeftWorld.y, height);
-        top = Math.Min(top, canvas.height);
-        float left = Math.Clamp(lowerLeftWorld.x, 0, Math.Max(0, canvas.width - width));
+        // The list's top edge is the control's bottom edge, moved up as far as needed to stay in its bounds.
+        float top = Math.Max(lowerLeftWorld.y, bounds.yMin + height);
+        top = Math.Min(top, bounds.yMax);
+        float left = Math.Clamp(lowerLeftWorld.x, bounds.xMin, Math.Max(bounds.xMin, bounds.xMax - width));
 
         var panel = new GameObject("Options", blocker.transform);
         panel.transform.anchorMin = panel.transform.anchorMax = Vector2.zero;
@@ -130,11 +139,10 @@ public sealed class Dropdown : Component, IPointerClickHandler
         {
             var row = new GameObject("Item " + i + ": " + options[i].text, panel.transform);
             var rt = row.transform;
-            rt.anchorMin = new Vector2(0, 1);
-            rt.anchorMax = new Vector2(1, 1);
-            rt.pivot = new Vector2(0.5f, 1);
-            rt.sizeDelta = new Vector2(0, itemHeight);
-            rt.anchoredPosition = new Vector2(0, -i * itemHeight);
+            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+            rt.pivot = new Vector2(0, 1);
+            rt.sizeDelta = new Vector2(columnWidth, itemHeight);
+            rt.anchoredPosition = new Vector2(i % columns * columnWidth, -(i / columns) * itemHeight);
             row.AddComponent<Image>().color = i == _value ? selectedColor : listColor;
             row.AddComponent<DropdownItem>().Init(this, i);
 
@@ -165,6 +173,18 @@ public sealed class Dropdown : Component, IPointerClickHandler
             text.alignment = TextAnchor.MiddleLeft;
             text.horizontalOverflow = HorizontalWrapMode.Overflow;
         }
+    }
+
+    /// <summary>Where the list may go, in the canvas's units from its lower-left corner.</summary>
+    Rect Bounds(RectTransform root)
+    {
+        Rect canvas = new(0, 0, root.rect.width, root.rect.height);
+        if (listBounds == null || !listBounds.gameObject.activeInHierarchy) return canvas;
+        var corners = new Vector3[4];
+        listBounds.GetWorldCorners(corners);
+        float xMin = Math.Max(canvas.xMin, corners[0].x + listMargin), yMin = Math.Max(canvas.yMin, corners[0].y + listMargin);
+        float xMax = Math.Min(canvas.xMax, corners[2].x - listMargin), yMax = Math.Min(canvas.yMax, corners[2].y - listMargin);
+        return xMax > xMin && yMax > yMin ? new Rect(xMin, yMin, xMax - xMin, yMax - yMin) : canvas;
     }
 
     float lossyScaleX() => MathF.Abs(rectTransform.lossyScale.x) < 1e-6f ? 1 : MathF.Abs(rectTransform.lossyScale.x);

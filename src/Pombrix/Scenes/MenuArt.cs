@@ -31,6 +31,13 @@ public static class MenuArt
         return Mathf.Clamp01(15f - d);
     });
 
+    /// <summary>A check mark, a short and a long stroke.</summary>
+    public static Sprite Check() => Get("check", 128, 128, (x, y) =>
+    {
+        float d = MathF.Min(Segment(x, y, 22, 66, 50, 38), Segment(x, y, 50, 38, 104, 94));
+        return Mathf.Clamp01(12f - d);
+    });
+
     public static Sprite Gear() => Get("gear", 128, 128, (x, y) =>
     {
         float dx = x - 64, dy = y - 64;

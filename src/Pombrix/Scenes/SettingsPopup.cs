@@ -4,50 +4,43 @@ using Pombrix.Settings;
 
 namespace Pombrix.Scenes;
 
-/// <summary>The settings popup: the music, grid and background switches, the language chooser with flags, and
-/// behind the parental gate the grown-up's own settings and "my puzzles".</summary>
+/// <summary>The settings popup: the music, grid and background switches, the language chooser with flags (its
+/// list opens in two columns inside the card), and side by side the two doors behind the parental gate: the
+/// grown-up's own settings and "my puzzles".</summary>
 public static class SettingsPopup
 {
+    public static readonly Vector2 Size = new(760, 640);
+    static readonly Vector2 WideButtonSize = new(330, 72);
+
     public static GameObject Template(Parents.ParentalGate? gate = null)
     {
-        var (root, _) = PopupFrame.Make("SettingsPopup", new Vector2(760, 720), "Settings");
+        var (root, _) = PopupFrame.Make("SettingsPopup", Size, "Settings");
         var rt = root.transform;
-        Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 170);
-        Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 80);
-        Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -10);
-        ForParents(rt, gate, -100);
-        Languages(rt, -210);
-        MakePuzzle(rt, gate, -285);
+        Switch<SetMusicOnOff>(rt, "MusicSwitch", "Music", 150);
+        Switch<SetPuzzleGridOnOff>(rt, "GridSwitch", "PuzzleGrid", 60);
+        Switch<SetPuzzleBackgroundOnOff>(rt, "BackgroundSwitch", "PuzzleBackground", -30);
+        Languages(rt, -125);
+        // The two doors behind the gate side by side.
+        ForParents(rt, gate, new Vector2(-WideButtonSize.x / 2 - 10, -228));
+        MakePuzzle(rt, gate, new Vector2(WideButtonSize.x / 2 + 10, -228));
         return root;
     }
 
+    /// <summary>Where a switch's left edge stands in its popup, and its label beside it.</summary>
+    public const float SwitchLeft = -322;
+
+    /// <summary>A setting's switch with its localized label, in a row of a popup.</summary>
     internal static void Switch<T>(RectTransform parent, string name, string labelKey, float y) where T : SettingToggle, new()
     {
-        var box = new GameObject(name, parent);
-        box.transform.sizeDelta = new Vector2(64, 64);
-        box.transform.anchoredPosition = new Vector2(-290, y);
-        var image = box.AddComponent<Image>();
-        image.sprite = MenuArt.RoundedRect(64, 64, 16);
-        image.color = new Color(0.85f, 0.9f, 0.95f);
-        var mark = new GameObject("Checkmark", box.transform);
-        mark.transform.Stretch();
-        mark.transform.offsetMin = new Vector2(12, 12);
-        mark.transform.offsetMax = new Vector2(-12, -12);
-        var markImage = mark.AddComponent<Image>();
-        markImage.sprite = MenuArt.Disc();
-        markImage.color = new Color(0.3f, 0.75f, 0.35f);
-        markImage.raycastTarget = false;
-        box.AddComponent<Toggle>().graphic = markImage;
-        box.AddComponent<ToggleSwitch>();
-        box.AddComponent<T>().toggleSound = UiFactory.Sound(UiFactory.ToggleSound);
-
+        var toggle = UiFactory.OnOffSwitch(parent, name, new Vector2(SwitchLeft + UiFactory.SwitchSize.x / 2, y));
+        toggle.gameObject.AddComponent<T>().toggleSound = UiFactory.Sound(UiFactory.ToggleSound);
         Label(parent, name + "Label", labelKey, y);
     }
 
     /// <summary>"For parents": behind the gate, the popup of the grown-up's settings.</summary>
-    static void ForParents(RectTransform parent, Parents.ParentalGate? gate, float y)
+    static void ForParents(RectTransform parent, Parents.ParentalGate? gate, Vector2 position)
     {
-        var button = WideButton(parent, "ForParents", ParentSettingsPopup.ButtonBlue, "ParentalGate", y);
+        var button = WideButton(parent, "ForParents", ParentSettingsPopup.ButtonBlue, "ParentalGate", position);
         var opener = button.gameObject.AddComponent<Parents.ParentalGateOpenPopUp>();
         opener.popupParentalGate = gate;
         opener.popupTemplate = ParentSettingsPopup.Template();
@@ -55,21 +48,27 @@ public static class SettingsPopup
     }
 
     /// <summary>"My puzzles": behind the gate, a picture of one's own becomes a puzzle, or one made is removed.</summary>
-    static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, float y)
+    static void MakePuzzle(RectTransform parent, Parents.ParentalGate? gate, Vector2 position)
     {
-        var button = WideButton(parent, "MyPuzzles", UiFactory.ButtonOrange, "MyPuzzles", y);
+        var button = WideButton(parent, "MyPuzzles", UiFactory.ButtonOrange, "MyPuzzles", position);
         var opener = button.gameObject.AddComponent<MyPuzzles.MyPuzzlesButton>();
         opener.parentalGateTemplate = gate;
         opener.listTemplate = MyPuzzlePopups.List();
     }
 
-    /// <summary>A wide button of the popup with a localized white label.</summary>
-    static UI.MyTweenButton WideButton(RectTransform parent, string name, Color colour, string textKey, float y)
+    /// <summary>A wide button of the popup with a localized white label, set smaller where a language's is long.</summary>
+    static UI.MyTweenButton WideButton(RectTransform parent, string name, Color colour, string textKey, Vector2 position)
     {
-        var button = UiFactory.TweenButton(parent, name, MenuArt.RoundedRect(360, 64, 16), colour, new Vector2(360, 64), null);
-        button.transform.anchoredPosition = new Vector2(0, y);
-        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(360, 64));
+        var size = WideButtonSize;
+        var button = UiFactory.TweenButton(parent, name, MenuArt.RoundedRect(size.x, size.y, 20), colour, size, null);
+        button.transform.anchoredPosition = position;
+        button.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(3, -3);
+        var text = UiFactory.Label(button.transform, "Text", "", 36, Vector2.zero, new Vector2(size.x - 28, size.y));
         text.color = Color.white;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = 36;
+        text.resizeTextMinSize = 24;
         text.gameObject.AddComponent<LocalizeText>().key = textKey;
         return button;
     }
@@ -86,7 +85,7 @@ public static class SettingsPopup
 
     static void Label(RectTransform parent, string name, string key, float y)
     {
-        var label = UiFactory.Label(parent, name, "", 40, new Vector2(40, y), new Vector2(560, 64));
+        var label = UiFactory.Label(parent, name, "", 40, new Vector2(70, y), new Vector2(500, 64));
         label.alignment = TextAnchor.MiddleLeft;
         label.color = UiFactory.Ink;
         label.gameObject.AddComponent<LocalizeText>().key = key;
@@ -94,7 +93,7 @@ public static class SettingsPopup
 
     static void Languages(RectTransform parent, float y)
     {
-        var label = UiFactory.Label(parent, "LanguageLabel", "", 40, new Vector2(-180, y), new Vector2(280, 64));
+        var label = UiFactory.Label(parent, "LanguageLabel", "", 40, new Vector2(SwitchLeft + 140, y), new Vector2(280, 64));
         label.alignment = TextAnchor.MiddleLeft;
         label.color = UiFactory.Ink;
         label.gameObject.AddComponent<LocalizeText>().key = "Language";
@@ -130,6 +129,9 @@ public static class SettingsPopup
         dropdown.captionImage = flagImage;
         dropdown.itemHeight = 62;
         dropdown.itemFontSize = 34;
+        // The list opens inside the popup's card, in two columns.
+        dropdown.listColumns = 2;
+        dropdown.listBounds = parent;
         box.AddComponent<LanguageDropdownHandler>();
     }
 }

@@ -96,6 +96,51 @@ public static class UiFactory
         return button;
     }
 
+    public static readonly Vector2 SwitchSize = new(120, 64);
+
+    /// <summary>
+    /// An on/off switch that shows its state at a glance (see <see cref="SlideSwitch"/>): a toggle with a
+    /// track, a knob and a check mark, and the on/off face the settings components drive. Put a setting's
+    /// component on the returned object to connect it.
+    /// </summary>
+    public static Toggle OnOffSwitch(RectTransform parent, string name, Vector2 position)
+    {
+        var box = new GameObject(name, parent);
+        box.transform.sizeDelta = SwitchSize;
+        box.transform.anchoredPosition = position;
+        var track = box.AddComponent<Image>();
+        track.sprite = MenuArt.RoundedRect(SwitchSize.x, SwitchSize.y, SwitchSize.y / 2);
+        track.color = SlideSwitch.OffGrey;
+
+        var mark = new GameObject("Checkmark", box.transform);
+        mark.transform.sizeDelta = new Vector2(40, 40);
+        mark.transform.anchoredPosition = new Vector2(-26, 0);
+        var markImage = mark.AddComponent<Image>();
+        markImage.sprite = MenuArt.Check();
+        markImage.color = Color.white;
+        markImage.raycastTarget = false;
+
+        float knobSize = SwitchSize.y - 10;
+        var knob = new GameObject("Knob", box.transform);
+        knob.transform.sizeDelta = new Vector2(knobSize, knobSize);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.sprite = MenuArt.Disc();
+        knobImage.color = Color.white;
+        knobImage.raycastTarget = false;
+        var knobShadow = knob.AddComponent<Shadow>();
+        knobShadow.effectDistance = new Vector2(1, -2);
+        knobShadow.effectColor = new Color(0.1f, 0.2f, 0.35f, 0.3f);
+
+        var toggle = box.AddComponent<Toggle>();
+        toggle.graphic = markImage;
+        box.AddComponent<Settings.ToggleSwitch>();
+        var look = box.AddComponent<SlideSwitch>();
+        look.track = track;
+        look.knob = knob.transform;
+        look.knobTravel = (SwitchSize.x - knobSize) / 2 - 5;
+        return toggle;
+    }
+
     /// <summary>The full-screen sky behind a scene.</summary>
     public static void Sky(RectTransform canvas, Color top, Color bottom)
     {

@@ -73,7 +73,7 @@ public sealed class PopupKeysTests : IDisposable
     public void Tab_goes_round_the_settings_inside_the_popup_and_the_focus_comes_back_to_what_had_it_when_a_popup_closes()
     {
         var settingsButton = OpenSettings();
-        string[] order = ["MusicSwitch", "GridSwitch", "BackgroundSwitch", "ForParents", "LanguageDropdown", "MyPuzzles", "CloseButton"];
+        string[] order = ["MusicSwitch", "GridSwitch", "BackgroundSwitch", "LanguageDropdown", "ForParents", "MyPuzzles", "CloseButton"];
         foreach (var name in order.Concat(order.Take(1)))
         {
             Assert.Equal(name, Focused());
@@ -86,9 +86,9 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal("CloseButton", Focused());
         ShiftTab();
         Assert.Equal("MyPuzzles", Focused());
-        Key(KeyCode.Right);
-        Assert.Equal("LanguageDropdown", Focused()); // the arrows go to the nearest control that way
         Key(KeyCode.Up);
+        Assert.Equal("LanguageDropdown", Focused()); // the arrows go to the nearest control that way
+        Key(KeyCode.Left);
         Assert.Equal("ForParents", Focused());
         Key(KeyCode.Up);
         Key(KeyCode.Space, 0.3);
@@ -215,6 +215,9 @@ public sealed class PopupKeysTests : IDisposable
         Assert.True(dropdown.isExpanded);
         Assert.Equal("Item 0: English", Focused()); // the chosen language first
         Key(KeyCode.Down);
+        Assert.Equal("Item 2: Deutsch", Focused()); // the row below, in the list's two columns
+        Key(KeyCode.Up);
+        Key(KeyCode.Right);
         Assert.Equal("Item 1: Русский", Focused());
         Key(KeyCode.Escape, 0.5);
         Assert.False(dropdown.isExpanded);
@@ -223,7 +226,7 @@ public sealed class PopupKeysTests : IDisposable
 
         Key(KeyCode.Enter);
         host.Frame();
-        Key(KeyCode.Down);
+        Key(KeyCode.Right);
         Key(KeyCode.Enter);
         host.Frame();
         Assert.Equal(LangCode.ru, MyLang.Language);
