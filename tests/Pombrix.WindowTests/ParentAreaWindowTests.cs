@@ -43,11 +43,12 @@ public sealed class ParentAreaWindowTests : IDisposable
         string right = GameProcess.GateDigits(Seed);
         string wrong = new(right.Reverse().ToArray());
         string script = Path.Combine(folder, "about.txt");
+        // The rate button is the eighth link (VKontakte shows only in Russian): the middle of the third row.
         File.WriteAllText(script, $"""
             wait 1.5
             click 62 62
             wait 1
-            click {At(290, -125)}
+            click {At(0, -125)}
             wait 1
             click {Digit(wrong[0])}
             wait 0.3

@@ -20,6 +20,7 @@ public static class ParentAreaPopups
     static readonly Color YesGreen = new(0.3f, 0.75f, 0.35f);
     static readonly Color NoRed = new(0.88f, 0.42f, 0.36f);
     static readonly Color StarGold = new(1f, 0.78f, 0.1f);
+    static readonly Vector2 LinkSize = new(272, 84);
 
     /// <summary>The templates one scene needs: the rating question (with what follows it) and the about screen,
     /// all sharing one gate template.</summary>
@@ -200,11 +201,21 @@ public static class ParentAreaPopups
             ("VKontakte", about.OnVKontakteClick), ("YouTube", about.OnYoutubeClick), ("Facebook", null),
             ("SupportEmail", about.OnEmailClick), ("ComplaintEmail", about.OnDislikeEmailClick), ("RateGame", null),
         ];
-        for (int i = 0; i < links.Length; i++)
+        // The links fill a grid row by row, so a hidden one (VKontakte outside Russian, the rate button for
+        // those who disliked the game) leaves no gap.
+        var grid = new GameObject("Links", root.transform);
+        grid.transform.sizeDelta = new Vector2(3 * LinkSize.x + 2 * 18, 3 * LinkSize.y + 2 * 16);
+        grid.transform.anchoredPosition = new Vector2(0, -25);
+        var layout = grid.AddComponent<GridLayoutGroup>();
+        layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        layout.constraintCount = 3;
+        layout.cellSize = LinkSize;
+        layout.spacing = new Vector2(18, 16);
+        layout.childAlignment = TextAnchor.UpperCenter;
+        foreach (var (key, action) in links)
         {
-            var (key, action) = links[i];
-            var button = TextButton(root.transform, key + "Button", key, new Vector2(272, 84), key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
-            button.transform.anchoredPosition = new Vector2(-290 + i % 3 * 290, 75 - i / 3 * 100);
+            var button = TextButton(grid.transform, key + "Button", key, LinkSize, key == "RateGame" ? YesGreen : UiFactory.ButtonOrange, 32);
+            if (key == "VKontakte") button.gameObject.AddComponent<DisableIfNotRussian>();
             if (action != null) button.onClick.AddListener(action);
             else if (key == "RateGame")
             {
@@ -223,10 +234,7 @@ public static class ParentAreaPopups
         }
 
         // The flag pictures' licence asks for attribution where players can see it; the others are named beside it.
-        var attribution = UiFactory.Label(root.transform, "Attribution",
-            "Pictures made with Fluent Emoji (MIT, Microsoft) and Twemoji flags (CC-BY 4.0, Twitter, Inc and other contributors); animal sounds from Tux Paint (GPL-2).",
-            20, new Vector2(0, -196), new Vector2(860, 52));
-        attribution.color = UiFactory.Ink;
+        var attribution = Localized(root.transform, "Attribution", "PicturesCredits", 20, new Vector2(0, -196), new Vector2(860, 52));
         attribution.horizontalOverflow = HorizontalWrapMode.Wrap;
         attribution.raycastTarget = false;
 

@@ -93,7 +93,7 @@ public sealed class AboutScreenTests : IDisposable
         DoYouLikeThisApp.IsUserAskedForRating = asked;
         DoYouLikeThisApp.UserDislikeTheApp = dislikes;
         var about = OpenAbout();
-        var button = about.transform.Find("RateGameButton")!;
+        var button = about.transform.Find("Links")!.Find("RateGameButton")!;
         Assert.Equal(shown, button.gameObject.activeSelf);
         if (opens == null) return;
 
