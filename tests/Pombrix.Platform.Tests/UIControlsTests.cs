@@ -226,6 +226,51 @@ public class UIControlsTests
         Assert.Equal([1], chosen);
     }
 
+    [Theory]
+    [InlineData(1, 300)]   // one column, as wide as the control: below it would leave the panel, so it moves up
+    [InlineData(2, 300)]   // two columns of the control's width
+    [InlineData(3, 200)]   // three would not fit the panel: the columns narrow to share it
+    public void A_drop_down_list_opens_in_its_columns_row_by_row_inside_its_bounds(int columns, float columnWidth)
+    {
+        using var host = new TestHost(1024, 768);
+        var canvas = host.Canvas();
+        Dropdown dropdown;
+        RectTransform panel;
+        using (Engine.Building())
+        {
+            panel = new GameObject("Panel", canvas.transform).transform;
+            panel.sizeDelta = new Vector2(632, 500);
+            var go = new GameObject("Choice", panel);
+            go.transform.sizeDelta = new Vector2(300, 60);
+            go.transform.anchoredPosition = new Vector2(0, -150);
+            go.AddComponent<Image>();
+            dropdown = go.AddComponent<Dropdown>();
+            dropdown.itemHeight = 50;
+            dropdown.listColumns = columns;
+            dropdown.listBounds = panel;
+            dropdown.AddOptions(Enumerable.Range(0, 7).Select(i => new Dropdown.OptionData("Option " + i)));
+        }
+        host.Step();
+        dropdown.Show();
+        host.Step();
+        var rows = dropdown.list!.GetComponentsInChildren<DropdownItem>().Select(r => r.rectTransform).ToList();
+        Assert.Equal(7, rows.Count);
+        var bounds = new Vector3[4];
+        panel.GetWorldCorners(bounds);
+        var first = new Vector3[4];
+        rows[0].GetWorldCorners(first);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var c = new Vector3[4];
+            rows[i].GetWorldCorners(c);
+            Assert.True(c[0].x >= bounds[0].x + 15.9f && c[2].x <= bounds[2].x - 15.9f && c[0].y >= bounds[0].y + 15.9f && c[2].y <= bounds[2].y - 15.9f,
+                $"row {i} at {c[0]}..{c[2]} leaves the panel less its margin, {bounds[0]}..{bounds[2]}");
+            Assert.Equal(columnWidth, c[2].x - c[0].x, 0.01f);
+            Assert.Equal(first[0].x + i % columns * columnWidth, c[0].x, 0.01f);
+            Assert.Equal(first[2].y - i / columns * 50, c[2].y, 0.01f);
+        }
+    }
+
     [Fact]
     public void The_fade_canvas_covers_every_other_canvas_and_outlives_a_scene_load()
     {
