@@ -16,6 +16,7 @@ public class NativeShowToast : MonoBehaviour
     public const int ToastSortingOrder = 90;
     /// <summary>The band's usual height above the window's bottom edge, and its own height, in canvas units.</summary>
     public const float BandY = 110, BandHeight = 64;
+    static readonly float[] RecheckWaits = [0.35f, 0.35f];
 
     public string toastString = "";
 
@@ -74,12 +75,14 @@ public class NativeShowToast : MonoBehaviour
 
     static IEnumerator Life(GameObject root, CanvasGroup group, RectTransform band)
     {
-        // What lies below may still move (a popup popping in), so the band keeps out of its way while it stays.
-        for (float shown = 0; shown < ShortSeconds; shown += Time.unscaledDeltaTime)
+        // What lies below may still be moving (a popup popping in, a page turning): the band looks again once
+        // those have settled, without keeping the game from resting meanwhile.
+        foreach (float wait in RecheckWaits)
         {
-            yield return null;
+            yield return new WaitForSecondsRealtime(wait);
             band.anchoredPosition = new Vector2(0, ClearHeight(band.sizeDelta.x));
         }
+        yield return new WaitForSecondsRealtime(ShortSeconds - RecheckWaits.Sum());
         float t = 0;
         while (t < FadeSeconds)
         {

@@ -132,20 +132,31 @@ public class GrownUpScreensTests
     }
 
     [Theory]
-    [InlineData("menu", 1280, 720)]
-    [InlineData("menu", 1024, 768)]
-    [InlineData("SettingsButton", 1280, 720)]
-    [InlineData("SettingsButton", 1024, 768)]
-    [InlineData("AboutButton", 1280, 720)]
-    [InlineData("AboutButton", 1024, 768)]
-    public void A_toast_lies_over_no_button_a_finger_could_reach(string screen, int width, int height)
+    [InlineData("menu", 1280, 720, false)]
+    [InlineData("menu", 1024, 768, false)]
+    [InlineData("SettingsButton", 1280, 720, false)]
+    [InlineData("SettingsButton", 1024, 768, false)]
+    [InlineData("SettingsButton", 1280, 720, true)] // shown while the popup still pops in
+    [InlineData("AboutButton", 1280, 720, false)]
+    [InlineData("AboutButton", 1024, 768, false)]
+    public void A_toast_lies_over_no_button_a_finger_could_reach(string screen, int width, int height, bool whileOpening)
     {
         using var host = Menu(width, height);
-        if (screen != "menu") Open(host, screen);
+        const string message = "A message long enough to reach across the buttons below it, and further";
+        if (whileOpening)
+        {
+            host.Tap(MenuHost.Centre(Find(screen).transform));
+            NativeShowToast.ShowNow(message);
+            host.Run(0.8);
+        }
+        else
+        {
+            if (screen != "menu") Open(host, screen);
+            NativeShowToast.ShowNow(message);
+            host.Frames(2);
+        }
         var controls = TappableControls();
         Assert.NotEmpty(controls);
-        NativeShowToast.ShowNow("A message long enough to reach across the buttons below it, and further");
-        host.Frames(2);
         var band = WindowRect(NativeShowToast.Current!.transform.Find("Band")!.gameObject);
         foreach (var (name, rect) in controls)
             Assert.False(Overlaps(band, rect), $"the toast {band} lies over {name} {rect}");
