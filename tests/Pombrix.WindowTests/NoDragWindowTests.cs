@@ -109,7 +109,8 @@ public sealed class NoDragWindowTests : IDisposable
     {
         const int seed = 11;
         string digits = GameProcess.GateDigits(seed);
-        var sb = new StringBuilder("wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
+        // In the settings the focus goes music, grid, background, language, then For parents.
+        var sb = new StringBuilder("wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
         int row = 0, column = 0; // the gate's focus starts on 1: digits 1 to 5 above, 6 to 9 and 0 below
         foreach (char digit in digits)
         {
