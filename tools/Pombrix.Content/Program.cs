@@ -22,6 +22,7 @@ static class Program
                     Console.Error.WriteLine("  sound-report [--spectrograms DIR]            sox statistics and level checks of every clip");
                     Console.Error.WriteLine("  voice-trial                                  how clean each espeak-ng voice variant speaks the names");
                     Console.Error.WriteLine("  pictures [--only NAME,...] [--seed N] [--contact-sheet FILE] [--preview DIR]");
+                    Console.Error.WriteLine("           [--records-only] [--levels fewer,as-made,more,most]");
                     Console.Error.WriteLine("                                               rebuild the pictures, masks and layout records");
                     return 2;
             }

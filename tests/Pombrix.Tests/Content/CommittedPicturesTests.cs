@@ -111,9 +111,10 @@ public class CommittedPicturesTests
         Assert.Equal(asMade.backgroundCenter, info.backgroundCenter);
     }
 
-    /// <summary>The aspects a layout is judged at: the planner's seventeen from 4:3 to 2.1, and one wider.</summary>
+    /// <summary>The aspects a layout is judged at: the planner's seventeen from 4:3 to 2.1, and some wider ones,
+    /// where the pieces stay put and the buttons and the flight move out.</summary>
     static IEnumerable<float> Aspects() =>
-        Enumerable.Range(0, 17).Select(k => 4f / 3f + (2.1f - 4f / 3f) * k / 16).Append(2.4f);
+        Enumerable.Range(0, 17).Select(k => 4f / 3f + (2.1f - 4f / 3f) * k / 16).Concat([2.25f, 2.4f, 2.8f]);
 
     /// <summary>Units of the window a waiting piece keeps clear of the others, the puzzle, the buttons and the flight.</summary>
     const float Clearance = 4;

@@ -44,14 +44,20 @@ static class PicturesCommand
         if (recordsOnly)
         {
             // The pictures stay as they are: each level's mask (cut again, the same bytes) and record are made anew.
+            // A few puzzles side by side; each one's lines are printed together, in catalogue order.
             var list = PuzzleList.puzzleList;
-            for (int index = 0; index < list.Count; index++)
-                if (only == null || only.Contains(list[index].Name))
-                {
-                    string maskPath = Path.Combine(ContentPaths.Resources, "Puzzles", list[index].Name, "mask.png");
-                    var mask = DecodeMask(File.ReadAllBytes(maskPath));
-                    BuildLevels(list[index], index, list.Count, seed, levels, mask.width, mask.height, mask);
-                }
+            var chosen = Enumerable.Range(0, list.Count).Where(i => only == null || only.Contains(list[i].Name)).ToArray();
+            var lines = new string[chosen.Length];
+            Parallel.For(0, chosen.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, k =>
+            {
+                int index = chosen[k];
+                string maskPath = Path.Combine(ContentPaths.Resources, "Puzzles", list[index].Name, "mask.png");
+                var mask = DecodeMask(File.ReadAllBytes(maskPath));
+                var output = new StringWriter();
+                BuildLevels(list[index], index, list.Count, seed, levels, mask.width, mask.height, mask, output);
+                lines[k] = output.ToString();
+            });
+            foreach (var text in lines) Console.Write(text);
             Console.WriteLine($"records done in {clock.Elapsed.TotalSeconds:0.0} s");
             return 0;
         }
@@ -103,8 +109,9 @@ static class PicturesCommand
     /// the same bytes.
     /// </summary>
     static void BuildLevels(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, IEnumerable<PuzzleLevel> levels,
-        int width, int height, Texture2D? asMadeMask)
+        int width, int height, Texture2D? asMadeMask, TextWriter? output = null)
     {
+        output ??= Console.Out;
         var habitat = Habitats.Get(puzzle.background);
         int asMade = JigsawCutter.PieceCountFor(index, count);
         foreach (var level in levels)
@@ -121,15 +128,18 @@ static class PicturesCommand
                 // The record comes from scanning the mask file as written, as the layout editor would.
                 mask = DecodeMask(png);
             }
-            var info = LayoutRecordMaker.Make(mask, pieces, PlanSeed(seed, index, level), puzzle.Name);
+            var planner = new PuzzleLayoutPlanner();
+            var info = LayoutRecordMaker.Make(mask, pieces, PlanSeed(seed, index, level), puzzle.Name, planner);
             float centreX = (habitat.interestX - Art.WorldW / 2) / (Art.WorldW / 2);
             info.backgroundCenter = new Vector3(centreX, 0, Art.WorldW / Art.WorldH);
             Write(PuzzleLevels.ContentPath(puzzle.Name, level, "puzzleinfo.json"), System.Text.Encoding.UTF8.GetBytes(info.ToJson() + "\n"));
             float wide = info.scale_iPad + (info.scale_S8 - info.scale_iPad) * Pombrix.UI.AspectScaler.AspectBlend(16f / 9f);
-            Console.WriteLine($"  {puzzle.Name} {(level == PuzzleLevel.AsMade ? "as made" : PuzzleLevels.FolderName(level))}: {pieces} pieces, " +
+            output.WriteLine($"  {puzzle.Name} {(level == PuzzleLevel.AsMade ? "as made" : PuzzleLevels.FolderName(level))}: {pieces} pieces, " +
                 $"scale {info.scale_iPad:0.00} / {wide:0.00} / {info.scale_S8:0.00} at 4:3 / 16:9 / 2.1, covering " +
                 $"{PuzzleLayoutPlanner.Coverage(info.scale_iPad, 4f / 3f):P0} / {PuzzleLayoutPlanner.Coverage(wide, 16f / 9f):P0} / " +
-                $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}, planned in {clock.Elapsed.TotalSeconds:0.0} s");
+                $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}" +
+                (planner.PlannedOverlap > 0 ? $", pieces overlapping by up to {planner.PlannedOverlap:P0} of a piece" : ", pieces apart") +
+                $", planned in {clock.Elapsed.TotalSeconds:0.0} s");
         }
     }
 

@@ -6,9 +6,10 @@ namespace Pombrix.Puzzle.Making;
 /// <summary>
 /// Plans where a puzzle stands and where its pieces wait, for both reference canvases: the puzzle as large
 /// as the room around it allows, every waiting piece fully on screen (at its away size, and at its full size
-/// while a finger holds it), clear of the page's buttons, off its own home and overlapping its neighbours
-/// little, each near the side of the puzzle it comes from so the pieces spread all round. Works on the piece
-/// list of a layout record (after the mask scan) and fills in the record's positions and scales.
+/// while a finger holds it) and a few units clear of the screen's edge, the puzzle, the page's buttons, the
+/// creature's flight and the other pieces, judged on the pieces' outlines, at every aspect between; each piece
+/// near the side of the puzzle it comes from so the pieces spread all round. Works on the piece list of a
+/// layout record (after the mask scan) and fills in the record's positions and scales.
 /// </summary>
 public sealed class PuzzleLayoutPlanner
 {
@@ -30,8 +31,7 @@ public sealed class PuzzleLayoutPlanner
     public float shapeBand = 6;
     public Vector2 scaleRange_iPad = new(0.55f, 1.0f);
     public Vector2 scaleRange_S8 = new(0.6f, 1.5f);
-    /// <summary>The smallest share of the window the puzzle should cover at 4:3 and at 16:9: a plan that reaches
-    /// both beats one that does not, whatever their scales.</summary>
+    /// <summary>The smallest share of the window the puzzle should cover at 4:3 and at 16:9 (see <see cref="Score"/>).</summary>
     public float minCoverage_iPad = 0.25f, minCoverage_16x9 = 0.30f;
 
     /// <summary>How much of a waiting piece may lie in another's clearance, as a share of its rectangle: none,
@@ -43,7 +43,9 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>How many steps below the largest 4:3 scale that fits are tried for a larger 2.1 scale.</summary>
     public int smallerTries = 10;
     /// <summary>How many draws of the anchors' jitter are tried at a scale before it counts as too large.</summary>
-    public int placingDraws = 4;
+    public int placingDraws = 2;
+    /// <summary>How many times a placing starts again with the piece that found no room put first.</summary>
+    public int reorderings = 4;
 
     /// <summary>
     /// Fills posScale_iPad, posScale_S8 and every piece's posAway_iPad and posAway_GS8. The game blends
@@ -104,22 +106,25 @@ public sealed class PuzzleLayoutPlanner
                 alone = PlaceAlone(pieces, s0, seed + draw, sideBias: true) ?? PlaceAlone(pieces, s0, seed + draw, sideBias: false);
             if (alone == null) continue;
             largest ??= s0;
-            // Down to the 4:3 scale itself; only scales that would beat the best plan so far are worth a try.
-            var tries = new List<(float s1, float score)>();
-            for (float s1 = scaleRange_S8.y; s1 > s0 - 0.01f; s1 -= 0.02f)
+            // The largest 2.1 scale, in steps of 0.02 from the 4:3 one (where the 4:3 layout always passes), found by
+            // halving: room only shrinks as the puzzle grows. Only scales that would beat the best plan so far count.
+            int steps = Math.Max(0, (int)MathF.Floor((scaleRange_S8.y - s0) / 0.02f + 1e-3f));
+            float S1(int step) => s0 + 0.02f * step;
+            if (best is { } b && Score(s0, S1(steps)) <= b.score + 1e-4f) continue;
+            int low = 0, high = steps;
+            var found = (a0: alone, a1: alone);
+            while (low < high)
             {
-                s1 = Math.Max(s1, s0);
-                float score = Score(s0, s1);
-                if (best is { } b && score <= b.score + 1e-4f) break;
-                tries.Add((s1, score));
-            }
-            // From the top: the first that passes is the largest.
-            foreach (var (s1, score) in tries)
-                if (PlaceJoint(pieces, s0, s1, alone) is { } joint)
+                int mid = (low + high + 1) / 2;
+                if (PlaceJoint(pieces, s0, S1(mid), alone) is { } joint)
                 {
-                    best = (score, s0, s1, joint.a0, joint.a1);
-                    break;
+                    low = mid;
+                    found = joint;
                 }
+                else high = mid - 1;
+            }
+            float score = Score(s0, S1(low));
+            if (best is not { } kept || score > kept.score + 1e-4f) best = (score, s0, S1(low), found.a0, found.a1);
         }
         return best is { } chosen ? (chosen.s0, chosen.s1, chosen.a0, chosen.a1) : null;
     }
@@ -131,15 +136,15 @@ public sealed class PuzzleLayoutPlanner
     public static float Coverage(float scale, float aspect) =>
         PuzzleSize.x * PuzzleSize.y * scale * scale / (Canvas_iPad.y * Canvas_iPad.y * aspect);
 
-    /// <summary>What a plan is chosen by: how near its coverage comes to the minimum at its worst of 4:3, 16:9
-    /// and 2.1 (the widest is held to the 16:9 minimum, so a wide window's width is used too), then the coverage
-    /// of all three together.</summary>
+    /// <summary>What a plan is chosen by: how near its coverage comes to the minimum at the worse of 4:3 and 16:9,
+    /// then how near the 2.1 one comes to the 16:9 minimum (a wide window's width is used too), then the three
+    /// coverages together.</summary>
     float Score(float s0, float s1)
     {
         float c0 = Coverage(s0, AspectScaler.AspectFactor_iPad), c169 = Coverage(DefaultWindowScale(s0, s1), 16f / 9f);
         float c1 = Coverage(s1, AspectScaler.AspectFactor_GS8);
-        float worst = Math.Min(1, Math.Min(c0 / minCoverage_iPad, Math.Min(c169, c1) / minCoverage_16x9));
-        return worst + 0.1f * (c0 + c169 + c1);
+        float worst = Math.Min(1, Math.Min(c0 / minCoverage_iPad, c169 / minCoverage_16x9));
+        return worst + 0.2f * Math.Min(1, c1 / minCoverage_16x9) + 0.01f * (c0 + c169 + c1);
     }
 
     static void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
@@ -242,8 +247,12 @@ public sealed class PuzzleLayoutPlanner
         var screen = new Rect(-canvas.x / 2 + screenMargin, -canvas.y / 2 + screenMargin, canvas.x - 2 * screenMargin, canvas.y - 2 * screenMargin);
         float c = clearance / scale;
         Rect Grow(Rect r) => new(r.x - c, r.y - c, r.width + 2 * c, r.height + 2 * c);
+        // Past 2.1 the pieces stay put while the buttons and the flight move out with the window's sides: at 2.1
+        // they count as reaching out to their side, so that every wider window is covered too.
+        const float Far = 1e5f;
+        Rect Outward(Rect r) => t < 1 ? r : r.center.x > 0 ? new Rect(r.x, r.y, Far, r.height) : new Rect(-Far, r.y, r.xMax + Far, r.height);
         return new Frame(t, scale, Local(screen), Local(new Rect(-canvas.x / 2, -canvas.y / 2, canvas.x, canvas.y)),
-            ButtonAreas(canvas).Select(Local).Select(Grow).ToArray(), Grow(Board));
+            ButtonAreas(canvas).Select(Outward).Select(Local).Select(Grow).ToArray(), Grow(Board));
     }
 
     /// <summary>The 4:3 layout on its own: every piece near the side of the puzzle it comes from, the largest
@@ -263,17 +272,30 @@ public sealed class PuzzleLayoutPlanner
             dir = new Vector2(dir.x * MathF.Cos(jitter) - dir.y * MathF.Sin(jitter), dir.x * MathF.Sin(jitter) + dir.y * MathF.Cos(jitter));
             anchor[i] = new Vector2(dir.x * (Board.width / 2 + size.x * 0.6f), dir.y * (Board.height / 2 + size.y * 0.6f));
         }
-        var away = new Vector2[n];
-        var placed = new List<int>();
-        foreach (int i in Order(pieces))
+        // A piece that finds no room goes first in the next try, up to once for every piece.
+        var order = Order(pieces).ToList();
+        for (int attempt = 0; attempt < Math.Min(n, reorderings); attempt++)
         {
-            var size = pieces[i].size;
-            var spot = FirstClear(Candidates(frame, size, anchor[i], sideBias), c => Clear(pieces, i, c, c, placed, away, away, [frame]));
-            if (spot is not Vector2 found) return null;
-            away[i] = found;
-            placed.Add(i);
+            var away = new Vector2[n];
+            var placed = new List<int>();
+            int stuck = -1;
+            foreach (int i in order)
+            {
+                var spot = FirstClear(Candidates(frame, pieces[i].size, anchor[i], sideBias), c => Clear(pieces, i, c, c, placed, away, away, [frame]));
+                if (spot is not Vector2 found)
+                {
+                    stuck = i;
+                    break;
+                }
+                away[i] = found;
+                placed.Add(i);
+            }
+            if (stuck < 0) return away;
+            if (order[0] == stuck) break;
+            order.Remove(stuck);
+            order.Insert(0, stuck);
         }
-        return away;
+        return null;
     }
 
     /// <summary>
@@ -284,24 +306,49 @@ public sealed class PuzzleLayoutPlanner
     (Vector2[] a0, Vector2[] a1)? PlaceJoint(List<Piece> pieces, float s0, float s1, Vector2[] alone)
     {
         pieces = Grown(pieces, s0, s1);
+        // A piece that finds no room goes first in the next try, up to once for every piece.
+        var order = Order(pieces).ToList();
+        for (int attempt = 0; attempt < Math.Min(pieces.Count, reorderings); attempt++)
+        {
+            var (a1, stuck) = PlaceJointInOrder(pieces, s0, s1, alone, order);
+            if (stuck < 0) return (alone, a1);
+            if (order[0] == stuck) break;
+            order.Remove(stuck);
+            order.Insert(0, stuck);
+        }
+        return null;
+    }
+
+    /// <summary>The 2.1 places in one order, and the piece that found none (-1 when all did).</summary>
+    (Vector2[] a1, int stuck) PlaceJointInOrder(List<Piece> pieces, float s0, float s1, Vector2[] alone, List<int> order)
+    {
         int n = pieces.Count;
-        var frames = Samples(judgeSamples).Skip(1).Select(t => FrameAt(t, s0, s1)).ToArray();
-        Frame f0 = FrameAt(0, s0, s1), f1 = frames[^1];
+        // The widest aspect first, then halfway, then the quarters and so on: a spot that fails mostly fails early.
+        var frames = Samples(judgeSamples).Skip(1).OrderBy(t => t == 1 ? -1 : Depth(t)).ThenBy(t => t).Select(t => FrameAt(t, s0, s1)).ToArray();
+        Frame f0 = FrameAt(0, s0, s1), f1 = frames[0];
         var a1 = new Vector2[n];
         float dx = f1.screen.xMax - f0.screen.xMax;
         var placed = new List<int>();
-        foreach (int i in Order(pieces))
+        foreach (int i in order)
         {
             float maxY = f1.screen.yMax - pieces[i].size.y / 2;
             var anchor = new Vector2(alone[i].x + (alone[i].x < 0 ? -dx : dx), Math.Clamp(alone[i].y, -maxY, maxY));
             // Where it stays put in the puzzle's units is tried first: it moves least on screen.
             var candidates = new[] { alone[i] }.Concat(Candidates(f1, pieces[i].size, anchor, sideBias: false));
             var spot = FirstClear(candidates, c => Clear(pieces, i, alone[i], c, placed, alone, a1, frames));
-            if (spot is not Vector2 found) return null;
+            if (spot is not Vector2 found) return (a1, i);
             a1[i] = found;
             placed.Add(i);
         }
-        return (alone, a1);
+        return (a1, -1);
+    }
+
+    /// <summary>How many halvings it takes to reach a blend factor: 1 for a half, 2 for the quarters, ...</summary>
+    static int Depth(float t)
+    {
+        int depth = 0;
+        for (float k = t; depth < 10 && MathF.Abs(k - MathF.Round(k)) > 1e-4f; k *= 2) depth++;
+        return depth;
     }
 
     static IEnumerable<int> Order(List<Piece> pieces) =>
@@ -326,7 +373,7 @@ public sealed class PuzzleLayoutPlanner
                 if (sideBias)
                 {
                     float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
-                    if (inside > 0) cost += Board.height * inside / size.x;
+                    if (inside > 0) cost += 100 * Board.height * inside / size.x;
                 }
                 list.Add((cost, sy * (stepsX + 1) + sx, c));
             }
