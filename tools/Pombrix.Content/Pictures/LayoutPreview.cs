@@ -11,7 +11,7 @@ namespace Pombrix.Content.Pictures;
 /// </summary>
 static class LayoutPreview
 {
-    public static void Write(string dir, Pombrix.Puzzle.Puzzle puzzle, PuzzleInfo info, SKBitmap picture, SKBitmap backside, JigsawCut cut)
+    public static void Write(string dir, Pombrix.Puzzle.Puzzle puzzle, PuzzleInfo info, SKBitmap picture, SKBitmap backside, JigsawCut cut, string suffix)
     {
         Directory.CreateDirectory(dir);
         var planner = new PuzzleLayoutPlanner();
@@ -52,7 +52,7 @@ static class LayoutPreview
             using var outline = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(200, 40, 40, 160) };
             foreach (var b in planner.ButtonAreas(canvasSize))
                 c.DrawRect(new SKRect(ToPx(b.xMin, 0).X, ToPx(0, b.yMax).Y, ToPx(b.xMax, 0).X, ToPx(0, b.yMin).Y), outline);
-            File.WriteAllBytes(Path.Combine(dir, $"{puzzle.Name}-{slot}.png"), PictureRenderer.Png(bitmap));
+            File.WriteAllBytes(Path.Combine(dir, $"{puzzle.Name}{suffix}-{slot}.png"), PictureRenderer.Png(bitmap));
         }
     }
 

@@ -54,7 +54,7 @@ static class PicturesCommand
                 string maskPath = Path.Combine(ContentPaths.Resources, "Puzzles", list[index].Name, "mask.png");
                 var mask = DecodeMask(File.ReadAllBytes(maskPath));
                 var output = new StringWriter();
-                BuildLevels(list[index], index, list.Count, seed, levels, mask.width, mask.height, mask, output);
+                BuildLevels(list[index], index, list.Count, seed, levels, mask.width, mask.height, mask, output, preview);
                 lines[k] = output.ToString();
             });
             foreach (var text in lines) Console.Write(text);
@@ -109,9 +109,12 @@ static class PicturesCommand
     /// the same bytes.
     /// </summary>
     static void BuildLevels(Pombrix.Puzzle.Puzzle puzzle, int index, int count, int seed, IEnumerable<PuzzleLevel> levels,
-        int width, int height, Texture2D? asMadeMask, TextWriter? output = null)
+        int width, int height, Texture2D? asMadeMask, TextWriter? output = null, string? preview = null)
     {
         output ??= Console.Out;
+        string dir = Path.Combine(ContentPaths.Resources, "Puzzles", puzzle.Name);
+        using var picture = preview != null ? SKBitmap.Decode(Path.Combine(dir, "image.jpg")) : null;
+        using var backside = preview != null ? SKBitmap.Decode(Path.Combine(dir, "backside.jpg")) : null;
         var habitat = Habitats.Get(puzzle.background);
         int asMade = JigsawCutter.PieceCountFor(index, count);
         foreach (var level in levels)
@@ -119,10 +122,11 @@ static class PicturesCommand
             var clock = Stopwatch.StartNew();
             int pieces = PuzzleLevels.PieceCount(level, asMade);
             Texture2D mask;
+            JigsawCut? cut = null;
             if (level == PuzzleLevel.AsMade && asMadeMask != null) mask = asMadeMask;
             else
             {
-                var cut = JigsawCutter.Cut(width, height, pieces, CutSeed(seed, index, level));
+                cut = JigsawCutter.Cut(width, height, pieces, CutSeed(seed, index, level));
                 byte[] png = MaskPng(cut);
                 Write(PuzzleLevels.ContentPath(puzzle.Name, level, "mask.png"), png);
                 // The record comes from scanning the mask file as written, as the layout editor would.
@@ -140,6 +144,9 @@ static class PicturesCommand
                 $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}" +
                 (planner.PlannedOverlap > 0 ? $", pieces overlapping by up to {planner.PlannedOverlap:P0} of a piece" : ", pieces apart") +
                 $", planned in {clock.Elapsed.TotalSeconds:0.0} s");
+            if (picture != null && backside != null)
+                LayoutPreview.Write(preview!, puzzle, info, picture, backside, cut ?? JigsawCutter.Cut(width, height, pieces, CutSeed(seed, index, level)),
+                    level == PuzzleLevel.AsMade ? "" : "-" + PuzzleLevels.FolderName(level));
         }
     }
 
@@ -170,7 +177,7 @@ static class PicturesCommand
         Write(Path.Combine(dir, "icon.png"), PictureRenderer.Png(icon));
 
         Console.WriteLine($"puzzle {index + 1}/{count}: {puzzle.Name} ({puzzle.background}), {cut.PieceCount} pieces, scale {info.scale_iPad:0.00} at 4:3 and {info.scale_S8:0.00} at 2.1");
-        if (preview != null) LayoutPreview.Write(preview, puzzle, info, picture, backside, cut);
+        if (preview != null) LayoutPreview.Write(preview, puzzle, info, picture, backside, cut, "");
         return new ContactSheet.Row(puzzle.Name, picture, backside, cut);
     }
 
