@@ -17,8 +17,9 @@ public sealed class AutoplayTests : IDisposable
         string xvfb = GameProcess.RequireXvfb();
         string data = Path.Combine(folder, "data");
         string script = Path.Combine(folder, "shots.txt");
-        // The player drives the pointer; the script only takes pictures while it plays.
-        File.WriteAllText(script, "wait 3\nscreenshot shots/waiting.png\n");
+        // The player drives the pointer; the script only takes a picture once the play screen is up, however long
+        // a loaded machine takes to get there.
+        File.WriteAllText(script, "until 120 cat:Puzzle_Play\nscreenshot shots/waiting.png\n");
 
         var run = GameProcess.Run(xvfb, Limit, folder, "--window", "1280x720", "--data-dir", data, "--autoplay", "1", "--script", script);
 
@@ -35,6 +36,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Contains(events, e => e.Contains("\"Puzzle_Complete\"") && e.Contains("\"PuzzleName\":\"lion\"") && e.Contains("\"Time_s\":"));
         var picture = ScreenshotCheck.Read(Path.Combine(folder, "shots", "waiting.png"));
         Assert.True(picture.Variance > 20, "the play screen looks flat");
+        Assert.DoesNotContain("script line 1: no log line holding", log);
     }
 
     /// <summary>How many pieces the puzzle's committed layout record holds, from the game's built Resources.</summary>

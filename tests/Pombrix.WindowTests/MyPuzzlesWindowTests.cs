@@ -35,7 +35,7 @@ public sealed class MyPuzzlesWindowTests : IDisposable
     [Fact]
     public void A_picture_added_on_the_command_line_is_solved_by_autoplay_from_the_menus_last_page()
     {
-        Run("wait 1.2\nscreenshot shots/menu.png\nwait 6\nscreenshot shots/play.png\n",
+        Run("wait 1.2\nscreenshot shots/menu.png\nuntil 60 cat:Puzzle_Play\nwait 0.3\nscreenshot shots/play.png\n",
             "--add-picture", Path.Combine(Pictures, "photo-4000x3000.jpg"), "--autoplay", "1");
         string id = Path.GetFileName(Assert.Single(Stored()));
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
@@ -118,13 +118,25 @@ public sealed class MyPuzzlesWindowTests : IDisposable
     {
         string text = Path.Combine(folder, "notes.txt");
         File.WriteAllText(text, "not a picture");
-        Run($"wait 2\ndrop {text}\nwait 1\nscreenshot shots/refused.png\nquit\n");
+        Run($"until 30 first frame after\ndrop {text}\nuntil 30 no puzzle made from\nwait 0.3\nscreenshot shots/refused.png\nquit\n");
         string log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         Assert.Contains("no puzzle made from \"" + text + "\": this is not a PNG or JPEG picture", log);
         Assert.Empty(Stored());
 
         // A picture opens the make-a-puzzle screen; Keep makes it and the menu opens on its own page.
-        Run($"wait 2\ndrop {Path.Combine(Pictures, "photo-4000x3000.jpg")}\nwait 10\nscreenshot shots/screen.png\nclick {At(375, -250)}\nwait 30\nscreenshot shots/added.png\nquit\n");
+        // The screen opens as the picture is read and takes a moment to grow; the menu is built again once it is made.
+        Run($"""
+            until 30 first frame after
+            drop {Path.Combine(Pictures, "photo-4000x3000.jpg")}
+            until 60 make a puzzle: showing
+            wait 1
+            screenshot shots/screen.png
+            click {At(375, -250)}
+            until 90 PuzzleList.CurrentIdx = 30
+            wait 1.5
+            screenshot shots/added.png
+            quit
+            """);
         log = File.ReadAllText(Path.Combine(Data, "pombrix.log"));
         string id = Path.GetFileName(Assert.Single(Stored()));
         Assert.Contains("make a puzzle: kept, 6 pieces, crop 0, name \"\"", log);
@@ -161,7 +173,8 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             wait 0.3
             screenshot shots/path.png
             key Enter
-            wait 6
+            until 60 make a puzzle: showing
+            wait 1
             drag {At(-190, -10)} {At(-300, -10)} 0.5
             click {At(205, 115)}
             click {At(290, -120)}
@@ -169,7 +182,8 @@ public sealed class MyPuzzlesWindowTests : IDisposable
             wait 0.5
             screenshot shots/screen.png
             click {At(375, -250)}
-            wait 30
+            until 90 my puzzle made from
+            wait 1.5
             screenshot shots/made.png
             quit
             """, "--seed", $"{seed}");

@@ -28,7 +28,7 @@ public sealed class NoDragWindowTests : IDisposable
     /// completion takes it.</summary>
     static string KeyScript(PuzzleInfo info)
     {
-        var sb = new StringBuilder("wait 3\nkey Enter\nwait 4.5\nscreenshot shots/scattered.png\n");
+        var sb = new StringBuilder("until 30 first frame after\nwait 1\nkey Enter\nuntil 60 cat:Puzzle_Play\nwait 1\nscreenshot shots/scattered.png\n");
         float blend = AspectScaler.AspectBlend(WindowWidth / (float)WindowHeight);
         int n = 0;
         foreach (var part in info.puzzlePartInfos)
@@ -45,9 +45,9 @@ public sealed class NoDragWindowTests : IDisposable
                 if (MathF.Abs(d.x) >= MathF.Abs(d.y)) { sb.Append(d.x > 0 ? "key Right\n" : "key Left\n"); at.x += MathF.Sign(d.x) * 10; }
                 else { sb.Append(d.y > 0 ? "key Up\n" : "key Down\n"); at.y += MathF.Sign(d.y) * 10; }
             }
-            sb.Append("wait 0.4\n");
+            sb.Append("until 10 OnPuzzlePartHome()\n");
         }
-        sb.Append("wait 8\nscreenshot shots/finished.png\nquit\n");
+        sb.Append("until 30 cat:Puzzle_Complete\nwait 1\nscreenshot shots/finished.png\nquit\n");
         return sb.ToString();
     }
 
@@ -68,9 +68,9 @@ public sealed class NoDragWindowTests : IDisposable
     public void One_switch_key_plays_the_first_puzzle_from_the_menu_to_the_balloons()
     {
         // Which tile is lit at the press depends on the start-up time; the largest puzzle bounds the presses.
-        var sb = new StringBuilder("wait 3\nkey Space\nwait 4.5\nscreenshot shots/scanning.png\n");
+        var sb = new StringBuilder("until 30 first frame after\nwait 1\nkey Space\nuntil 60 cat:Puzzle_Play\nwait 1\nscreenshot shots/scanning.png\n");
         for (int i = 0; i < 12; i++) sb.Append("key Space\nwait 0.9\n");
-        sb.Append("wait 8\nquit\n");
+        sb.Append("wait 8\nquit\n"); // the completion may come before the last press, so no until here
         var (log, _) = Play(sb.ToString(), "{\"int\": {\"SwitchScanning\": 1}}");
         const string opens = "* menu opens by key: ";
         string line = log.Split('\n').First(l => l.Contains(opens));
@@ -86,7 +86,7 @@ public sealed class NoDragWindowTests : IDisposable
     [Fact]
     public void Keys_alone_open_the_settings_show_the_focus_there_switch_the_grid_off_and_close_them()
     {
-        const string script = "wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nwait 0.3\nscreenshot shots/settings.png\n"
+        const string script = "until 30 first frame after\nwait 1.5\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nwait 0.3\nscreenshot shots/settings.png\n"
             + "key Space\nwait 0.5\nkey Escape\nwait 1\nquit\n";
         var (log, run) = Play(script, prefs: null);
         Assert.Contains("* menu key press: SettingsButton", log);
@@ -110,7 +110,7 @@ public sealed class NoDragWindowTests : IDisposable
         const int seed = 11;
         string digits = GameProcess.GateDigits(seed);
         // In the settings the focus goes music, grid, background, language, then For parents.
-        var sb = new StringBuilder("wait 3\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
+        var sb = new StringBuilder("until 30 first frame after\nwait 1.5\nkey Up\nkey Right\nkey Enter\nwait 1\nkey Tab\nkey Tab\nkey Tab\nkey Tab\nkey Enter\nwait 1.5\n");
         int row = 0, column = 0; // the gate's focus starts on 1: digits 1 to 5 above, 6 to 9 and 0 below
         foreach (char digit in digits)
         {

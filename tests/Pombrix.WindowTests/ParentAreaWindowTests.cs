@@ -60,9 +60,9 @@ public sealed class ParentAreaWindowTests : IDisposable
             key {right[0]}
             wait 0.1
             key {right[1]}
-            wait 2
+            until 30 Link handler (logged, not opened)
+            wait 0.5
             screenshot shots/after.png
-            wait 3
             quit
             """);
         string data = Path.Combine(folder, "data");

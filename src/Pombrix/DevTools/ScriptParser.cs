@@ -30,15 +30,15 @@ public static class ScriptParser
         string verb = w[0].ToLowerInvariant();
         int expected = verb switch
         {
-            "wait" => 1, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "drop" => 1, "type" => 1, "quit" => 0, _ => -1,
+            "wait" => 1, "until" => 2, "click" or "down" or "move" or "up" => 2, "drag" => 5, "key" => 1, "screenshot" => 1, "drop" => 1, "type" => 1, "quit" => 0, _ => -1,
         };
         if (expected < 0) { problem = $"unknown step '{w[0]}'"; return null; }
-        if (w.Length - 1 != expected && !(verb is "screenshot" or "drop" or "type" && w.Length > 1) && !(verb == "key" && w.Length == 3))
+        if (w.Length - 1 != expected && !(verb is "screenshot" or "drop" or "type" && w.Length > 1) && !(verb == "until" && w.Length > 2) && !(verb == "key" && w.Length == 3))
         {
             problem = $"'{verb}' takes {expected} value(s)";
             return null;
         }
-        var numbers = new double[verb is "key" or "screenshot" or "drop" or "type" ? 0 : expected];
+        var numbers = new double[verb switch { "key" or "screenshot" or "drop" or "type" => 0, "until" => 1, _ => expected }];
         for (int k = 0; k < numbers.Length; k++)
         {
             if (!double.TryParse(w[k + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out numbers[k]) || !double.IsFinite(numbers[k]))
@@ -53,6 +53,10 @@ public static class ScriptParser
             case "wait":
                 if (numbers[0] < 0) { problem = "a wait cannot be negative"; return null; }
                 return new ScriptStep(ScriptStepKind.Wait, number, Seconds: numbers[0]);
+            case "until":
+                // "until 20 solved lion": waits up to 20 s for a log line holding the rest of the line.
+                if (numbers[0] < 0) { problem = "a wait cannot be negative"; return null; }
+                return new ScriptStep(ScriptStepKind.Until, number, Seconds: numbers[0], Path: string.Join(' ', w[2..]));
             case "click": return new ScriptStep(ScriptStepKind.Click, number, P(0), P(0));
             case "down": return new ScriptStep(ScriptStepKind.Down, number, P(0), P(0));
             case "move": return new ScriptStep(ScriptStepKind.Move, number, P(0), P(0));

@@ -6,7 +6,9 @@ namespace Pombrix.DevTools;
 /// Plays script steps as input, one frame at a time: each frame it sets where the pointer is, whether it
 /// is held and which keys went down. Waits count the engine's real clock (on the headless host, the stepped
 /// one). A click is a press and a release on consecutive frames; a drag presses, moves over its seconds of
-/// frames and releases. Screenshots are taken once the frame is drawn.
+/// frames and releases. Screenshots are taken once the frame is drawn. An until step waits for a log line
+/// holding its text, logged since the last input step (or the start), and goes on with a warning when its
+/// time is up, so a script waits for an event as long as it takes and no longer.
 /// </summary>
 public sealed class ScriptPlayer
 {
@@ -24,15 +26,68 @@ public sealed class ScriptPlayer
     readonly List<char> typed = new();
     string? screenshotThisFrame;
 
-    public ScriptPlayer(List<ScriptStep> steps) => this.steps = steps;
+    // Log lines since the last input step; lines come from worker threads too.
+    readonly List<string> linesSinceInput = new();
+    volatile string? awaitedText;
+    volatile bool awaitedLineSeen;
+    bool listening;
+
+    public ScriptPlayer(List<ScriptStep> steps)
+    {
+        this.steps = steps;
+        if (steps.Any(s => s.Kind == ScriptStepKind.Until)) Listen(true);
+    }
 
     public bool Finished => current == null && next >= steps.Count;
+
+    void Listen(bool on)
+    {
+        if (on == listening) return;
+        listening = on;
+        if (on) Log.LineLogged += OnLine;
+        else Log.LineLogged -= OnLine;
+    }
+
+    void OnLine(LogLevel level, string text)
+    {
+        lock (linesSinceInput)
+        {
+            linesSinceInput.Add(text);
+            if (awaitedText is string awaited && text.Contains(awaited, StringComparison.Ordinal)) awaitedLineSeen = true;
+        }
+    }
+
+    /// <summary>Starts waiting for a line holding the text; true when one was logged since the last input step.</summary>
+    bool StartAwaiting(string text)
+    {
+        lock (linesSinceInput)
+        {
+            awaitedText = text;
+            awaitedLineSeen = linesSinceInput.Any(l => l.Contains(text, StringComparison.Ordinal));
+            return awaitedLineSeen;
+        }
+    }
+
+    void StopAwaiting()
+    {
+        lock (linesSinceInput)
+        {
+            awaitedText = null;
+            awaitedLineSeen = false;
+        }
+    }
+
+    void ForgetLines()
+    {
+        lock (linesSinceInput) linesSinceInput.Clear();
+    }
 
     /// <summary>True when a step is due at <paramref name="now"/>: a wait that is over, a step still to start or one
     /// half done (a click's release, a drag). A running wait lets the game rest.</summary>
     public bool WantsFrame(double now)
     {
         if (current == null) return next < steps.Count;
+        if (current.Kind == ScriptStepKind.Until) return awaitedLineSeen || now - startedAt >= current.Seconds;
         return current.Kind != ScriptStepKind.Wait || now - startedAt >= current.Seconds;
     }
 
@@ -73,12 +128,19 @@ public sealed class ScriptPlayer
         {
             if (current == null)
             {
-                if (next >= steps.Count) return;
+                if (next >= steps.Count) { Listen(false); return; }
                 current = steps[next++];
                 startedAt = now;
                 phase = 0;
                 if (Engine.FramesRun == Engine.WokeAtFrame && current.Kind is not (ScriptStepKind.Wait or ScriptStepKind.Screenshot or ScriptStepKind.Quit))
                     Log.Info(FormattableString.Invariant($"script line {current.Line}: {current.Kind} in the first frame after {Engine.LastRestSeconds:0.0} s at rest"));
+                if (current.Kind is not (ScriptStepKind.Wait or ScriptStepKind.Until or ScriptStepKind.Screenshot or ScriptStepKind.Quit)) ForgetLines();
+                if (current.Kind == ScriptStepKind.Until && StartAwaiting(current.Path))
+                {
+                    StopAwaiting();
+                    current = null;
+                    continue;
+                }
             }
             if (RunCurrent(current, now)) return;
             current = null;
@@ -93,6 +155,12 @@ public sealed class ScriptPlayer
         {
             case ScriptStepKind.Wait:
                 return now - startedAt < step.Seconds;
+            case ScriptStepKind.Until:
+                if (awaitedLineSeen) { StopAwaiting(); return false; }
+                if (now - startedAt < step.Seconds) return true;
+                Log.Warning(FormattableString.Invariant($"script line {step.Line}: no log line holding '{step.Path}' within {step.Seconds:0.###} s; going on"));
+                StopAwaiting();
+                return false;
             case ScriptStepKind.Move:
                 pointer = step.From;
                 return Done();

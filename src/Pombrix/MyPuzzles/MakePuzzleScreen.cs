@@ -45,6 +45,7 @@ public sealed class MakePuzzleScreen : MonoBehaviour, Access.IArrowKeysOwner
         if (picture != null) picture.sprite = Sprite.Create(preview);
         SelectPieces(MyPuzzleMaker.DefaultPieces);
         Layout();
+        Log.Info($"make a puzzle: showing {System.IO.Path.GetFileName(file)}, {source.width}x{source.height}");
     }
 
     public void SelectPieces(int count)

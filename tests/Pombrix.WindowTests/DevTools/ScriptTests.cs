@@ -91,6 +91,41 @@ public sealed class ScriptTests : IDisposable
         Assert.InRange(firstHeld, 29, 32);
     }
 
+    sealed class LineAtFrame : Component
+    {
+        public int frame = -1;
+        public string text = "";
+        int frames;
+        protected override void Update()
+        {
+            if (frames++ == frame) Log.Info(text);
+        }
+    }
+
+    void LogAtFrame(int frame, string text)
+    {
+        var speaker = new GameObject("Speaker").AddComponent<LineAtFrame>();
+        speaker.frame = frame;
+        speaker.text = text;
+    }
+
+    [Theory]
+    // the line comes at frame 20: the press follows at once, not at the limit
+    [InlineData("until 5 puzzle ready\ndown 1 1", 20, 21)]
+    // a line before the last input step does not count: the limit (1 s) passes first
+    [InlineData("until 5 ready\nmove 3 3\nuntil 1 ready\ndown 1 1", 10, 73)]
+    // a line logged since the last input step, before the until began, ends it at once
+    [InlineData("move 3 3\nwait 0.5\nuntil 5 ready\ndown 1 1", 5, 31)]
+    public void Until_waits_for_a_line_logged_since_the_last_input_step_and_no_longer_than_its_limit(string script, int lineAt, int pressAt)
+    {
+        Start(script);
+        LogAtFrame(lineAt, "the puzzle ready: lion");
+        Run(400);
+        Assert.InRange(frames.FindIndex(f => f.held), pressAt - 1, pressAt + 1);
+        int warnings = house.CountStarting("script line 3: no log line holding 'ready' within 1 s");
+        Assert.Equal(pressAt > 60 ? 1 : 0, warnings);
+    }
+
     [Fact]
     public void A_drag_presses_moves_over_its_time_and_releases_at_the_end()
     {
@@ -127,6 +162,8 @@ public sealed class ScriptTests : IDisposable
     [InlineData("key Hyper", "unknown key")]
     [InlineData("key Alt+Tab", "unknown modifier")]
     [InlineData("key Right soon", "is not a time to hold the key")]
+    [InlineData("until 5", "takes 2 value(s)")]
+    [InlineData("until -1 ready", "cannot be negative")]
     public void Bad_lines_are_skipped_with_their_number(string badLine, string reason)
     {
         var warnings = new List<string>();
