@@ -63,6 +63,8 @@ public sealed class ParentAreaWindowTests : IDisposable
             until 30 Link handler (logged, not opened)
             wait 0.5
             screenshot shots/after.png
+            # the start values are reported 5 s after the start, before or after the last key
+            wait 3
             quit
             """);
         string data = Path.Combine(folder, "data");
@@ -89,7 +91,9 @@ public sealed class ParentAreaWindowTests : IDisposable
         Assert.Equal("5.4.2 GP", Param(first, "AppVersion"));
         Assert.Equal("New Install", Param(first, "RunKind"));
 
-        var second = GameProcess.Run(xvfb, LogLinks, Limit, folder, "--window", "1280x720", "--data-dir", data, "--quit-after", "6");
+        string next = Path.Combine(folder, "next.txt");
+        File.WriteAllText(next, "until 60 FBA Log StartValues\nwait 0.3\nquit\n");
+        var second = GameProcess.Run(xvfb, LogLinks, Limit, folder, "--window", "1280x720", "--data-dir", data, "--script", next);
         Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}:\n{second.Output}");
         var starts = Events(data).Where(e => e.GetProperty("event").GetString() == "Start_Values").ToList();
         Assert.Equal(["New Install", "Regular"], starts.Select(e => Param(e, "RunKind")));
