@@ -102,11 +102,22 @@ public class TestHouse : IDisposable
 
     // ---- stepping the clock ----
 
-    /// <summary>Runs frames of a fixed length.</summary>
+    /// <summary>Runs turns of the window's loop of a fixed length: each runs a frame when something moves and
+    /// rests otherwise (the clock runs on, nothing is drawn), as the window does; see <see cref="Engine.Tick"/>.</summary>
     public void Step(int frames = 1, double dt = 1 / 60.0)
     {
-        for (int i = 0; i < frames; i++) Engine.RunFrame(dt);
+        for (int i = 0; i < frames; i++) Turn(dt);
     }
+
+    /// <summary>One turn of the loop; an <see cref="AfterTurn"/> check runs after it.</summary>
+    void Turn(double dt)
+    {
+        bool drew = Engine.Tick(dt);
+        AfterTurn?.Invoke(drew);
+    }
+
+    /// <summary>Called after every turn with whether it ran a frame (a check of what the rest kept on screen).</summary>
+    public Action<bool>? AfterTurn { get; set; }
 
     /// <summary>Runs frames until the given seconds of clock have passed.</summary>
     public void Run(double seconds, double dt = 1 / 60.0) => Step((int)Math.Ceiling(seconds / dt - 1e-9), dt);
@@ -121,7 +132,7 @@ public class TestHouse : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            Engine.RunFrame(dt);
+            Turn(dt);
             SpinWait.SpinUntil(condition, TimeSpan.FromMilliseconds(5));
         }
         return condition();

@@ -50,9 +50,19 @@ public sealed class Animator : Component
     public void AddTransition(string from, string to, string parameter, bool isTrigger, bool whenBool = true) =>
         transitions.Add(new Transition { from = from, to = to, parameter = parameter, isTrigger = isTrigger, whenBool = whenBool });
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    // A parameter set at rest must still be acted on: the next frame follows the transitions.
+    public void SetBool(string name, bool value)
+    {
+        if (GetBool(name) == value && bools.ContainsKey(name)) return;
+        bools[name] = value;
+        Engine.RequestRedraw();
+    }
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
-    public void SetTrigger(string name) => triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        triggers.Add(name);
+        Engine.RequestRedraw();
+    }
     public void ResetTrigger(string name) => triggers.Remove(name);
     public bool IsInState(string name) => currentState == name;
 

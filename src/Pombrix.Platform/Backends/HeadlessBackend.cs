@@ -97,10 +97,12 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>Polls the host made at rest (each one is a poll of the window a real backend would do).</summary>
     public int EventPolls { get; private set; }
 
+    /// <summary>Like the window's: news since the last frame, or a gamepad button held or its stick pushed
+    /// (a gamepad sends no events, so the window keeps running frames while one is in use).</summary>
     public bool PollEvents()
     {
         EventPolls++;
-        return eventPending;
+        return eventPending || heldButtons.Count > 0 || stick != Vector2.zero;
     }
 
     public void PollInput(InputFrame input)

@@ -61,16 +61,18 @@ public static partial class Engine
     public static void RequestRedrawAt(double realtimeSinceStartup) =>
         redrawAt = Math.Min(redrawAt, realtimeSinceStartup);
 
-    /// <summary>Why the next frame must run, or null when the game may rest (the window is not asked).</summary>
-    public static string? FrameNeededFor()
+    /// <summary>Why the next frame must run, or null when the game may rest (the window is not asked).
+    /// <paramref name="aheadSeconds"/> is the real time the next frame will advance the clock by before its
+    /// routines run: a wait that ends within it is due now, not a turn later.</summary>
+    public static string? FrameNeededFor(double aheadSeconds = 0)
     {
         if (QuitRequested) return "quitting";
         if (Volatile.Read(ref redrawRequested) != 0) return "a redraw was requested";
         if (quietFrames < QuietFramesBeforeRest) return "something moved in the last frames";
         if (SceneManager.IsLoadPending) return "a scene is loading";
         if (destroyQueue.Count > 0) return "objects are being destroyed";
-        if (Time.realtimeSinceStartupAsDouble >= redrawAt) return "a frame was asked for at this time";
-        return AsyncLoader.FrameNeededFor() ?? Routines.FrameNeededFor();
+        if (Time.realtimeSinceStartupAsDouble + aheadSeconds >= redrawAt) return "a frame was asked for at this time";
+        return AsyncLoader.FrameNeededFor() ?? Routines.FrameNeededFor(aheadSeconds);
     }
 
     /// <summary>
@@ -80,7 +82,7 @@ public static partial class Engine
     /// </summary>
     public static bool Tick(double realDelta)
     {
-        if (FrameNeededFor() != null || Backend.PollEvents())
+        if (FrameNeededFor(Math.Max(0, realDelta)) != null || Backend.PollEvents())
         {
             if (IsResting) SetResting(false);
             RunFrame(realDelta);

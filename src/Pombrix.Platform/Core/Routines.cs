@@ -50,15 +50,17 @@ public static class Routines
 
     /// <summary>Why a frame is needed for the routines, or null when they all wait on time still to come
     /// (or on another routine): then the loop may rest until that time.</summary>
-    internal static string? FrameNeededFor()
+    internal static string? FrameNeededFor(double aheadSeconds = 0)
     {
+        // Game time as the next frame will have it, with the same float step as the frame's own advance.
+        double nextTime = Time.timeAsDouble + (float)Math.Min(aheadSeconds, Time.MaximumDeltaTime) * Math.Max(0f, Time.timeScale);
         foreach (var co in running)
         {
             if (co.IsDone) continue;
             switch (co.wait)
             {
-                case RoutineWait.GameTime when Time.timeScale > 0 && Time.timeAsDouble >= co.wakeAt:
-                case RoutineWait.RealTime when Time.realtimeSinceStartupAsDouble >= co.wakeAt:
+                case RoutineWait.GameTime when Time.timeScale > 0 && nextTime >= co.wakeAt:
+                case RoutineWait.RealTime when Time.realtimeSinceStartupAsDouble + aheadSeconds >= co.wakeAt:
                     return $"a routine on {co.owner.gameObject.name} is due";
                 case RoutineWait.NextFrame:
                 case RoutineWait.Condition:

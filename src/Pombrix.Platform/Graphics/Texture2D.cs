@@ -206,6 +206,7 @@ public sealed class Texture2D : Texture
     {
         version++;
         if (makeNoLongerReadable) dropAfterUpload = true;
+        Engine.RequestRedraw(); // changed pixels are shown even at rest
     }
 
     /// <summary>

@@ -172,6 +172,8 @@ public sealed class PieceKeys : MonoBehaviour
         else
         {
             heldFor += Time.deltaTime;
+            // A held key sends no events: the frames that count the hold towards the glide must be asked for.
+            Engine.RequestRedraw();
             if (heldFor < holdDelay) return;
             float ramp = Mathf.Clamp01((heldFor - holdDelay) / rampSeconds);
             float speed = Mathf.Lerp(startSpeed, topSpeed, ramp * ramp);

@@ -34,7 +34,12 @@ public sealed class QuitOnDoubleBackKey : MonoBehaviour
                 Engine.RequestQuit();
             }
             // A press in the very first instant of the process still arms (the armed test is "above 0").
-            else startTime = Math.Max(now, float.Epsilon);
+            else
+            {
+                startTime = Math.Max(now, float.Epsilon);
+                // The toast is due even if nothing else moves meanwhile.
+                Engine.RequestRedrawAt(startTime + DoublePressSeconds + 0.001);
+            }
         }
     }
 }

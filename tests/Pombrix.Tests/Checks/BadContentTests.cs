@@ -101,7 +101,7 @@ public class BadContentTests
         // The player reads the engine's clock; a short pause now and then lets the loading workers keep up.
         for (int i = 0; i < 60 * 120 && !Engine.QuitRequested; i++)
         {
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
             if (i % 8 == 0) Thread.Sleep(1);
         }
         if (kind == "stray mask colours")

@@ -1,6 +1,7 @@
 using Pombrix.Menu;
 using Pombrix.Platform;
 using Pombrix.Puzzle;
+using Pombrix.Testing;
 using Pombrix.Tests.Menu;
 using Xunit.Abstractions;
 
@@ -44,7 +45,7 @@ public class MonkeyTests
         for (int frame = 0; frame < FramesPerChunk; frame++)
         {
             monkey.Act(frame);
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
             if (Engine.QuitRequested)
             {
                 // Escape twice in the menu quits: start the next process, as a child would.
@@ -80,6 +81,38 @@ public class MonkeyTests
 
         output.WriteLine($"seed {seed}: {FramesPerChunk} frames, {monkey.Actions} actions, {scenesLoaded} scene loads, {quits} quits, " +
             $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, popups seen: {string.Join(", ", popupsSeen)}");
+    }
+
+    /// <summary>
+    /// The rest logic over the monkey's input: every turn goes through the window's loop, and whenever it rests
+    /// a frame is forced, which must draw what the last frame drawn showed. A component that changes the picture
+    /// without asking for a frame shows up here as the frame it was never given.
+    /// </summary>
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_frame_forced_at_every_rest_draws_what_the_rested_frame_showed(int seed)
+    {
+        using var host = new MenuHost(Width, Height);
+        var digest = (DrawDigestBackend)host.Ui.Wrap(headless => new DrawDigestBackend(headless));
+        Game.Boot();
+        SceneManager.LoadSceneNow(Game.SceneMain);
+        var monkey = new Monkey(host.Backend, seed);
+        int turns = Math.Max(1000, FramesPerChunk * 3 / 5), rests = 0;
+        for (int turn = 0; turn < turns; turn++)
+        {
+            monkey.Act(turn);
+            var shown = digest.LastFrame;
+            if (Engine.Tick(1 / 60.0)) continue;
+            if (Engine.QuitRequested) break;
+            rests++;
+            Engine.RunFrame(1 / 60.0);
+            Assert.True(digest.LastFrame == shown,
+                $"seed {seed}, turn {turn}: a frame forced at rest drew {digest.LastFrame.Draws} draws (digest {digest.LastFrame.Digest}) where the last frame drawn had {shown.Draws} ({shown.Digest}); " +
+                $"scene {SceneManager.activeSceneName}, popups: {string.Join(", ", SceneManager.AllRoots().SelectMany(r => r.GetComponentsInChildren<Pombrix.UI.MyPopup>()).Select(p => p.gameObject.name))}");
+        }
+        Assert.True(rests > turns / 20, $"the game rested in only {rests} of {turns} turns");
+        output.WriteLine($"seed {seed}: {turns} turns, {rests} at rest, {digest.Frames} frames drawn");
     }
 
     /// <summary>What must hold after every frame, or why it does not.</summary>

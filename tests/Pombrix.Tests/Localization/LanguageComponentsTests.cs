@@ -21,7 +21,7 @@ public class LanguageComponentsTests
             var go = new GameObject("Languages");
             var dropdown = go.AddComponent<Dropdown>();
             var handler = go.AddComponent<LanguageDropdownHandler>();
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
 
             Assert.True(handler.isInitialized);
             Assert.Equal(9, dropdown.options.Count);
@@ -51,16 +51,16 @@ public class LanguageComponentsTests
         {
             var go = new GameObject("RussianOnly");
             go.AddComponent<DisableIfNotRussian>();
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
             Assert.Equal(visible, go.activeSelf);
 
             MyLang.Language = LangCode.ru;
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
             Assert.Equal(visible, go.activeSelf);
 
             var again = new GameObject("RussianOnlyAgain"); // created anew, now in Russian
             again.AddComponent<DisableIfNotRussian>();
-            Engine.RunFrame(1 / 60.0);
+            Engine.Tick(1 / 60.0);
             Assert.True(again.activeSelf);
         }
         finally { Engine.Reset(); }

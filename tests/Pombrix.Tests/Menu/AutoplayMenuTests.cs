@@ -18,8 +18,8 @@ public class AutoplayMenuTests
         Game.Boot();
         SceneManager.LoadSceneNow((int)AppScenes.Scene_Main);
 
-        for (int i = 0; i < 60 * 5 && SceneManager.activeSceneIndex != (int)AppScenes.Scene_Play; i++) Engine.RunFrame(1 / 60.0);
-        Engine.RunFrame(1 / 60.0);
+        for (int i = 0; i < 60 * 5 && SceneManager.activeSceneIndex != (int)AppScenes.Scene_Play; i++) Engine.Tick(1 / 60.0);
+        Engine.Tick(1 / 60.0);
         Assert.Equal(1, host.Count("* EaseToPage: 1"));
         Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: crocodile"));
         Assert.Empty(host.Ui.Exceptions);

@@ -132,6 +132,7 @@ public class PagingTests
         Assert.True(menu.btnRight.Visible);
 
         menu.OnBeginDrag();
+        Engine.RequestRedraw(); // called here at rest; a real drag comes with moving input
         host.Frame();
         Assert.False(menu.btnLeft.Visible);
         Assert.False(menu.btnRight.Visible);

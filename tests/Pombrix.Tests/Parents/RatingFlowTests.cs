@@ -165,7 +165,7 @@ public sealed class RatingFlowTests : IDisposable
         Assert.False(copy.IsAlive());
         Assert.Same(first, DoYouLikeThisApp.instance);
 
-        for (int i = 0; i < 3 * 3600; i++) Engine.RunFrame(1 / 3.0);
+        for (int i = 0; i < 3 * 3600; i++) Engine.Tick(1 / 3.0);
         first.OpenDialog();
         Assert.Equal(2, Popups("QuestionPopup"));
     }

@@ -14,10 +14,12 @@ namespace Pombrix.Tests.Puzzle;
 /// </summary>
 public class CachedLayerTests
 {
-    /// <summary>Settles, then checks that a still frame shows the layer and equals one drawn without it.</summary>
-    static void AssertLayerShowsTheFrame(HeadlessBackend window, CachedLayerBackend layer, Action<int> frames, string when)
+    /// <summary>Settles, then checks that a still frame shows the layer and equals one drawn without it. Once
+    /// settled the loop rests, so the still frames are forced, as a window uncovered or a late redraw would be.</summary>
+    static void AssertLayerShowsTheFrame(HeadlessBackend window, CachedLayerBackend layer, Action<int> settle, string when)
     {
-        frames(3);
+        settle(3);
+        void frames(int count) { for (int i = 0; i < count; i++) Engine.RunFrame(1 / 60.0); }
         window.KeepWindowPixels = true;
         frames(1);
         int shown = layer.LayerFrames;
@@ -61,6 +63,7 @@ public class CachedLayerTests
                 break;
             case "the grid toggled":
                 host.Control.ShowGrid = !host.Control.ShowGrid;
+                Engine.RequestRedraw(); // set here at rest; the settings' tap runs a frame of its own
                 break;
             case "the background toggled":
                 AppSettings.ShowPuzzleBackground = !AppSettings.ShowPuzzleBackground;
@@ -92,6 +95,7 @@ public class CachedLayerTests
         var texts = host.Backend.TextsDrawn.ToList();
 
         MyLocalization.SetLanguage(LangCode.de);
+        Engine.RequestRedraw(); // set here at rest; the language popup's tap runs a frame of its own
         host.Run(0.5);
         Assert.True(layer.LayerBakes > bakes, "the layer was not made again");
         layer.Enabled = false;

@@ -45,7 +45,7 @@ sealed class PlayHost : IDisposable
     public PuzzlePart[] Parts => Control.GetComponentsInChildren<PuzzlePart>().ToArray();
     public PuzzlePart Part(int index) => Parts.Single(p => p.puzzlePartInfo!.maskColor == Fixture.Parts[index].maskColor);
 
-    public void Frame(double dt = 1 / 60.0) => Engine.RunFrame(dt);
+    public void Frame(double dt = 1 / 60.0) => Engine.Tick(dt);
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
     public void Run(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-6));
 

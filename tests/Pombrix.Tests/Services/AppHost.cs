@@ -33,7 +33,7 @@ internal sealed class AppHost : IDisposable
     public int Count(string text) => Lines.Count(l => l.Text == text);
     public int Count(LogLevel level, string text) => Lines.Count(l => l.Level == level && l.Text == text);
 
-    public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.RunFrame(1 / 60.0); }
+    public void Step(int frames = 1) { for (int i = 0; i < frames; i++) Engine.Tick(1 / 60.0); }
 
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of clock have passed.</summary>
     public void Run(double seconds) => Step((int)Math.Ceiling(seconds * 60 - 1e-6));

@@ -132,12 +132,14 @@ public class AspectScalingTests
         Assert.Equal(new Vector3(1, 1, 1), move.savedScale);
 
         move.scaleK = 1.5f;
+        Engine.RequestRedraw(); // a field set from outside a frame, at rest
         host.Frame();
         Assert.Equal(3f, move.CurrentScale, 4);
         Assert.Equal(1.5f, move.rectTransform.localScale.z);
         Assert.Equal(new Vector3(1, 2, 1.5f), move.savedScale);
 
         move.scale_S8 = 4f;
+        Engine.RequestRedraw();
         host.Frame();
         Assert.Equal(3f, move.CurrentScale, 4);
         host.Resize(1700, 768);

@@ -25,6 +25,7 @@ public sealed class ScriptTests : IDisposable
         return player;
     }
 
+    // Frames, not turns: the checks count the frames each step takes (a wait lets the window rest).
     void Run(int count)
     {
         for (int i = 0; i < count && !Engine.QuitRequested; i++) Engine.RunFrame(Step);

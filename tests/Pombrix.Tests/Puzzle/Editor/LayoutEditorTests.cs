@@ -27,7 +27,7 @@ public sealed class LayoutEditorTests : IDisposable
 
     static void Run(double seconds)
     {
-        for (int i = 0; i < seconds / Dt; i++) Engine.RunFrame(Dt);
+        for (int i = 0; i < seconds / Dt; i++) Engine.Tick(Dt);
     }
 
     static GameObject Panel() =>
@@ -57,9 +57,9 @@ public sealed class LayoutEditorTests : IDisposable
         {
             Run(gap);
             state.Backend.PointerDown(1024 - 20, 20);
-            Engine.RunFrame(Dt);
+            Engine.Tick(Dt);
             state.Backend.PointerUp(1024 - 20, 20);
-            Engine.RunFrame(Dt);
+            Engine.Tick(Dt);
         }
         Assert.Equal(shown, panel.activeSelf);
         Assert.Equal(shown, Switch().IsPanelShown);
@@ -75,9 +75,9 @@ public sealed class LayoutEditorTests : IDisposable
         var part = control.puzzleParts.First(p => Press(p) != null);
         Vector2 at = Press(part)!.Value;
         state.Backend.PointerDown(at.x, at.y);
-        Engine.RunFrame(Dt);
+        Engine.Tick(Dt);
         state.Backend.PointerUp(at.x, at.y);
-        Engine.RunFrame(Dt);
+        Engine.Tick(Dt);
 
         var after = Colors(control.GetJsonString(2));
         string pressed = Color(part.puzzlePartInfo!.GetJson()["maskColor"]!);

@@ -85,11 +85,11 @@ public sealed class BackgroundTests : IDisposable
         var go = new GameObject("Background", canvas.transform);
         var fitter = go.AddComponent<MyAspectRatioFitter>();
         fitter.aspectRatio = 4f / 3f;
-        Engine.RunFrame(1 / 60.0);
+        Engine.Tick(1 / 60.0);
         float before = fitter.rectTransform.rect.height;
         state.Backend.Resize(2000, 720);
-        Engine.RunFrame(1 / 60.0);
-        Engine.RunFrame(1 / 60.0);
+        Engine.Tick(1 / 60.0);
+        Engine.Tick(1 / 60.0);
         Assert.True(fitter.rectTransform.rect.height > before + 100, "a wider window makes the covering picture taller");
         Assert.Equal(canvas.transform.rect.width, fitter.rectTransform.rect.width, 0.01f);
     }

@@ -65,13 +65,13 @@ public sealed class PlayPagesTests : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.RunFrame(Dt);
+            Engine.Tick(Dt);
         }
     }
 
     static void StepUntil(Func<bool> condition, double maxSeconds = 5)
     {
-        for (int i = 0; i < maxSeconds / Dt && !condition(); i++) Engine.RunFrame(Dt);
+        for (int i = 0; i < maxSeconds / Dt && !condition(); i++) Engine.Tick(Dt);
         Assert.True(condition(), "condition not reached in time");
     }
 
