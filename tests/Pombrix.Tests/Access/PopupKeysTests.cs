@@ -378,4 +378,32 @@ public sealed class PopupKeysTests : IDisposable
         host.Run(1.5);
         Assert.Equal("FeedbackDialog", Top.name);
     }
+
+    [Fact]
+    public void With_scanning_on_digits_pressed_by_the_switch_count_as_taps_at_the_gate()
+    {
+        AppSettings.SwitchScanning = true;
+        AppSettings.SwitchScanSeconds = 1f;
+        host.Frame();
+        var requester = new GameObject("Requester");
+        ParentalGate.Open(Pombrix.Scenes.ParentAreaPopups.Gate(), requester, MainCanvas.GetCanvas(), "");
+        host.Run(0.5);
+        var gate = Top.GetComponent<ParentalGate>()!;
+        // The switch pressed whenever a digit is lit, never the right answer: "x then x" cannot be one.
+        string first = "";
+        for (int i = 0; i < 60 * 60 && ParentalGateLockout.WrongInARow < 2; i++)
+        {
+            host.Frame();
+            string lit = TopKeys.focused?.gameObject.name ?? "";
+            if (!lit.StartsWith("Digit", StringComparison.Ordinal) || gate.Entered.Length >= 2) continue;
+            if (gate.Entered.Length == 1 && lit != "Digit" + first) continue;
+            if (gate.Entered.Length == 0) first = lit["Digit".Length..];
+            host.Backend.PressKey(KeyCode.F);
+            host.Run(0.1);
+        }
+        Assert.Equal(2, ParentalGateLockout.WrongInARow);
+        host.Run(0.1);
+        Assert.Equal(5, gate.WaitShown);
+        Assert.StartsWith("Please wait", gate.digitsToEnter!.text);
+    }
 }
