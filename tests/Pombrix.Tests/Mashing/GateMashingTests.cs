@@ -39,6 +39,7 @@ public class GateMashingTests
     }
 
     [Fact]
+    [Trait("Category", "Long")]
     public void Twenty_runs_of_mashing_open_no_link_and_remove_nothing_in_nineteen()
     {
         var results = new List<(int links, int removed)>();
