@@ -6,7 +6,8 @@ namespace Pombrix.Platform;
 /// Keeps exceptions and non-fatal reports in crash.log in the data folder, on this machine only.
 /// Each entry starts with a line "=== time kind ===" followed by the exception's full text. A report identical
 /// to one already written this run is only counted: a line with the count is written at its 2nd, 4th, 8th ...
-/// time, so a fault that repeats every frame costs a few lines. A run writes at most <see cref="RunBudgetBytes"/>;
+/// time, so a fault that repeats every frame costs a few lines, and with its exact total when the process ends
+/// (<see cref="WriteCounts"/>). A run writes at most <see cref="RunBudgetBytes"/>;
 /// a file that has reached <see cref="RotateAtBytes"/> becomes crash.log.1 when the next run opens it.
 /// Safe to call from any thread; a file that cannot be written logs one warning.
 /// </summary>
@@ -25,8 +26,18 @@ public sealed class CrashReporter
     readonly AppendOnlyFile file;
     readonly Func<DateTimeOffset> clock;
     readonly object hookGate = new();
-    readonly Dictionary<string, (int count, string firstAt)> seen = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Seen> seen = new(StringComparer.Ordinal);
+    readonly Func<string> path;
+    // Reports are counted per file: another data folder starts afresh.
+    string seenFor = "";
     bool hooked;
+
+    /// <summary>A report already written: how often it came and the count the file last gave.</summary>
+    sealed class Seen(string kind, string firstLine, string firstAt)
+    {
+        public readonly string kind = kind, firstLine = firstLine, firstAt = firstAt;
+        public int count = 1, written = 1;
+    }
 
     /// <summary>A reporter writing to crash.log in <see cref="DataFolder.Path"/>, as it is at each write.</summary>
     public CrashReporter() : this(() => DataFolder.File(FileName)) { }
@@ -35,6 +46,7 @@ public sealed class CrashReporter
     public CrashReporter(Func<string> path, Func<DateTimeOffset>? clock = null, long runBudget = RunBudgetBytes, long rotateAt = RotateAtBytes)
     {
         ArgumentNullException.ThrowIfNull(path);
+        this.path = path;
         file = new AppendOnlyFile(path, "the crash log", runBudget, rotateAt);
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
@@ -68,6 +80,7 @@ public sealed class CrashReporter
             hooked = true;
             AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
             TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
 
@@ -80,6 +93,7 @@ public sealed class CrashReporter
             hooked = false;
             AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
             TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         }
     }
 
@@ -90,6 +104,8 @@ public sealed class CrashReporter
         if (e.IsTerminating) Log.Error("unhandled exception, the game stops: " + (e.ExceptionObject as Exception)?.Message);
     }
 
+    void OnProcessExit(object? sender, EventArgs e) => WriteCounts();
+
     void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
         Write("unobserved task", e.Exception.ToString());
@@ -98,35 +114,59 @@ public sealed class CrashReporter
 
     void Write(string kind, string text)
     {
-        string at = clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        string at = Stamp();
         string body = text.ReplaceLineEndings("\n");
         string key = kind + "\n" + body;
-        int count;
-        string firstAt;
+        Seen? repeat;
+        string target = CurrentPath();
         lock (seen)
         {
-            if (seen.TryGetValue(key, out var known))
+            if (target != seenFor)
             {
-                count = known.count + 1;
-                firstAt = known.firstAt;
-                seen[key] = (count, firstAt);
+                seen.Clear();
+                seenFor = target;
+            }
+            if (seen.TryGetValue(key, out repeat))
+            {
+                repeat.count++;
+                // Only at powers of two: a report every frame costs a line now and then.
+                if ((repeat.count & (repeat.count - 1)) != 0) return;
+                repeat.written = repeat.count;
             }
             else
             {
-                count = 1;
-                firstAt = at;
-                if (seen.Count < RememberedReports) seen[key] = (1, at);
+                int lineEnd = body.IndexOf('\n');
+                if (seen.Count < RememberedReports) seen[key] = new Seen(kind, lineEnd < 0 ? body : body[..lineEnd], at);
             }
         }
-        if (count == 1)
-        {
-            file.Append("=== " + at + " " + kind + " ===\n" + body + "\n");
-            return;
-        }
-        if ((count & (count - 1)) != 0) return; // only at powers of two
-        int lineEnd = body.IndexOf('\n');
-        string firstLine = lineEnd < 0 ? body : body[..lineEnd];
-        file.Append(string.Format(CultureInfo.InvariantCulture, "=== {0} {1} again ===\n{2} times so far, first at {3}: {4}\n",
-            at, kind, count, firstAt, firstLine));
+        if (repeat == null) file.Append("=== " + at + " " + kind + " ===\n" + body + "\n");
+        else file.Append(CountLine(at, repeat, repeat.count, "so far"));
     }
+
+    /// <summary>Writes the exact total of every report repeated since its last count line; at the end of a run.</summary>
+    public void WriteCounts()
+    {
+        var lines = new List<string>();
+        string at = Stamp();
+        lock (seen)
+            foreach (var repeat in seen.Values)
+                if (repeat.count > repeat.written)
+                {
+                    lines.Add(CountLine(at, repeat, repeat.count, "in all"));
+                    repeat.written = repeat.count;
+                }
+        foreach (string line in lines) file.Append(line);
+    }
+
+    static string CountLine(string at, Seen repeat, int count, string how) =>
+        string.Format(CultureInfo.InvariantCulture, "=== {0} {1} again ===\n{2} times {3}, first at {4}: {5}\n",
+            at, repeat.kind, count, how, repeat.firstAt, repeat.firstLine);
+
+    string CurrentPath()
+    {
+        try { return path(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException) { return ""; }
+    }
+
+    string Stamp() => clock().ToUniversalTime().ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
 }

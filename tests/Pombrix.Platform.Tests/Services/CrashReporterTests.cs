@@ -65,6 +65,13 @@ public class CrashReporterTests
             .Select(l => int.Parse(l.Split(' ')[0])).ToList();
         Assert.Equal([2, 4, 8, 16, 32, 64, 128, 256, 512], counts);
         Assert.Contains("8 times so far, first at 2025-01-02T03:04:05.000Z: System.FormatException: other", text);
+        // At the end of the run, the exact totals.
+        reporter.WriteCounts();
+        text = File.ReadAllText(path);
+        Assert.Contains("\n1000 times in all, first at 2025-01-02T03:04:05.000Z: System.NullReferenceException: in Update\n", text);
+        Assert.Contains("\n10 times in all, first at 2025-01-02T03:04:05.000Z: System.FormatException: other\n", text);
+        reporter.WriteCounts();
+        Assert.Equal(text, File.ReadAllText(path)); // nothing new to count
 
         // One descriptor on the file, not one opened and closed for each write (Linux shows them in /proc).
         if (Directory.Exists("/proc/self/fd"))

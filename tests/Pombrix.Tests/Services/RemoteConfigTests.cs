@@ -91,7 +91,10 @@ public sealed class RemoteConfigTests : IDisposable
 
         var errors = host.Lines.Where(l => l.level == LogLevel.Error && l.text.StartsWith($"* RS:> ERROR Key: {key} == {defaultValue}, Exception: ")).ToList();
         Assert.Equal(3, errors.Count);
-        Assert.Equal(3, CrashRecords());
+        // One record per read: the first written in full, the same again counted.
+        CrashReporter.Shared.WriteCounts();
+        Assert.Equal(1, CrashRecords());
+        Assert.Contains(File.ReadAllLines(DataFolder.File(CrashReporter.FileName)), l => l.StartsWith("3 times in all, first at ", StringComparison.Ordinal));
         Assert.DoesNotContain(host.Lines, l => l.text.StartsWith($"* RS:> {key} == "));
     }
 
