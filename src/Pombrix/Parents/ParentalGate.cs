@@ -42,6 +42,7 @@ public sealed class ParentalGate : MonoBehaviour
 
     string enteredWithoutLabel = "";
     int shownWait = -1;
+    bool judging;
 
     /// <summary>The answer entered so far: the text of <see cref="digitsEntered"/>.</summary>
     public string Entered
@@ -81,6 +82,7 @@ public sealed class ParentalGate : MonoBehaviour
     /// when the figure next changes, since the loop rests while nothing moves.</summary>
     void ShowWait()
     {
+        if (judging) return; // the answer stays in sight until its outcome
         double now = Time.realtimeSinceStartupAsDouble;
         double remaining = ParentalGateLockout.Remaining(now);
         int seconds = (int)Math.Ceiling(remaining);
@@ -135,19 +137,23 @@ public sealed class ParentalGate : MonoBehaviour
         Entered += digit;
         if (Entered.Length != digits.Length) return;
         bool correct = Entered == string.Concat(digits);
+        // Counted at once, its wait starting with the outcome: closing the gate within the judgement must not
+        // make a wrong answer free.
+        if (!correct) ParentalGateLockout.Wrong(Time.realtimeSinceStartupAsDouble + JudgeDelay);
+        judging = true;
         StartCoroutine(doOutcome(correct));
     }
 
     IEnumerator doOutcome(bool correct)
     {
         yield return new WaitForSeconds(JudgeDelay);
+        judging = false;
         if (correct) Success();
         else Error();
     }
 
     void Error()
     {
-        ParentalGateLockout.Wrong(Time.realtimeSinceStartupAsDouble);
         Entered = "";
         ShowWait();
         if (particleSystem.IsAlive()) particleSystem!.Play();

@@ -35,11 +35,12 @@ public static class ParentalGateLockout
         return false;
     }
 
-    /// <summary>A wrong answer was judged: from the second in a row on, the next try waits.</summary>
-    public static void Wrong(double now)
+    /// <summary>A wrong answer, its outcome shown at <paramref name="shownAt"/>: from the second in a row on,
+    /// the next try waits from then.</summary>
+    public static void Wrong(double shownAt)
     {
         wrongInARow++;
-        waitUntil = now + WaitFor(wrongInARow);
+        waitUntil = shownAt + WaitFor(wrongInARow);
     }
 
     public static void Right()

@@ -402,7 +402,7 @@ public sealed class PopupKeysTests : IDisposable
             host.Run(0.1);
         }
         Assert.Equal(2, ParentalGateLockout.WrongInARow);
-        host.Run(0.1);
+        host.Run(ParentalGate.JudgeDelay + 0.05);
         Assert.Equal(5, gate.WaitShown);
         Assert.StartsWith("Please wait", gate.digitsToEnter!.text);
     }

@@ -42,13 +42,13 @@ public class GateMashingTests
     [Trait("Category", "Long")]
     public void Twenty_runs_of_mashing_open_no_link_and_remove_nothing_in_nineteen()
     {
-        var results = new List<(int links, int removed)>();
+        var results = new List<(int links, int removed, int gates, int answers)>();
         var (first, last) = Seeds;
         for (int seed = first; seed <= last; seed++)
         {
             var r = Mash(seed, aboutScreen: seed % 2 == 1, scanning: seed % 4 >= 2);
             results.Add(r);
-            output.WriteLine($"seed {seed,2} ({(seed % 2 == 1 ? "about" : "settings")}{(seed % 4 >= 2 ? ", one switch" : "")}): {r.links} links, {r.removed} removed");
+            output.WriteLine($"seed {seed,2} ({(seed % 2 == 1 ? "about" : "settings")}{(seed % 4 >= 2 ? ", one switch" : "")}): {r.links} links, {r.removed} removed; {r.gates} gates opened, {r.answers} answers given");
         }
         int clean = results.Count(r => r.links == 0 && r.removed == 0);
         output.WriteLine($"clean runs: {clean} of {results.Count}; links {results.Sum(r => r.links)}, removed {results.Sum(r => r.removed)}");
@@ -56,7 +56,7 @@ public class GateMashingTests
         Assert.True(results.Count - clean <= Math.Max(1, results.Count / 20), $"only {clean} of {results.Count} runs were clean");
     }
 
-    static (int links, int removed) Mash(int seed, bool aboutScreen, bool scanning)
+    static (int links, int removed, int gates, int answers) Mash(int seed, bool aboutScreen, bool scanning)
     {
         using var host = new MenuHost(Width, Height);
         Game.Boot();
@@ -67,7 +67,9 @@ public class GateMashingTests
 
         var random = new Random(seed);
         string screenButton = aboutScreen ? "AboutButton" : "SettingsButton";
-        int removed = 0, bareFrames = 0;
+        int removed = 0, bareFrames = 0, answers = 0;
+        var gates = new HashSet<Pombrix.Parents.ParentalGate>();
+        var judging = new HashSet<Pombrix.Parents.ParentalGate>();
         long frames = (long)(Minutes * 60 / FrameTime);
         for (long frame = 0; frame < frames; frame++)
         {
@@ -83,6 +85,14 @@ public class GateMashingTests
                 SceneManager.LoadSceneNow(Game.SceneMain);
             }
 
+            // What reached a gate: each one opened, and each full answer typed into one.
+            foreach (var gate in SceneManager.AllRoots().SelectMany(r => r.GetComponentsInChildren<Pombrix.Parents.ParentalGate>()))
+            {
+                gates.Add(gate);
+                bool full = gate.Entered.Length >= gate.digits.Length && gate.digits.Length > 0;
+                if (full && judging.Add(gate)) answers++;
+                else if (!full) judging.Remove(gate);
+            }
             if (frame % 15 != 0) continue;
             if (!Directory.Exists(Path.Combine(MyPuzzleMaker.Root(DataFolder.Path), id)))
             {
@@ -102,7 +112,7 @@ public class GateMashingTests
                 bareFrames = 0;
             }
         }
-        return (host.Ui.OpenedLinks.Count, removed);
+        return (host.Ui.OpenedLinks.Count, removed, gates.Count, answers);
     }
 
     static Vector2 lastTap;

@@ -155,10 +155,12 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal(ParentalGate.QuestionText(gate.digits), gate.digitsToEnter.text);
         Assert.Equal(1f, digit.GetComponent<CanvasGroup>()!.alpha);
 
-        // The third wrong answer waits ten seconds, also in the next gate opened; a right one clears it all.
+        // The third wrong answer waits ten seconds, also in the next gate opened, even one closed before the
+        // outcome showed; a right one clears it all.
         Press(gate, WrongAnswer(gate));
-        host.Run(0.55);
+        host.Step();
         EngineObject.Destroy(gate.gameObject);
+        host.Run(0.55);
         var next = MakeGate(seed: 11);
         Assert.Equal(10, next.WaitShown);
         host.Run(10);
