@@ -65,6 +65,10 @@ public sealed class ParentalGate : MonoBehaviour
 
     protected override void Update() => ShowWait();
 
+    protected override void OnEnable() => ParentalGateLockout.GateShown(Time.realtimeSinceStartupAsDouble);
+
+    protected override void OnDisable() => ParentalGateLockout.GateHidden(Time.realtimeSinceStartupAsDouble);
+
     void AskQuestion()
     {
         int count = Math.Clamp(digitCount, 1, 10);

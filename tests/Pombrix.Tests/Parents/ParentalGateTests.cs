@@ -155,15 +155,16 @@ public sealed class ParentalGateTests : IDisposable
         Assert.Equal(ParentalGate.QuestionText(gate.digits), gate.digitsToEnter.text);
         Assert.Equal(1f, digit.GetComponent<CanvasGroup>()!.alpha);
 
-        // The third wrong answer waits ten seconds, also in the next gate opened, even one closed before the
-        // outcome showed; a right one clears it all.
+        // The third wrong answer waits ten seconds, even for a gate closed before the outcome showed; the wait
+        // stands still while no gate is shown and goes on in the next one; a right answer clears it all.
         Press(gate, WrongAnswer(gate));
         host.Step();
         EngineObject.Destroy(gate.gameObject);
-        host.Run(0.55);
+        host.Run(30);
         var next = MakeGate(seed: 11);
-        Assert.Equal(10, next.WaitShown);
-        host.Run(10);
+        Assert.Equal(11, next.WaitShown); // 10 s from the outcome, which was half a second away
+        host.Run(10.5);
+        Assert.Equal(0, next.WaitShown);
         Press(next, string.Concat(next.digits));
         host.Run(0.55);
         Assert.Equal(["accept"], requester.heard);
