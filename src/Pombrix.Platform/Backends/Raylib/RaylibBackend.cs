@@ -157,10 +157,17 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool PollEvents()
     {
         // The last frame's own poll (at the end of drawing) may already hold news; polling again would drop them.
-        if (ChangedSinceLastFrame()) return true;
+        // Only the first rest poll after a frame needs that look: later ones saw all there was after their poll.
+        if (drewSincePoll)
+        {
+            drewSincePoll = false;
+            if (ChangedSinceLastFrame()) return true;
+        }
         Raylib.PollInputEvents();
         return ChangedSinceLastFrame();
     }
+
+    bool drewSincePoll = true;
 
     public void PollInput(InputFrame input)
     {
@@ -478,6 +485,7 @@ public sealed unsafe class RaylibBackend : IBackend
         while (targets.Count > 0) PopTarget();
         while (Clips.Count > 0) PopClip();
         Raylib.EndDrawing();
+        drewSincePoll = true;
     }
 
     public void Dispose()
