@@ -13,6 +13,8 @@ using Pombrix.Scenes;
 static class PlayBench
 {
     const int W = 1600, H = 1200, Cols = 4, Rows = 3;
+    /// <summary>A catalogue puzzle of 12 pieces, played to its end.</summary>
+    const string CataloguePuzzle = "penguin";
 
     public static string Run(IBackend? window)
     {
@@ -79,24 +81,39 @@ static class PlayBench
             lines.Add(FormattableString.Invariant(
                 $"puzzle load ({where}): Unload + Load + MakePuzzle of 1600x1200, 12 pieces: median {Median(cold):0.0} ms cold, {Median(warm):0.0} ms with the pictures cached, then {Median(bake):0.0} ms for the frame in which the 12 pieces bake ({first.width}x{first.height} texels each, {opaque} opaque in the first); decoding its 3 pictures alone: median {Median(decode):0.0} ms"));
 
+            // The play itself on a puzzle of the catalogue, as a child plays it: 12 pieces of its own pictures.
+            Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
+            Resources.ClearCache();
+            PuzzleList.CurrentIdx = PuzzleList.IndexOf(CataloguePuzzle);
+            control.Unload();
+            control.Load(PuzzleList.Current);
+            control.MakePuzzle();
+            Frames(backend, 2);
             control.Play();
             Frames(backend, 90); // scatter
             LayerUse();
-            lines.Add(Times("waiting", "12 pieces waiting", Measure(backend, 300), where));
+            lines.Add(Times("waiting", $"12 pieces of {CataloguePuzzle} waiting", Measure(backend, 300), where));
 
-            // Drag each waiting piece a good way and let it fly back, one after another.
-            foreach (var part in control.puzzleParts.Take(6))
+            // Drag every piece home, one after another, to the end of the puzzle; only frames with a piece
+            // held count.
+            foreach (var part in control.puzzleParts)
             {
                 Vector2 from = Canvas.WorldToWindow(part.transform.TransformPoint(Vector2.zero));
-                steps.Add(new ScriptStep(ScriptStepKind.Drag, 0, from, from + new Vector2(from.x < 640 ? 150 : -150, 40), 0.8));
-                steps.Add(new ScriptStep(ScriptStepKind.Wait, 0, Seconds: 0.7));
+                Vector2 home = Canvas.WorldToWindow(part.transform.parent!.TransformPoint(part.GetHomePos()));
+                steps.Add(new ScriptStep(ScriptStepKind.Drag, 0, from, home, 0.8));
+                steps.Add(new ScriptStep(ScriptStepKind.Wait, 0, Seconds: 0.3));
             }
             var dragging = new List<double>();
             LayerUse();
-            while (!script.Finished && dragging.Count < 2000) dragging.AddRange(Measure(backend, 1));
-            lines.Add(Times("dragging", "while dragging", dragging, where));
+            for (int i = 0; i < 4000 && !script.Finished; i++)
+            {
+                double ms = Step();
+                if (control.puzzleParts.Any(p => p.state == PuzzlePart.State.Dragging)) dragging.Add(ms);
+            }
+            int reached = control.puzzleParts.Count(p => p.state == PuzzlePart.State.Home);
+            lines.Add(Times("dragging", $"with a piece held, dragging all 12 home ({reached} reached home)", dragging, where));
 
-            control.DebugPlayFinish();
+            if (!control.isPuzzleCompleted) control.DebugPlayFinish();
             for (int i = 0; i < 600 && !control.balloonGenerator!.gameObject.activeSelf; i++) Frames(backend, 1);
             Frames(backend, 120); // let the sky fill
             LayerUse();
@@ -180,8 +197,11 @@ static class PlayBench
     /// parent sets beside the floor it measured.</summary>
     static string Times(string phase, string what, List<double> t, string where)
     {
-        double mean = t.Average(), median = Median(t), p99 = Percentile(t, 0.99), max = t.Max();
-        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, p99 {p99:0.00}, max {max:0.00} over {t.Count} frames{LayerUse()}");
+        if (t.Count == 0) return $"frames {what} ({where}): none";
+        double mean = t.Average(), median = Median(t), max = t.Max();
+        // A 99th percentile of fewer than 100 frames would be the maximum under another name.
+        string p99 = t.Count >= 100 ? FormattableString.Invariant($"p99 {Percentile(t, 0.99):0.00}, ") : "";
+        string line = FormattableString.Invariant($"frames {what} ({where}): mean {mean:0.00} ms, median {median:0.00}, {p99}max {max:0.00} over {t.Count} frames{LayerUse()}");
         if (where.Contains("window")) PageTurnBench.PrintSeries(phase, t);
         return line;
     }

@@ -56,6 +56,7 @@ if (args.Length > 0 && args[0] == "look")
 if (args.Length > 0) return Child.Run(args);
 
 const int Width = 1280, Height = 720, Frames = 300, WindowRuns = 3, FirstFrameRuns = 3;
+Console.WriteLine($"load average at the start: {string.Join(" ", Memory.LoadAverage())}");
 Console.WriteLine($"Pombrix bench: each figure | its floor (a bare raylib window {Width}x{Height} drawing one full-window picture) | figure / floor");
 
 Console.WriteLine(MaskScanBench.Run());
@@ -94,20 +95,22 @@ Console.WriteLine(Report.Series("frames_msaa", $"window {Width}x{Height}, 4x mul
 
 Console.WriteLine(Startup(null, FirstFrameRuns));
 
-var gameRest = Children.AtRest(game: true);
 var floorRest = Children.AtRest(game: false);
-Console.WriteLine(PageChangeBench.Figure(gameRest.ResidentMegabytes, floorRest.ResidentMegabytes));
+var gameRest = Children.AtRest(game: true);
+Console.WriteLine(PageChangeBench.Figure(gameRest, floorRest));
 Console.WriteLine(Report.Pair("idle", $"CPU at rest in the menu for {Children.RestSeconds} s, % of one core (the whole process, measured from outside)",
     gameRest.CpuPercent, floorRest.CpuPercent, "0.00"));
 var finishedRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--finished-rest", (Children.RestSeconds + 2).ToString()]));
+var restingFloor = Children.AtRest(game: false);
+Console.WriteLine(Report.Pair("idle_finished", $"CPU on a finished puzzle left alone for {Children.RestSeconds} s, % of one core; floor: the bare window at rest, measured right after",
+    finishedRest.CpuPercent, restingFloor.CpuPercent, "0.00"));
 var pacedFloor = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--floor-paced", (Children.RestSeconds + 2).ToString()]));
-Console.WriteLine(Report.Pair("idle_finished", $"CPU on a finished puzzle left alone for {Children.RestSeconds} s, % of one core; floor: a bare window drawing its picture 60 times a second (at rest the bare window takes {floorRest.CpuPercent:0.00})",
-    finishedRest.CpuPercent, pacedFloor.CpuPercent, "0.00"));
 var swingRest = Children.AtRestWhenReady(Children.Start(Children.Dll("Pombrix.Bench.dll"), ["--swing-rest", (Children.RestSeconds + 2).ToString()]));
 Console.WriteLine(Report.Pair("idle_swing", $"CPU while an instrument rocks on a finished puzzle for {Children.RestSeconds} s (it moves, so 60 frames a second), % of one core; floor: the bare window drawing its picture 60 times a second",
     swingRest.CpuPercent, pacedFloor.CpuPercent, "0.00"));
-Console.WriteLine(PhaseSeries(floorFrames, "play-window"));
-Console.WriteLine(PhaseSeries(floorFrames, "--page-turns", "3"));
+// Each phase beside a floor taken right before it, so that the machine's load of that moment falls on both.
+Console.WriteLine(PhaseSeries(Children.Series("--floor-frames", Frames.ToString()), "play-window"));
+Console.WriteLine(PhaseSeries(Children.Series("--floor-frames", Frames.ToString()), "--page-turns", "3"));
 Figures.Write(jsonPath);
 return 0;
 
@@ -146,22 +149,29 @@ static class Report
     public static double Percentile(IReadOnlyList<double> sorted, double p) =>
         sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Count) - 1, 0, sorted.Count - 1)];
 
-    static string Stats(List<double> values, out double mean, out double median, out double p99, out double max)
+    /// <summary>Fewer frames than this give no 99th percentile: it would be the maximum under another name.</summary>
+    public const int FramesForP99 = 100;
+
+    static string Stats(List<double> values, out double mean, out double median, out double? p99, out double max)
     {
         var sorted = values.Order().ToList();
         mean = values.Count == 0 ? double.NaN : values.Average();
         median = Percentile(sorted, 50);
-        p99 = Percentile(sorted, 99);
+        p99 = sorted.Count >= FramesForP99 ? Percentile(sorted, 99) : null;
         max = sorted.Count == 0 ? double.NaN : sorted[^1];
-        return $"mean {mean:0.000} ms, median {median:0.000}, p99 {p99:0.000}, max {max:0.000}";
+        return p99 is double p
+            ? $"mean {mean:0.000} ms, median {median:0.000}, p99 {p:0.000}, max {max:0.000} over {sorted.Count} frames"
+            : $"mean {mean:0.000} ms, median {median:0.000}, max {max:0.000} over {sorted.Count} frames (too few for a p99)";
     }
 
     public static string Series(string key, string what, List<double> figure, List<double> floor)
     {
         string a = Stats(figure, out var m, out var md, out var p, out var x);
         string b = Stats(floor, out var fm, out var fmd, out var fp, out var fx);
-        Figures.Add(key, what, new { mean = m, median = md, p99 = p, max = x }, new { mean = fm, median = fmd, p99 = fp, max = fx }, p / fp);
-        return $"{what}:\n  {a}\n  floor: {b}\n  ratio: mean {m / fm:0.00}x, median {md / fmd:0.00}x, p99 {p / fp:0.00}x, max {x / fx:0.00}x";
+        double ratio = p is double pg && fp is double pf ? pg / pf : x / fx;
+        Figures.Add(key, what, new { frames = figure.Count, mean = m, median = md, p99 = p, max = x }, new { frames = floor.Count, mean = fm, median = fmd, p99 = fp, max = fx }, ratio);
+        string p99Ratio = p is double p1 && fp is double p2 ? $", p99 {p1 / p2:0.00}x" : "";
+        return $"{what}:\n  {a}\n  floor: {b}\n  ratio: mean {m / fm:0.00}x, median {md / fmd:0.00}x{p99Ratio}, max {x / fx:0.00}x";
     }
 
     public static string Runs(string key, string what, List<double> figure, List<double> floor)
@@ -299,7 +309,7 @@ static class Children
         return double.Parse(line["first-frame-ms ".Length..], CultureInfo.InvariantCulture);
     }
 
-    public sealed record Rest(double CpuPercent, double ResidentMegabytes);
+    public sealed record Rest(double CpuPercent, double ResidentMegabytes, double ProportionalMegabytes = double.NaN);
 
     /// <summary>Processor time of a child over <see cref="RestSeconds"/> from the moment it prints "ready".</summary>
     public static Rest AtRestWhenReady(ProcessStartInfo start)
@@ -360,8 +370,9 @@ static class Children
             var cpuAfter = process.TotalProcessorTime;
             double wall = clock.Elapsed.TotalSeconds - wallBefore;
             double resident = process.WorkingSet64 / (1024.0 * 1024.0);
+            double proportional = Memory.ProportionalMegabytes(process.Id);
             if (!process.WaitForExit(TimeSpan.FromSeconds(60))) process.Kill(entireProcessTree: true);
-            return new Rest((cpuAfter - cpuBefore).TotalSeconds / wall * 100, resident);
+            return new Rest((cpuAfter - cpuBefore).TotalSeconds / wall * 100, resident, proportional);
         }
         finally { Directory.Delete(data, recursive: true); }
     }
@@ -536,7 +547,7 @@ static class Figures
 
     public static string Add(string key, string what, object figure, object floor, double ratio)
     {
-        all[key] = new { what, figure, floor, ratio = double.IsFinite(ratio) ? ratio : (double?)null };
+        all[key] = new { what, figure, floor, ratio = double.IsFinite(ratio) ? ratio : (double?)null, load_average = Memory.LoadAverage() };
         return "";
     }
 
@@ -549,9 +560,37 @@ static class Figures
 
     public static void Write(string? path)
     {
+        all["load_average_at_end"] = Memory.LoadAverage();
         if (path == null) return;
         var options = new System.Text.Json.JsonSerializerOptions { WriteIndented = true, NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
         File.WriteAllText(path, System.Text.Json.JsonSerializer.Serialize(all, options));
         Console.WriteLine("figures written to " + path);
+    }
+}
+
+/// <summary>What the machine and a process hold, read from /proc: resident and proportional memory, the load.</summary>
+static class Memory
+{
+    /// <summary>Proportional set size in MB: shared pages counted by the share of them this process has.</summary>
+    public static double ProportionalMegabytes(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/smaps_rollup"))
+                if (line.StartsWith("Pss:", StringComparison.Ordinal))
+                    return double.Parse(line[4..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return double.NaN;
+    }
+
+    /// <summary>The load averages over 1, 5 and 15 minutes; empty where the system does not say.</summary>
+    public static double[] LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ').Take(3).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { return []; }
     }
 }
