@@ -440,12 +440,12 @@ public partial class PuzzleControl : IPointerClickHandler
         part.puzzlePartInfo = info;
         part.pivotBottom = PivotBottom;
         part.SetHomeState();
-        // A page out of sight is switched on only when it turns into view: its pieces are baked now, so that
-        // the turn's first frame does not bake them all.
+        // A page out of sight is switched on only when it turns into view: its pieces are baked before, one a
+        // frame, so that neither now nor the turn's first frame bakes them all.
         if (!part.gameObject.activeInHierarchy && part.useRenderTexture)
         {
             part.puzzleControl = this;
-            part.ApplyPuzzleInfo();
+            part.BakeLater();
         }
         Log.Info("Created " + part.gameObject.name);
     }

@@ -334,6 +334,7 @@ public partial class PuzzleControl
 
     internal static void ResetForTests()
     {
+        PuzzlePart.ResetForTests();
         completedPuzzleCount = 0;
         afterPuzzlePlay = null;
     }

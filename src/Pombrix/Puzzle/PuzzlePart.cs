@@ -168,6 +168,26 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         return (w, h);
     }
 
+    static readonly Queue<PuzzlePart> bakeQueue = new();
+
+    /// <summary>Bakes the piece in a later frame, one piece a frame (see <see cref="BakeNextQueued"/>), or when it
+    /// starts if that comes first: a page out of sight bakes its pieces without holding one frame for all.</summary>
+    internal void BakeLater() => bakeQueue.Enqueue(this);
+
+    /// <summary>Bakes the next queued piece that still needs it; false when none does.</summary>
+    public static bool BakeNextQueued()
+    {
+        while (bakeQueue.TryDequeue(out var part))
+        {
+            if (!part.IsAlive() || part.rTex != null || !part.useRenderTexture || part.puzzleImage == null) continue;
+            part.ApplyPuzzleInfo();
+            return true;
+        }
+        return false;
+    }
+
+    internal static void ResetForTests() => bakeQueue.Clear();
+
     // A bake a third larger than needed is kept: a window shrinking a little is not worth a bake.
     void RebakeIfSizeNeeds()
     {

@@ -35,7 +35,7 @@ public static class PuzzleShaders
     public const float CutReach = 2f;
 
     /// <summary>Samples a side of the outline window.</summary>
-    public const int CutSamples = 6;
+    public const int CutSamples = 4;
 
     /// <summary>The cut. The box of the piece is mapped onto mask and picture by MaskTexture's scale and offset;
     /// BakeTexelU and BakeTexelV are one baked texel in the box's coordinates.</summary>
@@ -54,17 +54,17 @@ public static class PuzzleShaders
             vec2 uv = fragTexCoord * MaskTexture_ST.xy + MaskTexture_ST.zw;
             ivec2 size = textureSize(MaskTexture, 0);
             vec2 texel = vec2(BakeTexelU, BakeTexelV) * MaskTexture_ST.xy;
-            vec2 stride = texel * (4.0 / 6.0);
+            vec2 stride = texel * (4.0 / 4.0);
             vec2 first = uv - texel * 2.0 + stride * 0.5;
             int hits = 0;
-            for (int j = 0; j < 6; j++)
-                for (int i = 0; i < 6; i++) {
+            for (int j = 0; j < 4; j++)
+                for (int i = 0; i < 4; i++) {
                     vec2 p = first + stride * vec2(i, j);
                     ivec2 t = clamp(ivec2(floor(p * vec2(size))), ivec2(0), size - 1);
                     vec4 d = texelFetch(MaskTexture, t, 0) - MaskColor;
                     if (dot(d, d) < 1e-5) hits++;
                 }
-            float alpha = min(1.0, float(hits) * (4.0 / 36.0));
+            float alpha = min(1.0, float(hits) * (4.0 / 16.0));
             vec4 c = texture(_MainTex, uv);
             finalColor = vec4(c.rgb, c.a * alpha) * fragColor;
         }

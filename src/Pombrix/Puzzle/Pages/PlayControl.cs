@@ -61,6 +61,9 @@ public sealed class PlayControl : MonoBehaviour
         RaisePageChanged();
     }
 
+    // The page out of sight bakes its pieces here, one a frame.
+    protected override void Update() => PuzzlePart.BakeNextQueued();
+
     protected override void OnDestroy()
     {
         PuzzleLevelGrowth.levelGrown -= OnLevelGrown;

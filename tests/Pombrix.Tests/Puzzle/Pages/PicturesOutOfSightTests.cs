@@ -38,7 +38,13 @@ public class PicturesOutOfSightTests
         var parts = hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true);
         Assert.Equal(2, parts.Count);
         Assert.All(parts, p => Assert.Same(hidden.puzzleMask, p.puzzleMask));
-        // Baked while out of sight, and shown as they are once the page is switched on for its turn.
+        // Baked while out of sight, one a frame (the play driver's, held here), and shown as they are once the
+        // page is switched on for its turn.
+        Assert.All(parts, p => Assert.Null(p.rTex));
+        Assert.True(PuzzlePart.BakeNextQueued());
+        Assert.Single(parts, p => p.rTex != null);
+        Assert.True(PuzzlePart.BakeNextQueued());
+        Assert.False(PuzzlePart.BakeNextQueued());
         var bakes = parts.Select(p => p.rTex).ToList();
         Assert.All(bakes, Assert.NotNull);
         GameObject.Find("PlayControl")!.GetComponent<PlayControl>()!.puzzlePage2!.gameObject.SetActive(true);
