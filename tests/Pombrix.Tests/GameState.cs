@@ -34,5 +34,6 @@ public sealed class GameState : TestHouse
         MyLang.ResetForTests();
         MyLang.SystemLanguageSource = systemLanguage;
         PuzzleList.ResetForTests();
+        Pombrix.Puzzle.PuzzlePart.ResetForTests();
     }
 }
