@@ -90,31 +90,50 @@ public class PuzzleShadersTests
     }
 
     [Fact]
-    public void The_cut_keeps_the_pieces_own_texels_and_half_a_texel_past_its_border_even_beside_a_colour_one_step_away()
+    public void The_cut_stays_opaque_a_baked_texel_past_its_border_fades_round_a_corner_and_keeps_the_pictures_colour()
     {
         using var host = new UiHost();
-        // A bilinear mask: the cut must still read it texel by texel.
-        var mask = new Texture2D(4, 2, [A, A, B, B, A, B, B, B]) { filterMode = FilterMode.Bilinear };
-        var picture = new Texture2D(4, 2, Enumerable.Range(0, 8).Select(i => new Color32((byte)(i * 30), 0, 0, 255)).ToArray()) { filterMode = FilterMode.Point };
+        const int n = 8;
+        // The piece is the lower-left quarter; its neighbour's colour is one step away. A bilinear mask: the cut
+        // must still read it texel by texel.
+        var mask = new Texture2D(n, n, Enumerable.Range(0, n * n).Select(i => i % n < 4 && i / n < 4 ? A : B).ToArray()) { filterMode = FilterMode.Bilinear };
+        var picture = new Texture2D(n, n, Enumerable.Range(0, n * n).Select(i => new Color32((byte)(i * 3), 50, 0, 255)).ToArray()) { filterMode = FilterMode.Point };
         var cut = new Material(PuzzleShaders.CutShader);
         cut.SetTexture("MaskTexture", mask);
         cut.SetColor("MaskColor", A);
+        cut.SetFloat("BakeTexelU", 1f / n);
+        cut.SetFloat("BakeTexelV", 1f / n);
 
-        // Twice the resolution, as a piece bakes: two baked texels a mask texel, and the first baked texel past
-        // the piece's border is still the piece's (the neighbour's baked texel there is the neighbour's too).
-        var whole = Blit(picture, cut, 8, 4);
-        Assert.Equal([255, 255, 255, 255, 255, 0, 0, 0], whole.Take(8).Select(c => (int)c.a));
-        Assert.Equal([255, 255, 255, 0, 0, 0, 0, 0], whole.Skip(24).Take(8).Select(c => (int)c.a));
-        Assert.Equal(picture.GetPixel32(1, 0), whole[3]);
-        Assert.Equal(picture.GetPixel32(2, 0), whole[4]);
+        var baked = Blit(picture, cut, n, n);
+        int Alpha(int x, int y) => baked[y * n + x].a;
+        Assert.Equal(255, Alpha(3, 3));             // inside
+        Assert.Equal(255, Alpha(4, 1));             // one baked texel past a straight border
+        Assert.Equal(0, Alpha(5, 1));               // and nothing beyond
+        Assert.InRange(Alpha(4, 3), 126, 129);      // round the corner the outline fades
+        Assert.InRange(Alpha(4, 4), 62, 65);
+        Assert.Equal(0, Alpha(6, 6));
+        // Where it is clear the texel still holds the picture's colour: a filtered outline gets no dark fringe.
+        Assert.Equal(picture.GetPixel32(5, 1).r, baked[1 * n + 5].r);
+        Assert.Equal(picture.GetPixel32(2, 2), baked[2 * n + 2]);
 
-        // The right half only: offset and scale pick the box out of mask and picture alike.
+        // The neighbour, one colour step away, is the rest.
         cut.SetColor("MaskColor", B);
-        cut.SetTextureScale("MaskTexture", new Vector2(0.5f, 1));
-        cut.SetTextureOffset("MaskTexture", new Vector2(0.5f, 0));
-        var box = Blit(picture, cut, 2, 2);
+        var other = Blit(picture, cut, n, n);
+        Assert.Equal(0, other[0].a);
+        Assert.Equal(255, other[7 * n + 7].a);
+
+        // Without a baked texel's size the cut is hard, and offset and scale pick the box out of mask and
+        // picture alike: the right half only.
+        var small = new Texture2D(4, 2, [A, A, B, B, A, B, B, B]) { filterMode = FilterMode.Bilinear };
+        var plain = new Texture2D(4, 2, Enumerable.Range(0, 8).Select(i => new Color32((byte)(i * 30), 0, 0, 255)).ToArray()) { filterMode = FilterMode.Point };
+        var boxCut = new Material(PuzzleShaders.CutShader);
+        boxCut.SetTexture("MaskTexture", small);
+        boxCut.SetColor("MaskColor", B);
+        boxCut.SetTextureScale("MaskTexture", new Vector2(0.5f, 1));
+        boxCut.SetTextureOffset("MaskTexture", new Vector2(0.5f, 0));
+        var box = Blit(plain, boxCut, 2, 2);
         Assert.Equal([255, 255, 255, 255], box.Select(c => (int)c.a));
-        Assert.Equal(picture.GetPixel32(2, 0), box[0]);
+        Assert.Equal(plain.GetPixel32(2, 0), box[0]);
     }
 
     [Theory]
