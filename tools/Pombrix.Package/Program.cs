@@ -13,10 +13,12 @@ static class Program
             {
                 case "icons": return IconsCommand.Run(rest);
                 case "linux-files": return LinuxFilesCommand.Run(rest);
+                case "shot-check": return ShotCheckCommand.Run(rest);
                 default:
                     Console.Error.WriteLine("usage: dotnet run --project tools/Pombrix.Package -- <command>");
                     Console.Error.WriteLine("  icons [--if-stale]                 draw the icons from the game's own picture (Resources)");
                     Console.Error.WriteLine("  linux-files VERSION DATE OUTDIR    desktop entry and AppStream metainfo with the localized names");
+                    Console.Error.WriteLine("  shot-check PNG                     exit 1 when the screenshot is one flat colour");
                     return 2;
             }
         }
