@@ -33,7 +33,7 @@ public class AnimationTests
     [Fact]
     public void Clip_drives_a_float_field_and_a_property_to_their_ends_then_stops()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var go = new GameObject("Piece", host.Canvas().transform);
         var mover = go.AddComponent<Mover>();
         var clip = new AnimationClip("GoAway");
@@ -61,7 +61,7 @@ public class AnimationTests
     [Fact]
     public void A_clip_without_length_is_over_as_soon_as_it_starts()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var go = new GameObject("Piece", host.Canvas().transform);
         var player = go.AddComponent<ClipPlayer>();
         player.AddClip(new AnimationClip("Empty"), "Empty");
@@ -72,7 +72,7 @@ public class AnimationTests
     [Fact]
     public void Animator_follows_triggers_once_and_bools_while_they_hold()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var go = new GameObject("Creature", host.Canvas().transform);
         Animator animator;
         var entered = new List<string>();
@@ -106,7 +106,7 @@ public class AnimationTests
     [Fact]
     public void Particle_burst_flies_out_and_dies_out_and_draws_one_quad_per_particle()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         ParticleEmitter emitter;
         using (Engine.Building())
         {
@@ -141,7 +141,7 @@ public class AnimationRestTests
     [InlineData("clip")]
     public void Moving_things_keep_the_loop_drawing_until_they_stop_then_it_rests(string what)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var go = new GameObject("Thing", host.Canvas().transform);
         Action start;
         using var building = Engine.Building();

@@ -35,13 +35,13 @@ public class AsyncLoadTests
         File.WriteAllBytes(file, picture.EncodeToPNG());
     }
 
-    static string ContentFolder(TestHost host) =>
+    static string ContentFolder(TestHouse host) =>
         Resources.Root = Directory.CreateDirectory(Path.Combine(host.DataDir, "content")).FullName;
 
     [Fact]
     public void A_routine_waits_for_a_picture_decoded_off_the_main_thread_and_uploaded_over_several_frames()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         Write(root, "Puzzles/lion/image", Gradient(64, 400, 7));
         host.Backend.Textures.RowsPerUpload = 100;
@@ -67,7 +67,7 @@ public class AsyncLoadTests
     [Fact]
     public void With_the_frame_budget_spent_each_frame_still_moves_one_load_on()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         for (byte i = 0; i < 3; i++) Write(root, $"Pictures/p{i}", Gradient(32, 300, i));
         host.Backend.Textures.RowsPerUpload = 100;
@@ -95,7 +95,7 @@ public class AsyncLoadTests
     [Fact]
     public void A_load_wakes_the_resting_loop_and_keeps_it_running_until_the_picture_is_up()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         Write(root, "big", Gradient(64, 600, 3));
         host.Backend.Textures.RowsPerUpload = 100;
@@ -119,7 +119,7 @@ public class AsyncLoadTests
     [InlineData("red-over-blue-progressive")]
     public void Jpeg_pictures_load_off_the_main_thread_the_right_way_up(string fixture)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture + ".jpg"), Path.Combine(root, "photo.jpg"));
         var request = Resources.LoadAsync<Texture2D>("photo");
@@ -134,7 +134,7 @@ public class AsyncLoadTests
     [Fact]
     public void A_missing_or_broken_picture_ends_its_request_with_no_asset_and_a_warning()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         File.WriteAllBytes(Path.Combine(root, "broken.png"), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3, 4, 5]);
         var missing = Resources.LoadAsync<Texture2D>("nothing/here");
@@ -142,7 +142,7 @@ public class AsyncLoadTests
         Assert.True(host.StepUntil(() => missing.isDone && broken.isDone));
         Assert.Null(missing.asset);
         Assert.Null(broken.asset);
-        Assert.Contains("cannot decode picture broken", host.Lines);
+        Assert.Contains("cannot decode picture broken", host.Texts);
     }
 
     [Fact]
@@ -169,7 +169,7 @@ public class AsyncLoadTests
     [InlineData(FilterMode.Trilinear, 9)] // 256, 128, ... 1
     public void Mipmaps_are_made_where_the_filter_asks_for_them(FilterMode filter, int levels)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string root = ContentFolder(host);
         Write(root, "icon", Gradient(256, 200, 1));
         var loaded = Resources.Load<Texture2D>("icon")!;

@@ -19,7 +19,7 @@ public class AudioTests
     [Fact]
     public void Clip_length_comes_from_the_file_and_a_silent_source_still_plays_for_that_long()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var clip = AudioClip.FromFile("tone", WriteWav(host.DataDir, 0.5f));
         Assert.NotNull(clip);
         Assert.Equal(0.5f, clip!.length, 3);
@@ -43,7 +43,7 @@ public class AudioTests
     [Fact]
     public void A_sound_file_is_decoded_once_into_the_clip_so_the_file_is_not_needed_to_play_it()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string path = WriteWav(host.DataDir, 0.25f);
         var clip = AudioClip.FromFile("tone", path)!;
         File.Delete(path);
@@ -57,7 +57,7 @@ public class AudioTests
     public void The_music_file_reads_with_its_real_length()
     {
         string music = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Pombrix", "Resources", "Music", "Music.ogg");
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var clip = AudioClip.FromFile("Music", music);
         Assert.NotNull(clip);
         Assert.InRange(clip!.length, 60f, 120f);   // the loop runs 1-2 minutes
@@ -77,7 +77,7 @@ public class AudioTests
     [Fact]
     public void A_file_that_is_not_ogg_inside_is_decoded_as_before_or_refused()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string fake = Path.Combine(host.DataDir, "fake.ogg");
         File.WriteAllBytes(fake, "OggS but nothing else of it"u8.ToArray());
         Assert.Null(AudioClip.FromFile("fake", fake));

@@ -28,7 +28,7 @@ public class CanvasTests
     [Fact]
     public void Every_canvas_hears_of_every_resize()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var a = host.Canvas("A");
         var b = host.Canvas("B");
         var la = new GameObject("la", a.transform).AddComponent<ResizeListener>();
@@ -51,7 +51,7 @@ public class CanvasTests
     [Fact]
     public void Anchors_pivot_scale_and_rotation_place_an_element_and_screen_points_map_back()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         var panel = new GameObject("panel", canvas.transform).transform;
         panel.anchorMin = new Vector2(0, 0);
@@ -86,7 +86,7 @@ public class CanvasTests
     [InlineData(-15f, 170f, -170f, 0.5f)]
     public void Reparenting_with_the_world_position_kept_keeps_the_corners_in_place(float childAngle, float fromAngle, float toAngle, float toScale)
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         var from = new GameObject("from", canvas.transform).transform;
         from.anchoredPosition = new Vector2(-200, 50);
@@ -116,7 +116,7 @@ public class CanvasTests
     [Fact]
     public void A_resize_listener_that_throws_is_reported_and_the_frame_goes_on()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         host.Canvas();
         var reported = new List<Exception>();
         Engine.ExceptionRaised += reported.Add;

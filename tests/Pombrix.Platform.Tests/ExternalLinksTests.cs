@@ -10,7 +10,7 @@ public class ExternalLinksTests
     [InlineData("mailto:Someone@Example.com", "mailto:Someone@example.com")]
     public void The_handler_gets_the_parsed_addresss_canonical_form(string given, string handed)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var opened = new List<string>();
         var saved = ExternalLinks.Handler;
         ExternalLinks.Handler = opened.Add;
@@ -29,7 +29,7 @@ public class ExternalLinksTests
     [InlineData("")]
     public void Other_addresses_are_refused_and_never_reach_the_handler(string given)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var opened = new List<string>();
         var saved = ExternalLinks.Handler;
         ExternalLinks.Handler = opened.Add;

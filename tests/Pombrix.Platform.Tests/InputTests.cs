@@ -20,9 +20,9 @@ public class InputTests
         public bool IsHitValid(Vector2 screenPoint) => rectTransform.InverseTransformPoint(Canvas.ScreenToWorld(screenPoint)).x < 0;
     }
 
-    static (TestHost host, Target back, Target front) Scene()
+    static (TestHouse host, Target back, Target front) Scene()
     {
-        var host = new TestHost(1024, 768);
+        var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         Target Make(string name)
         {
@@ -82,7 +82,7 @@ public class InputTests
     [Fact]
     public void Keys_are_down_for_one_frame()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         host.Backend.PressKey(KeyCode.Escape);
         host.Step();
         bool seen = false;

@@ -21,7 +21,7 @@ public class LifecycleTests
     [Fact]
     public void Lifecycle_runs_in_frame_order_and_destroy_waits_for_the_end_of_the_frame()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Recorder.Calls.Clear();
         Recorder r;
         using (Engine.Building())
@@ -51,7 +51,7 @@ public class LifecycleTests
     [Fact]
     public void An_inactive_object_wakes_when_first_activated_and_a_template_never_wakes()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Recorder.Calls.Clear();
         var parent = new GameObject("p");
         parent.SetActive(false);
@@ -69,7 +69,7 @@ public class LifecycleTests
     [Fact]
     public void Scene_load_destroys_the_old_scene_but_keeps_objects_marked_to_survive()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         GameObject? kept = null, dropped = null;
         SceneManager.Register(0, "A", () => { kept = new GameObject("kept"); dropped = new GameObject("dropped"); EngineObject.DontDestroyOnLoad(kept); });
         SceneManager.Register(1, "B", () => new GameObject("b"));
@@ -87,7 +87,7 @@ public class LifecycleTests
     [Fact]
     public void A_scene_loaded_listener_that_throws_is_reported_and_the_load_completes()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var reported = new List<Exception>();
         Engine.ExceptionRaised += reported.Add;
         var heard = new List<int>();
@@ -115,7 +115,7 @@ public class LifecycleTests
     [Fact]
     public void An_exception_in_one_component_is_reported_and_the_frame_goes_on()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var errors = new List<Exception>();
         Engine.ExceptionRaised += errors.Add;
         var t = new GameObject("t").AddComponent<Thrower>();
@@ -137,7 +137,7 @@ public class LifecycleTests
     [Fact]
     public void Named_messages_reach_the_object_and_its_ancestors()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var root = new GameObject("root");
         var mid = new GameObject("mid", root.transform);
         var leaf = new GameObject("leaf", mid.transform);

@@ -8,7 +8,7 @@ public class PrefsTests
     [Fact]
     public void Values_survive_a_restart_and_keep_their_type()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Prefs.SetInt("MusicOn", 0);
         Prefs.SetFloat("Volume", 0.1f);
         Prefs.SetString("Language", "ру\"\n");
@@ -27,7 +27,7 @@ public class PrefsTests
     [Fact]
     public void Changes_are_written_at_the_end_of_the_frame()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Prefs.SetInt("ShowPuzzleGrid", 1);
         string path = DataFolder.File(Prefs.FileName);
         Assert.False(File.Exists(path));
@@ -41,13 +41,13 @@ public class PrefsTests
     [InlineData("[1,2,3]")]
     public void A_damaged_file_is_kept_aside_and_the_game_starts_with_an_empty_store(string content)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string path = DataFolder.File(Prefs.FileName);
         File.WriteAllText(path, content);
         Prefs.Reload();
         Assert.Equal(1, Prefs.GetInt("MusicOn", 1));
         Assert.Equal(content, File.ReadAllText(Assert.Single(KeptCopies())));
-        Assert.Contains(host.Lines, l => l.Contains("prefs.json is damaged"));
+        Assert.Contains(host.Texts, l => l.Contains("prefs.json is damaged"));
         Prefs.SetInt("MusicOn", 0);
         Assert.True(Prefs.Save());
         Prefs.Reload();
@@ -57,7 +57,7 @@ public class PrefsTests
     [Fact]
     public void An_interrupted_write_leaves_the_old_values_whole_and_its_temporary_file_goes_at_the_next_start()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Prefs.SetString("Language", "de");
         Prefs.Save();
         // A write that died before its rename leaves only a partial temporary file; one that another running
@@ -79,18 +79,18 @@ public class PrefsTests
         Prefs.Reload();
         Assert.Equal("fr", Prefs.GetString("Language"));
         Assert.Empty(Directory.GetFiles(host.DataDir, "*.tmp")); // its writer gone, the other one goes too
-        Assert.Equal(2, host.Lines.Count(l => l.StartsWith("removed prefs.json.", StringComparison.Ordinal)));
+        Assert.Equal(2, host.Texts.Count(l => l.StartsWith("removed prefs.json.", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void A_file_far_larger_than_the_game_writes_is_set_aside_unread_and_no_temporary_file_is_left()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string path = DataFolder.File(Prefs.FileName);
         // Valid JSON, a thousand times what the game writes.
         File.WriteAllText(path, "{\"int\":{\"MusicOn\":0},\"string\":{\"Name\":\"" + new string('a', 2_000_000) + "\"}}");
         Assert.Equal(1, Prefs.GetInt("MusicOn", 1));
-        Assert.Contains(host.LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("far more than the game writes"));
+        Assert.Contains(host.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("far more than the game writes"));
         Assert.Single(KeptCopies());
         Prefs.SetInt("MusicOn", 0);
         Assert.True(Prefs.Save());
@@ -105,7 +105,7 @@ public class PrefsTests
     [Fact]
     public void Values_of_the_wrong_type_and_sections_of_the_wrong_kind_are_dropped_alone()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         File.WriteAllText(DataFolder.File(Prefs.FileName), """
             {
               "int": { "MusicOn": "yes", "ShowPuzzleGrid": 0, "RCNT": 2.5, "InstallDay": 20000, "Big": 99999999999, "Nothing": null },
@@ -122,20 +122,20 @@ public class PrefsTests
         foreach (var dropped in new[] { "MusicOn", "RCNT", "Big", "Nothing", "Word", "Flag", "AppVersionList", "List" })
         {
             Assert.False(Prefs.HasKey(dropped), dropped);
-            Assert.Single(host.Lines, l => l.Contains($"\"{dropped}\"") && l.Contains("dropped"));
+            Assert.Single(host.Texts, l => l.Contains($"\"{dropped}\"") && l.Contains("dropped"));
         }
         Assert.Empty(KeptCopies());
 
         File.WriteAllText(DataFolder.File(Prefs.FileName), """{ "int": [1, 2], "string": { "Language": "fr" } }""");
         Prefs.Reload();
         Assert.Equal("fr", Prefs.GetString("Language"));
-        Assert.Contains(host.Lines, l => l.Contains("section \"int\" is not an object"));
+        Assert.Contains(host.Texts, l => l.Contains("section \"int\" is not an object"));
     }
 
     [Fact]
     public void Damaged_files_in_a_row_are_all_kept_and_only_the_oldest_copies_go()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string path = DataFolder.File(Prefs.FileName);
         for (int i = 0; i < Prefs.KeptDamagedCopies + 2; i++)
         {
@@ -152,7 +152,7 @@ public class PrefsTests
     }
 
     /// <summary>Frames with a few changes in between, as a session of play would make.</summary>
-    static void PlayAWhile(TestHost host)
+    static void PlayAWhile(TestHouse host)
     {
         for (int i = 0; i < 5; i++)
         {
@@ -161,14 +161,14 @@ public class PrefsTests
         }
     }
 
-    static int StoreFailureLines(TestHost host) => host.Lines.Count(l => l.StartsWith("cannot store anything in"));
+    static int StoreFailureLines(TestHouse host) => host.Texts.Count(l => l.StartsWith("cannot store anything in"));
 
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_read_only_folder_plays_on_in_memory_with_one_line_and_leaves_a_damaged_file_in_place(bool damaged)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string folder = Path.Combine(host.DataDir, "readonly");
         using var readOnly = RestrictedFolder.ReadOnly(folder, f => { if (damaged) File.WriteAllText(Path.Combine(f, Prefs.FileName), "{\"int\":{\"RCNT\":"); });
         Skip.If(readOnly == null, "no way to make a read-only folder here");
@@ -181,10 +181,10 @@ public class PrefsTests
 
         Assert.Equal(4, Prefs.GetInt("RCNT"));
         Assert.Equal(1, StoreFailureLines(host));
-        Assert.Contains(host.Lines, l => l.Contains("read-only"));
+        Assert.Contains(host.Texts, l => l.Contains("read-only"));
         if (damaged)
         {
-            Assert.Single(host.Lines, l => l.Contains("prefs.json is damaged") && l.Contains("stays where it is"));
+            Assert.Single(host.Texts, l => l.Contains("prefs.json is damaged") && l.Contains("stays where it is"));
             Assert.Equal("{\"int\":{\"RCNT\":", File.ReadAllText(Path.Combine(folder, Prefs.FileName)));
         }
         else Assert.Empty(Directory.GetFiles(folder));
@@ -193,7 +193,7 @@ public class PrefsTests
     [Fact]
     public void A_data_folder_that_is_a_file_plays_on_in_memory_with_one_line()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string file = Path.Combine(host.DataDir, "not-a-folder");
         File.WriteAllText(file, "mine");
         DataFolder.Use(file);
@@ -204,14 +204,14 @@ public class PrefsTests
 
         Assert.Equal(4, Prefs.GetInt("RCNT"));
         Assert.Equal(1, StoreFailureLines(host));
-        Assert.Contains(host.Lines, l => l.Contains("it is a file"));
+        Assert.Contains(host.Texts, l => l.Contains("it is a file"));
         Assert.Equal("mine", File.ReadAllText(file));
     }
 
     [SkippableFact]
     public void A_full_disk_keeps_the_old_file_and_says_so_once()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         string folder = Path.Combine(host.DataDir, "full");
         using var full = RestrictedFolder.Full(folder);
         Skip.If(full == null, "no small file system can be mounted here");
@@ -221,7 +221,7 @@ public class PrefsTests
         PlayAWhile(host);
 
         Assert.Equal(1, StoreFailureLines(host));
-        Assert.Contains(host.Lines, l => l.Contains("the disk is full"));
+        Assert.Contains(host.Texts, l => l.Contains("the disk is full"));
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
     }
 }

@@ -27,7 +27,7 @@ public class ReleaseTests
     [Fact]
     public void Unloading_unused_assets_frees_what_neither_scene_nor_routine_nor_pin_uses_at_once()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         var gpu = host.Backend.Textures;
         var sounds = host.Backend.Sounds;
@@ -91,7 +91,7 @@ public class ReleaseTests
     [Fact]
     public void Destroying_a_texture_or_clip_frees_it_at_the_end_of_the_frame_and_a_new_load_reads_it_afresh()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Resources.Root = Directory.CreateDirectory(Path.Combine(host.DataDir, "content")).FullName;
         File.WriteAllBytes(Path.Combine(Resources.Root, "lion.png"), Picture(9).EncodeToPNG());
         var canvas = host.Canvas();

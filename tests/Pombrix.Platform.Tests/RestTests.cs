@@ -63,9 +63,9 @@ public class RestTests
         return frames;
     }
 
-    static (TestHost host, Tappable target) StillScene()
+    static (TestHouse host, Tappable target) StillScene()
     {
-        var host = new TestHost(1024, 768);
+        var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         var go = new GameObject("button", canvas.transform);
         go.AddComponent<Image>();

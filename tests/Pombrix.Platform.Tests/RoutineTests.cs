@@ -31,7 +31,7 @@ public class RoutineTests
     [Fact]
     public void A_routine_runs_to_its_first_yield_at_once_then_resumes_as_its_waits_allow()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var c = new GameObject("h").AddComponent<Host>();
         var log = new List<string>();
         var co = c.StartCoroutine(Steps(log));
@@ -56,7 +56,7 @@ public class RoutineTests
     [Fact]
     public void Routines_stop_when_asked_and_end_with_their_object()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         int ticks = 0;
         IEnumerator Forever() { while (true) { ticks++; yield return null; } }
         var a = new GameObject("a").AddComponent<Host>();
@@ -75,7 +75,7 @@ public class RoutineTests
     [Fact]
     public void Wait_until_resumes_in_the_first_frame_the_condition_holds()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         bool flag = false, done = false;
         IEnumerator Waiter() { yield return new WaitUntil(() => flag); done = true; }
         new GameObject("w").AddComponent<Host>().StartCoroutine(Waiter());
@@ -91,7 +91,7 @@ public class RoutineTests
     [InlineData(true)]
     public void A_wait_condition_that_throws_ends_only_its_own_routine(bool waitWhile)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var reported = new List<Exception>();
         Engine.ExceptionRaised += reported.Add;
         int frames = 0, otherTicks = 0;
@@ -112,7 +112,7 @@ public class RoutineTests
         Assert.False(resumed);
         Assert.True(broken.IsDone);
         Assert.Equal("broken wait", Assert.Single(reported).Message);
-        Assert.Contains(host.Lines, l => l.Contains("broken wait"));
+        Assert.Contains(host.Texts, l => l.Contains("broken wait"));
         Assert.Equal(6, otherTicks); // the frame loop and the other routine went on
         Assert.Equal(1, Routines.Count);
     }
@@ -130,7 +130,7 @@ public class RoutineTests
     [InlineData(720)]
     public void A_wait_on_game_time_ends_on_time_after_long_uptime(int hours)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         Time.AdvanceAtRest(hours * 3600.0); // a family computer left on, the game resting
         var c = new GameObject("h").AddComponent<Host>();
         var log = new List<string>();

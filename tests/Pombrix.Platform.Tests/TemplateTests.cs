@@ -27,7 +27,7 @@ public class TemplateTests
     [Fact]
     public void A_clone_copies_fields_and_points_inner_references_at_its_own_objects()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         var outside = new GameObject("outside");
         var template = GameObject.CreateDetached("Piece");
@@ -70,7 +70,7 @@ public class TemplateTests
     [Fact]
     public void A_clone_keeps_the_templates_disabled_components_switched_off()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         var template = GameObject.CreateDetached("Popup");
         var off = template.AddComponent<Switchable>();
@@ -100,7 +100,7 @@ public class TemplateTests
     [Fact]
     public void A_clone_gets_dictionaries_and_sets_of_its_own_with_inner_references_pointing_at_its_objects()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         var template = GameObject.CreateDetached("Board");
         var lookup = template.AddComponent<Lookup>();

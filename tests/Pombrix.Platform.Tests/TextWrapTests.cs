@@ -17,7 +17,7 @@ public class TextWrapTests
     [InlineData("averyveryverylongword x", 30f, new[] { "averyveryverylongword", "x" })]
     public void Lines_break_at_spaces_and_between_CJK_characters(string text, float width, string[] expected)
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var label = new GameObject("label").AddComponent<Text>();
         label.text = text;
         Assert.Equal(expected, label.BreakLines(10, width));
@@ -36,7 +36,7 @@ public class TextLayoutTests
     [InlineData("wrapping", new[] { "the quick brown fox" })]
     public void Lines_drawn_follow_every_change_of_what_they_depend_on(string change, string[] expected)
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         Text label;
         using (Engine.Building())

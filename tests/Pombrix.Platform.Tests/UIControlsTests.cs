@@ -30,7 +30,7 @@ public class UIControlsTests
     }
 
     /// <summary>A 1024-wide view over content of four 1024-wide pages with 200 between them.</summary>
-    static ScrollRect Scroller(TestHost host)
+    static ScrollRect Scroller(TestHouse host)
     {
         var canvas = host.Canvas();
         ScrollRect scroll;
@@ -60,7 +60,7 @@ public class UIControlsTests
     [Fact]
     public void The_scroll_view_maps_its_normalized_position_to_the_content_and_follows_a_drag_within_its_ends()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var scroll = Scroller(host);
         var content = scroll.content!;
         Assert.Equal(4 * 1024 + 3 * 200, content.rect.width);
@@ -97,7 +97,7 @@ public class UIControlsTests
     [Fact]
     public void A_toggle_group_keeps_exactly_one_on_and_quiet_changes_tell_nobody()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         var toggles = new List<Toggle>();
         var changes = new List<string>();
@@ -142,7 +142,7 @@ public class UIControlsTests
     [Fact]
     public void A_grid_fills_rows_of_its_line_count_and_a_row_places_children_side_by_side()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var canvas = host.Canvas();
         GridLayoutGroup grid;
         HorizontalLayoutGroup row;
@@ -185,7 +185,7 @@ public class UIControlsTests
     [Fact]
     public void A_drop_down_opens_its_rows_with_text_and_image_chooses_one_and_closes_on_a_click_beside_it()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         var flag = Sprite.Create(new Texture2D(3, 2));
         Dropdown dropdown;
@@ -232,7 +232,7 @@ public class UIControlsTests
     [InlineData(3, 200)]   // three would not fit the panel: the columns narrow to share it
     public void A_drop_down_list_opens_in_its_columns_row_by_row_inside_its_bounds(int columns, float columnWidth)
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         Dropdown dropdown;
         RectTransform panel;
@@ -274,7 +274,7 @@ public class UIControlsTests
     [Fact]
     public void The_fade_canvas_covers_every_other_canvas_and_outlives_a_scene_load()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         SceneManager.Register(0, "A", () => host.Canvas("Scene").GetComponent<Canvas>()!.sortingOrder = 5);
         SceneManager.LoadSceneNow(0);
         var fade = FadeCanvas.Create(Color.red);

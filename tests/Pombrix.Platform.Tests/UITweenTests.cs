@@ -4,7 +4,7 @@ namespace Pombrix.Platform.Tests;
 
 public class UITweenTests
 {
-    static (UITween tween, List<string> events) Make(TestHost host, bool startOpen)
+    static (UITween tween, List<string> events) Make(TestHouse host, bool startOpen)
     {
         var canvas = host.Canvas();
         UITween tween;
@@ -25,7 +25,7 @@ public class UITweenTests
     [Fact]
     public void Intro_pops_from_zero_past_full_size_and_settles_exactly_at_its_end()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var (tween, events) = Make(host, startOpen: false);
         tween.rectTransform.localScale = Vector3.zero;
         tween.Toggle();
@@ -49,7 +49,7 @@ public class UITweenTests
     [Fact]
     public void Exit_closes_and_switches_the_element_off_and_the_next_toggle_brings_it_back()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var (tween, events) = Make(host, startOpen: true);
         tween.deactivateWhenClosed = true;
         tween.exitTime = 0.2f;
@@ -72,7 +72,7 @@ public class UITweenTests
     [Fact]
     public void A_toggle_in_the_middle_turns_round_from_where_the_element_stands()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var (tween, events) = Make(host, startOpen: false);
         tween.introEase = Ease.Linear;
         tween.exitEase = Ease.Linear;
@@ -95,7 +95,7 @@ public class UITweenTests
     [InlineData(false, 0f)]    // game time: a paused game holds the tween
     public void Unscaled_tweens_run_while_the_game_is_paused(bool unscaled, float expected)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var (tween, _) = Make(host, startOpen: false);
         tween.introEase = Ease.Linear;
         tween.introTime = 0.2f;
@@ -110,7 +110,7 @@ public class UITweenTests
     [Fact]
     public void Marking_closed_after_zeroing_the_scale_lets_one_toggle_open_it()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var (tween, events) = Make(host, startOpen: true);
         host.Step();
         tween.rectTransform.localScale = Vector3.zero;

@@ -78,11 +78,11 @@ public class TestHouse : IDisposable
 
     // ---- what the test saw ----
 
-    /// <summary>A copy of the log lines so far.</summary>
-    public List<(LogLevel Level, string Text)> LogLines { get { lock (lines) return lines.ToList(); } }
+    /// <summary>The log lines so far with their level, a copy (workers may log while a test reads).</summary>
+    public List<(LogLevel Level, string Text)> Lines { get { lock (lines) return lines.ToList(); } }
 
-    /// <summary>The live list behind <see cref="LogLines"/>, for the older hosts' members; lock it to read while workers log.</summary>
-    protected List<(LogLevel Level, string Text)> LiveLines => lines;
+    /// <summary>The texts of the log lines so far, a copy.</summary>
+    public List<string> Texts { get { lock (lines) return lines.Select(l => l.Text).ToList(); } }
 
     public void ClearLog() { lock (lines) lines.Clear(); }
 
@@ -95,6 +95,7 @@ public class TestHouse : IDisposable
     /// <summary>Exceptions that components, routines and listeners threw (the engine reported and went on).</summary>
     public List<Exception> ReportedExceptions { get { lock (exceptions) return exceptions.ToList(); } }
 
+    /// <summary>The live list behind <see cref="ReportedExceptions"/>, for a test that hands it to the engine itself.</summary>
     protected List<Exception> LiveExceptions => exceptions;
 
     /// <summary>Addresses the game asked to open.</summary>

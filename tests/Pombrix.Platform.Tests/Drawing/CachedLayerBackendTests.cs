@@ -9,7 +9,7 @@ public class CachedLayerBackendTests
     [Fact]
     public void A_page_texture_is_drawn_again_when_its_draws_change_or_something_else_drew_into_it_and_kept_otherwise()
     {
-        using var host = new TestHost(64, 48);
+        using var host = new TestHouse(64, 48);
         var layer = (CachedLayerBackend)host.Wrap(headless => new CachedLayerBackend(headless));
         var target = new RenderTexture(32, 24);
         Image square;

@@ -14,7 +14,7 @@ public class CameraTransitionTests
         public int ended;
     }
 
-    static Scene Build(TestHost host)
+    static Scene Build(TestHouse host)
     {
         host.Backend.KeepWindowPixels = true;
         var scene = new Scene();
@@ -42,7 +42,7 @@ public class CameraTransitionTests
         return camera;
     }
 
-    static Color At(TestHost host, float x, float y)
+    static Color At(TestHouse host, float x, float y)
     {
         // Window pixels run from the top row down.
         var px = host.Backend.WindowPixels;
@@ -52,7 +52,7 @@ public class CameraTransitionTests
     [Fact]
     public void Mid_turn_both_pages_show_on_the_cube_each_a_little_darker_over_the_backdrop()
     {
-        using var host = new TestHost(W, H);
+        using var host = new TestHouse(W, H);
         var s = Build(host);
         s.transition.progressMode = TransitionProgressMode.Manual;
         s.transition.DoTransition(TransitionEffect.Cube, s.red, s.blue, 1f, Ease.OutQuad, [0.5f, 0.4f, 0.3f, 2.0f]);
@@ -74,7 +74,7 @@ public class CameraTransitionTests
     [Fact]
     public void Manual_progress_holds_automatic_runs_to_the_end_with_only_the_target_view()
     {
-        using var host = new TestHost(W, H);
+        using var host = new TestHouse(W, H);
         var s = Build(host);
         s.transition.progressMode = TransitionProgressMode.Manual;
         s.transition.DoTransition(TransitionEffect.Cube, s.red, s.blue, 1f, Ease.OutQuad);
@@ -99,7 +99,7 @@ public class CameraTransitionTests
     [Fact]
     public void Without_3d_quads_the_cube_is_not_offered_and_a_request_for_it_folds()
     {
-        using var host = new TestHost(W, H);
+        using var host = new TestHouse(W, H);
         host.Backend.Supports3D = false;
         var s = Build(host);
         Assert.False(CameraTransition.IsEffectAvailable(TransitionEffect.Cube));

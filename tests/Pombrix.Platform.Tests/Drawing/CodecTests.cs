@@ -21,7 +21,7 @@ public class CodecTests
     [Fact]
     public void Pictures_and_sounds_are_decoded_through_the_backends_codecs()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var codec = new CountingCodec();
         host.Backend.Codec = codec;
         var png = Pixels.Gradient(3, 2).EncodeToPNG();
@@ -36,7 +36,7 @@ public class CodecTests
         Assert.Equal(2f, AudioClip.FromFile("any", file)!.length);
         host.Backend.SoundCodec = new FixedSound(null);
         Assert.Null(AudioClip.FromFile("any", file));
-        Assert.Contains(host.Lines, l => l.Contains("cannot read sound"));
+        Assert.Contains(host.Texts, l => l.Contains("cannot read sound"));
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class MaterialTests
     [Fact]
     public void A_material_cutting_a_picture_by_a_mask_colour_leaves_exactly_the_masks_pixels_opaque()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var picture = Pixels.Gradient(8, 6);
         var mask = Mask();
         var maskPixels = mask.GetPixels32();
@@ -60,7 +60,7 @@ public class MaterialTests
     [Fact]
     public void Texture_scale_and_offset_map_a_pieces_rectangle_onto_its_part_of_the_mask()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var mask = Mask();
         var material = CutMaterial(mask, Piece1);
         // Only the mask's left half (x 0..3), drawn into a target twice the size of that half.
@@ -75,13 +75,13 @@ public class MaterialTests
     [Fact]
     public void A_shader_without_a_cpu_stand_in_draws_plainly_and_says_so_once()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var material = new Material(new Shader("glsl only", CutSource));
         var rt = new RenderTexture(4, 4);
         Graphics.Blit(Pixels.Solid(new Color32(1, 2, 3, 255)), rt, material);
         Graphics.Blit(Pixels.Solid(new Color32(1, 2, 3, 255)), rt, material);
         Assert.All(rt.ReadPixels(), p => Assert.Equal(new Color32(1, 2, 3, 255), p));
-        Assert.Single(host.Lines, l => l.Contains("glsl only"));
+        Assert.Single(host.Texts, l => l.Contains("glsl only"));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class MaterialTests
     [InlineData(0.0f, 0.0f, 1.0f, 1f, 0.3f, 0.3f, 0.3f, 0.3f, BlendMode.Replace, 0.3f, 0.3f, 0.3f, 0.3f)]
     public void Blend_modes_mix_a_draw_into_what_the_target_holds(float dr, float dg, float db, float da, float sr, float sg, float sb, float sa, BlendMode mode, float er, float eg, float eb, float ea)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(2, 2);
         Graphics.Clear(rt, new Color(dr, dg, db, da));
         Graphics.DrawTexture(rt, new Rect(0, 0, 2, 2), null, new Rect(0, 0, 1, 1), new Color(sr, sg, sb, sa), null, mode);
@@ -105,7 +105,7 @@ public class MaterialTests
     [Fact]
     public void A_render_texture_drawn_again_premultiplied_looks_like_drawing_straight_into_the_target()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var background = new Color(0.1f, 0.3f, 0.9f, 1);
         var layers = new[] { new Color(1, 0.5f, 0, 0.6f), new Color(0, 1, 0.5f, 0.3f) };
 

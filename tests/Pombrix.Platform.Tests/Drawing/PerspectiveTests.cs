@@ -14,7 +14,7 @@ public class PerspectiveTests
     [Fact]
     public void A_turned_quad_maps_its_texture_with_perspective_not_by_screen_distance()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(200, 100);
         var camera = new PerspectiveCamera { position = new Vector3(0, 0, 2), fieldOfView = 60 };
         // Left half red, right half green; the quad turns 60 degrees about the vertical axis through its centre,
@@ -35,7 +35,7 @@ public class PerspectiveTests
     [Fact]
     public void The_nearer_quad_shows_whichever_is_drawn_first()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var camera = new PerspectiveCamera { position = new Vector3(0, 0, 5) };
         var near = Pixels.Solid(new Color32(255, 0, 0, 255));
         var far = Pixels.Solid(new Color32(0, 0, 255, 255));

@@ -7,7 +7,7 @@ public class RenderTextureTests
     [Fact]
     public void A_destroyed_render_texture_frees_its_memory_at_the_end_of_that_frame()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(16, 16);
         Graphics.Clear(rt, Color.red);
         Assert.Equal(1, host.Backend.TargetsHeld);
@@ -23,7 +23,7 @@ public class RenderTextureTests
     [Fact]
     public void Resizing_drops_the_contents_and_gives_the_new_size_its_own_view()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(8, 8);
         Graphics.Clear(rt, Color.red);
         rt.Resize(20, 10);
@@ -42,7 +42,7 @@ public class RenderTextureTests
     [Fact]
     public void A_baked_copy_reads_like_a_picture_and_blit_copies_whole_textures()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var source = Pixels.Gradient(6, 4);
         var rt = new RenderTexture(6, 4) { filterMode = FilterMode.Point };
         Graphics.Blit(source, rt);
@@ -59,7 +59,7 @@ public class RenderTextureTests
     [Fact]
     public void Draws_read_back_later_see_the_sources_and_material_values_of_when_they_were_made()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         // A source drawn into a page, then cleared to another colour before anything is read.
         var source = new RenderTexture(4, 4) { filterMode = FilterMode.Point };
         var page = new RenderTexture(4, 4);

@@ -9,9 +9,9 @@ public class ShadowRimTests
     static readonly Color32 Grey = new(128, 128, 128, 255), Pale = new(250, 250, 250, 255), Dark = new(60, 30, 30, 255);
     static readonly Color Ink = new(0.1f, 0.2f, 0.5f, 1f);
 
-    static (TestHost host, Shadow shadow) Scene()
+    static (TestHouse host, Shadow shadow) Scene()
     {
-        var host = new TestHost(1024, 768);
+        var host = new TestHouse(1024, 768);
         host.Backend.KeepWindowPixels = true;
         var canvas = host.Canvas();
         var backdrop = new GameObject("backdrop", canvas.transform);
@@ -33,7 +33,7 @@ public class ShadowRimTests
     }
 
     /// <summary>The pixel at x, y from the window's top-left corner.</summary>
-    static Color32 At(TestHost host, int x, int y) => host.Backend.WindowPixels[(767 - y) * 1024 + x];
+    static Color32 At(TestHouse host, int x, int y) => host.Backend.WindowPixels[(767 - y) * 1024 + x];
 
     [Fact]
     public void The_rim_is_white_beside_dark_parts_ink_beside_pale_ones_and_the_soft_shadow_lies_beyond_it()

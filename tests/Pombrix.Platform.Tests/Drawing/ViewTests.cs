@@ -37,7 +37,7 @@ public class ViewTests
     [InlineData(300, 225, 0, 0, 128, 128, 0, 0, 19, 19)]              // exactly 4:3, cut by the target's corner (0.29 px per unit)
     public void A_canvas_drawn_by_a_camera_lands_in_its_render_texture_where_the_view_says(int w, int h, float cx, float cy, float sw, float sh, int x0, int y0, int x1, int y1)
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(w, h);
         var (canvas, _) = CameraCanvas(rt);
         Box(canvas, new Vector2(cx, cy), new Vector2(sw, sh), Color.red);
@@ -52,7 +52,7 @@ public class ViewTests
     [Fact]
     public void A_single_quad_drawn_into_a_256_square_target_covers_exactly_its_pixel_rectangle()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(256, 256);
         // 40 x 30 pixels, 10 from the left and 20 from the top edge.
         Graphics.DrawTexture(rt, new Rect(10, 20, 40, 30), Pixels.Solid(new Color32(0, 255, 0, 255)), new Rect(0, 0, 1, 1), Color.white);
@@ -62,7 +62,7 @@ public class ViewTests
     [Fact]
     public void Pointer_input_reaches_a_canvas_only_through_the_view_that_shows_it_in_the_window()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var rt = new RenderTexture(1024, 768);
         var (page, camera) = CameraCanvas(rt);
         var clicks = Box(page, new Vector2(512, 384), new Vector2(200, 200), Color.white).AddComponent<Clicks>();
@@ -83,7 +83,7 @@ public class ViewTests
     [Fact]
     public void A_click_on_the_frame_of_a_resize_is_tested_with_that_frames_mapping()
     {
-        using var host = new TestHost(1024, 768);
+        using var host = new TestHouse(1024, 768);
         var canvas = host.Canvas();
         var go = new GameObject("centre", canvas.transform);
         go.transform.sizeDelta = new Vector2(100, 100);   // anchored at the canvas centre
@@ -103,7 +103,7 @@ public class ViewTests
     [Fact]
     public void Cameras_drawing_into_textures_go_first_so_the_window_shows_this_frames_page()
     {
-        using var host = new TestHost(400, 300);
+        using var host = new TestHouse(400, 300);
         host.Backend.KeepWindowPixels = true;
         var rt = new RenderTexture(400, 300);
         var (page, _) = CameraCanvas(rt);
@@ -129,7 +129,7 @@ public class ViewTests
     [Fact]
     public void A_camera_renders_its_page_on_demand_into_its_texture_but_into_the_window_only_while_drawing()
     {
-        using var host = new TestHost();
+        using var host = new TestHouse();
         var rt = new RenderTexture(64, 48);
         var (page, camera) = CameraCanvas(rt);
         Box(page, new Vector2(512, 384), new Vector2(1024, 768), Color.green);
@@ -141,6 +141,6 @@ public class ViewTests
 
         camera.targetTexture = null;
         camera.Render();
-        Assert.Contains(host.Lines, l => l.Contains("draws into the window only while the frame is drawn"));
+        Assert.Contains(host.Texts, l => l.Contains("draws into the window only while the frame is drawn"));
     }
 }

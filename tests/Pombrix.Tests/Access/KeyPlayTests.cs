@@ -331,7 +331,7 @@ public sealed class FocusAcrossScenesTests : IDisposable
 
         host.Backend.PressKey(KeyCode.Enter);
         host.Frame();
-        Assert.Contains("* menu opens by key: " + PuzzleList.GetByIdx(0).Name, host.Lines);
+        Assert.Contains("* menu opens by key: " + PuzzleList.GetByIdx(0).Name, host.Texts);
         PuzzleControl? Shown() => PlayControl.instance.IsAlive() ? PlayControl.instance!.GetPuzzleControl() : null;
         for (int i = 0; i < 600 && Shown() is not { puzzleParts.Length: > 0 }; i++) host.Frame();
         host.Run(1.5);

@@ -359,7 +359,7 @@ public sealed class PopupKeysTests : IDisposable
         Assert.Equal(0.4f, screen.cropShift, 3);
         TabTo("KeepButton");
         Key(KeyCode.Enter, 0.5);
-        Assert.Contains(host.Ui.Lines, l => l.text == "make a puzzle: kept, 9 pieces, crop 0.4, name \"a\"");
+        Assert.Contains(host.Ui.Lines, l => l.Text == "make a puzzle: kept, 9 pieces, crop 0.4, name \"a\"");
     }
 
     [Fact]

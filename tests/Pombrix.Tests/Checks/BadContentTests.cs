@@ -114,12 +114,12 @@ public class BadContentTests
         }
 
         var lines = host.Ui.Lines.ToList();
-        Assert.Contains(lines, l => l.level == level && l.text.StartsWith(line, StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Level == level && l.Text.StartsWith(line, StringComparison.Ordinal));
         Assert.Empty(host.Ui.Exceptions);
         Assert.Equal(1, player.Solved);
         Assert.True(host.Ui.Logged(LogLevel.Info, "* Load Puzzle: zebra"));
-        var unexpected = lines.Where(l => l.level == LogLevel.Error && !l.text.StartsWith(line, StringComparison.Ordinal)
-            && !UsualErrors.Any(u => l.text.StartsWith(u, StringComparison.Ordinal)) && !ExpectedAlongside(kind, l.text));
+        var unexpected = lines.Where(l => l.Level == LogLevel.Error && !l.Text.StartsWith(line, StringComparison.Ordinal)
+            && !UsualErrors.Any(u => l.Text.StartsWith(u, StringComparison.Ordinal)) && !ExpectedAlongside(kind, l.Text));
         Assert.Empty(unexpected);
 
         // What the run stored still loads, value for value.

@@ -64,10 +64,10 @@ public class MonkeyTests
             Assert.True(broken == null, $"seed {seed}, frame {frame}: {broken}");
         }
 
-        List<(LogLevel level, string text)> lines;
+        List<(LogLevel Level, string Text)> lines;
         lock (host.Ui.Lines) lines = host.Ui.Lines.ToList();
         Assert.Empty(host.Ui.Exceptions);
-        var errors = lines.Where(l => l.level == LogLevel.Error && !ExpectedErrors.Any(e => l.text.StartsWith(e, StringComparison.Ordinal))).Select(l => l.text).Distinct().ToList();
+        var errors = lines.Where(l => l.Level == LogLevel.Error && !ExpectedErrors.Any(e => l.Text.StartsWith(e, StringComparison.Ordinal))).Select(l => l.Text).Distinct().ToList();
         Assert.True(errors.Count == 0, string.Join("\n", errors));
 
         // What the run stored still loads, value for value, in the next process.
@@ -77,10 +77,10 @@ public class MonkeyTests
         host.Restart();
         Prefs.Save();
         Assert.Equal(stored, File.ReadAllText(DataFolder.File("prefs.json")));
-        Assert.DoesNotContain(host.Ui.LogLines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(host.Ui.Lines, l => l.Level != LogLevel.Info);
 
         output.WriteLine($"seed {seed}: {FramesPerChunk} frames, {monkey.Actions} actions, {scenesLoaded} scene loads, {quits} quits, " +
-            $"{lines.Count(l => l.text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, popups seen: {string.Join(", ", popupsSeen)}");
+            $"{lines.Count(l => l.Text.StartsWith("* EaseToPage: ", StringComparison.Ordinal))} page changes, {lines.Count(l => l.Text.StartsWith("* Load Puzzle: ", StringComparison.Ordinal))} puzzle loads, {host.Ui.OpenedLinks.Count} links, popups seen: {string.Join(", ", popupsSeen)}");
     }
 
     /// <summary>

@@ -14,7 +14,7 @@ public class SoundContentTests
     [Fact]
     public void Every_puzzle_has_its_animal_sound_and_its_name_spoken_in_every_language()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         var problems = new List<string>();
         foreach (var puzzle in PuzzleList.puzzleList)
         {
@@ -36,7 +36,7 @@ public class SoundContentTests
     [Fact]
     public void Effects_and_music_load_with_their_lengths_and_the_music_is_marked_as_our_own()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         foreach (var effect in EffectNames)
         {
             var clip = Resources.Load<AudioClip>("Effects/" + effect);
@@ -61,7 +61,7 @@ public class SoundContentTests
     [Fact]
     public void Every_clip_decodes_to_sound_that_is_neither_silent_nor_clipped_and_matches_its_kind_in_loudness()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         var groups = new Dictionary<string, List<string>>
         {
             ["animals"] = PuzzleList.puzzleList.Select(p => p.SoundPath).ToList(),

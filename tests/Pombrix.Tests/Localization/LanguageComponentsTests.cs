@@ -8,7 +8,7 @@ public class LanguageComponentsTests
     [Fact]
     public void The_chooser_fills_every_language_without_changing_it_and_applies_a_choice()
     {
-        using var state = new GameState(systemLanguage: () => "fr");
+        using var state = new GameHouse(systemLanguage: () => "fr");
         Engine.Init(new HeadlessBackend());
         try
         {
@@ -45,7 +45,7 @@ public class LanguageComponentsTests
     [InlineData("de", false)]
     public void DisableIfNotRussian_decides_once_when_it_starts_and_anew_for_a_new_element(string system, bool visible)
     {
-        using var state = new GameState(systemLanguage: () => system);
+        using var state = new GameHouse(systemLanguage: () => system);
         Engine.Init(new HeadlessBackend());
         try
         {

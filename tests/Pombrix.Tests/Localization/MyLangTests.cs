@@ -14,7 +14,7 @@ public class MyLangTests
     [InlineData("", "Unknown")]         // C.UTF-8 and no OS language
     public void The_system_language_is_reported_by_its_name(string system, string name)
     {
-        using var state = new GameState(systemLanguage: () => system);
+        using var state = new GameHouse(systemLanguage: () => system);
         Assert.Equal(name, MyLang.GetSystemLanguageName());
     }
 
@@ -31,7 +31,7 @@ public class MyLangTests
     [InlineData("", LangCode.en)]
     public void First_run_follows_the_system_language_and_stores_it(string system, LangCode expected)
     {
-        using var state = new GameState(systemLanguage: () => system);
+        using var state = new GameHouse(systemLanguage: () => system);
 
         Assert.Equal(expected, MyLang.Language);
         Assert.Equal(expected.ToString(), Prefs.GetString("Language"));
@@ -48,7 +48,7 @@ public class MyLangTests
             Environment.SetEnvironmentVariable("LC_ALL", null);
             Environment.SetEnvironmentVariable("LC_MESSAGES", "C"); // names no language
             Environment.SetEnvironmentVariable("LANG", lang);
-            using var state = new GameState();
+            using var state = new GameHouse();
             Assert.Equal(firstRun, MyLang.Language);
 
             Environment.SetEnvironmentVariable("LANG", "de_DE.UTF-8");
@@ -69,7 +69,7 @@ public class MyLangTests
     [InlineData("", LangCode.en, "en", true)]
     public void A_stored_value_is_read_without_case_and_an_unknown_one_is_replaced_by_the_language_used(string stored, LangCode expected, string storedAfter, bool logsError)
     {
-        using var state = new GameState(systemLanguage: () => "fr");
+        using var state = new GameHouse(systemLanguage: () => "fr");
         Prefs.SetString("Language", stored);
 
         Assert.Equal(expected, MyLang.Language);
@@ -87,7 +87,7 @@ public class MyLangTests
     [InlineData("MyLocalization.StringToLangCode")]
     public void Any_first_use_loads_the_tables_before_the_damaged_stored_language_is_reported(string firstUse)
     {
-        using var state = new GameState(systemLanguage: () => "fr");
+        using var state = new GameHouse(systemLanguage: () => "fr");
         Prefs.SetString("Language", "klingon");
 
         object _ = firstUse switch
@@ -111,7 +111,7 @@ public class MyLangTests
     [Fact]
     public void Setting_the_current_language_stores_it_again_without_an_event()
     {
-        using var state = new GameState(systemLanguage: () => "it");
+        using var state = new GameHouse(systemLanguage: () => "it");
         Assert.Equal(LangCode.it, MyLang.Language);
         int events = 0;
         void Handler() => events++;
@@ -131,7 +131,7 @@ public class MyLangTests
     [Fact]
     public void Get_reads_UI_or_the_given_section_in_the_current_language()
     {
-        using var state = new GameState(systemLanguage: () => "de");
+        using var state = new GameHouse(systemLanguage: () => "de");
 
         Assert.Equal("Deutsch", MyLang.Get("de"));
         Assert.Equal("#lion#", MyLang.Get("lion", null));
@@ -141,7 +141,7 @@ public class MyLangTests
     [Fact]
     public void AppPostfix_is_the_variant_postfix_and_empty_for_an_unknown_app()
     {
-        using var state = new GameState(systemLanguage: () => "en");
+        using var state = new GameHouse(systemLanguage: () => "en");
         Assert.Equal("_Zoopalo", MyLang.AppPostfix);
 
         AppVariant.Current = "SomeOtherApp";

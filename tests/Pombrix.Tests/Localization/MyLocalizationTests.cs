@@ -8,7 +8,7 @@ public class MyLocalizationTests
     [Fact]
     public void Loads_sections_and_languages_matching_language_names_without_case()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
 
         Assert.Equal("Hello", MyLocalization.GetLocalizedString("Hello", LangCode.en, "UI")); // listed as "EN"
         Assert.Equal("Привет\nмир", MyLocalization.GetLocalizedString("Hello", LangCode.ru, "UI")); // listed as "Ru"
@@ -22,7 +22,7 @@ public class MyLocalizationTests
     [Fact]
     public void A_repeated_token_keeps_its_first_text_and_is_reported()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
 
         Assert.Equal("Hello", MyLocalization.GetLocalizedString("Hello", LangCode.en, "UI"));
         Assert.Contains(state.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("duplicate token en/UI/Hello"));
@@ -36,10 +36,10 @@ public class MyLocalizationTests
     [InlineData(null, LangCode.en, "UI", "##")]
     public void A_missing_entry_shows_the_token_between_number_signs_with_two_error_lines(string? token, LangCode lang, string? section, string expected)
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         MyLocalization.ClearLocalization();
         MyLocalization.LoadLocalizationDictionaries("MyLocalizationData");
-        state.Lines.Clear();
+        state.ClearLog();
 
         Assert.Equal(expected, MyLocalization.GetLocalizedString(token, lang, section));
         Assert.Equal(2, state.Lines.Count(l => l.Level == LogLevel.Error));
@@ -49,7 +49,7 @@ public class MyLocalizationTests
     [Fact]
     public void The_short_forms_use_the_current_language_and_section_UI()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
 
         MyLocalization.Language = LangCode.ru;
         Assert.Equal("Привет\nмир", MyLocalization.GetLocalizedString("Hello"));
@@ -60,7 +60,7 @@ public class MyLocalizationTests
     [Fact]
     public void Only_a_real_change_raises_the_event_once_with_the_new_language_in_place()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         var seen = new List<LangCode>();
         void Handler() => seen.Add(MyLocalization.Language);
         MyLocalization.OnLanguageChanged += Handler;
@@ -85,9 +85,9 @@ public class MyLocalizationTests
     [InlineData(null, LangCode.en, true)]
     public void StringToLangCode_takes_only_names(string? name, LangCode expected, bool logsError)
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         MyLocalization.ClearLocalization();
-        state.Lines.Clear();
+        state.ClearLog();
 
         Assert.Equal(expected, MyLocalization.StringToLangCode(name));
         Assert.Equal(logsError, state.Logged(LogLevel.Error, "StringToLangCode(), language not found: " + name));
@@ -96,7 +96,7 @@ public class MyLocalizationTests
     [Fact]
     public void An_unknown_language_list_loads_as_English_and_a_later_English_list_only_adds()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
 
         MyLocalization.LoadLocalizationDictionaries("Loc/UnknownLanguage");
 
@@ -110,9 +110,9 @@ public class MyLocalizationTests
     [InlineData("Loc/NullSheetList", "LoadLocalizationDictionaries: the asset has no sheet list")]
     public void An_asset_without_sheets_loads_without_an_error_and_every_lookup_misses(string asset, string? warning)
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         MyLocalization.ClearLocalization(); // the first use loads the fixture tables, which hold a duplicate
-        state.Lines.Clear();
+        state.ClearLog();
 
         MyLocalization.LoadLocalizationDictionaries(asset);
 
@@ -124,9 +124,9 @@ public class MyLocalizationTests
     [Fact]
     public void Null_sheets_lists_and_tokens_are_each_reported_where_they_are_and_the_rest_loads()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         MyLocalization.ClearLocalization();
-        state.Lines.Clear();
+        state.ClearLog();
 
         MyLocalization.LoadLocalizationDictionaries("Loc/NullEntries");
 
@@ -149,7 +149,7 @@ public class MyLocalizationTests
     [Fact]
     public void A_missing_asset_is_a_build_defect_that_raises()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
 
         var error = Assert.Throws<InvalidOperationException>(() => MyLocalization.LoadLocalizationDictionaries("Loc/Absent"));
         Assert.Equal("LoadLocalizationDictionaries ERROR, locDataResName == Loc/Absent", error.Message);
@@ -158,7 +158,7 @@ public class MyLocalizationTests
     [Fact]
     public void The_game_tables_hold_every_language_for_the_tokens_the_code_asks_for()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         string[] tokens = ["en", "ru", "de", "fr", "es", "it", "pt", "ko", "ja", "HeaderFont", "PressAgainToExit", "VERSION_NO", "zero", "nine", "???", "ParentalGate", "OpenExternalLink"];
 
         foreach (var lang in Enum.GetValues<LangCode>())

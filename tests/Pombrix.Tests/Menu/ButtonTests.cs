@@ -14,7 +14,7 @@ public class ButtonTests
         var fired = new List<float>();
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             button = UiFactory.TweenButton(canvas.transform, "Button", null, Color.white, new Vector2(200, 100), () => fired.Add(Time.time));
             button.clickSound = MenuHost.Clip("click");
             setup?.Invoke(button);
@@ -145,7 +145,7 @@ public class ButtonTests
         int fired = 0;
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             var go = new GameObject("Hd", canvas.transform);
             go.transform.sizeDelta = new Vector2(200, 100);
             go.AddComponent<Image>();
@@ -169,7 +169,7 @@ public class ButtonTests
         int fired = 0;
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             var go = new GameObject("Plain", canvas.transform);
             go.AddComponent<Image>();
             handler = go.AddComponent<MyClickEventHandler>();
@@ -237,7 +237,7 @@ public class ButtonTests
         int fired = 0;
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             var go = new GameObject("Animated", canvas.transform);
             go.AddComponent<Image>();
             animator = go.AddComponent<Animator>();

@@ -11,18 +11,18 @@ namespace Pombrix.Tests.Menu;
 /// </summary>
 sealed class MenuHost : IDisposable
 {
-    public readonly UiHost Ui;
+    public readonly GameHouse Ui;
 
     public MenuHost(int width = 1024, int height = 768, Func<string>? systemLanguage = null, string? resourcesRoot = null)
     {
         // One house: a second one would reset the engine and the content folder the first set up.
-        Ui = new UiHost(width, height, resourcesRoot);
+        Ui = new GameHouse(width, height, resourcesRoot);
         Pombrix.Localization.MyLang.SystemLanguageSource = systemLanguage ?? (() => "en");
         ResetMenuState();
     }
 
     /// <summary>Starts the next process on the same data folder: the stored preferences survive, nothing else.</summary>
-    public void Restart() => GameState.RestartProcess();
+    public void Restart() => GameHouse.RestartProcess();
 
     public HeadlessBackend Backend => Ui.Backend;
 
@@ -41,8 +41,8 @@ sealed class MenuHost : IDisposable
     /// <summary>Runs frames of 1/60 s until the clock has moved on by at least the given seconds.</summary>
     public void Run(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-6));
 
-    public int Count(string line) => Ui.Lines.Count(l => l.text == line);
-    public int CountStartingWith(string start) => Ui.Lines.Count(l => l.text.StartsWith(start, StringComparison.Ordinal));
+    public int Count(string line) => Ui.Lines.Count(l => l.Text == line);
+    public int CountStartingWith(string start) => Ui.Lines.Count(l => l.Text.StartsWith(start, StringComparison.Ordinal));
 
     /// <summary>Presses and releases at a canvas point (world units, origin lower-left), one frame each.</summary>
     public void Tap(Vector2 world, int framesHeld = 1)

@@ -31,8 +31,8 @@ public class MenuPopupTemplatesTests
     }
 
     // A remote value read without a remote configuration logs its missing key as an error line by design.
-    static bool UnexpectedError((LogLevel level, string text) line) =>
-        line.level == LogLevel.Error && !line.text.StartsWith("* RS:> NO Key: ", StringComparison.Ordinal);
+    static bool UnexpectedError((LogLevel Level, string Text) line) =>
+        line.Level == LogLevel.Error && !line.Text.StartsWith("* RS:> NO Key: ", StringComparison.Ordinal);
 
     [Fact]
     public void The_rating_question_opens_from_the_template_built_after_the_first_frame()

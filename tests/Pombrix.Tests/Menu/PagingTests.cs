@@ -15,7 +15,7 @@ public class PagingTests
         MyLevelSelect menu;
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             menu = MainScene.BuildPages(canvas.transform, pages);
             MainScene.BuildArrows(canvas.transform, menu);
             MainScene.BuildDots(canvas.transform, menu);

@@ -15,7 +15,7 @@ public class PopupAndBackKeyTests
         GameObject canvas;
         using (Engine.Building())
         {
-            canvas = Tests.UI.UiHost.MakeCanvas();
+            canvas = GameHouse.MakeCanvas();
             canvas.AddComponent<MainCanvas>();
             new GameObject("Menu", canvas.transform).AddComponent<Image>();
 

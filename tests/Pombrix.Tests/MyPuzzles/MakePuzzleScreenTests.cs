@@ -71,7 +71,7 @@ public sealed class MakePuzzleScreenTests : IDisposable
 
         host.Tap(Centre("KeepButton"));
         WaitMade();
-        Assert.Contains(host.Ui.Lines, l => l.text.StartsWith($"make a puzzle: kept, 6 pieces, crop {screen.cropShift.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}", StringComparison.Ordinal));
+        Assert.Contains(host.Ui.Lines, l => l.Text.StartsWith($"make a puzzle: kept, 6 pieces, crop {screen.cropShift.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}", StringComparison.Ordinal));
         // The stored picture is the dragged crop of the source, scaled.
         var codec = host.Backend.Codec;
         var source = codec.Decode(File.ReadAllBytes(Wide))!;
@@ -193,6 +193,6 @@ public sealed class MakePuzzleScreenTests : IDisposable
                 Assert.DoesNotMatch("^#.*#$", PictureDrop.RefusalText(refusal));
             Assert.Contains("{0}", Pombrix.Localization.MyLang.Get("MakingPuzzle"));
         }
-        Assert.DoesNotContain(host.Ui.Lines, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(host.Ui.Lines, l => l.Level == LogLevel.Error);
     }
 }

@@ -10,7 +10,7 @@ namespace Pombrix.Tests.MyPuzzles;
 public sealed class MyPuzzleLevelsTests : IDisposable
 {
     static readonly string Wide = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures", "small-ok-640x400.jpg");
-    readonly GameState house = new();
+    readonly GameHouse house = new();
 
     public void Dispose() => house.Dispose();
 
@@ -39,7 +39,7 @@ public sealed class MyPuzzleLevelsTests : IDisposable
         Assert.Equal($"Puzzles/{id}/more/mask", PuzzleList.puzzleList.Single(p => p.isOwn).MaskPath);
 
         // Asked again: nothing is made twice.
-        house.Lines.Clear();
+        house.ClearLog();
         MyPuzzleLevels.MakeMissing(PuzzleLevel.More);
         MyPuzzleLevels.WaitForTests();
         Assert.DoesNotContain(house.Lines, l => l.Text.Contains("made in"));

@@ -9,7 +9,7 @@ namespace Pombrix.Tests.MyPuzzles;
 public sealed class MyPuzzleMakerTests : IDisposable
 {
     static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures");
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
     readonly CountingCodec codec = new();
 
     public void Dispose() => host.Dispose();
@@ -165,7 +165,7 @@ public sealed class MyPuzzleMakerTests : IDisposable
         var result = MyPuzzleMaker.Make(file, Data, codec);
         Assert.False(result.ok);
         Assert.Contains(words, result.message);
-        Assert.Contains(host.Lines, l => l.level == LogLevel.Warning && l.text.Contains(words));
+        Assert.Contains(host.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(words));
         if (beforeDecoding) Assert.Equal(0, codec.decodes);
         Assert.False(Directory.Exists(Root) && Directory.EnumerateFileSystemEntries(Root).Any());
     }
@@ -193,7 +193,7 @@ public sealed class MyPuzzleMakerTests : IDisposable
         File.WriteAllText(Path.Combine(Root, "my-broken", "puzzle.json"), "{");
         PuzzleList.Refresh();
         Assert.DoesNotContain(PuzzleList.puzzleList, p => p.isOwn);
-        Assert.Contains(host.Lines, l => l.text.StartsWith("my puzzle \"my-broken\" left out", StringComparison.Ordinal));
+        Assert.Contains(host.Lines, l => l.Text.StartsWith("my puzzle \"my-broken\" left out", StringComparison.Ordinal));
         Assert.True(Directory.Exists(Path.Combine(Root, ".making-x"))); // perhaps still being made
         Assert.False(Directory.Exists(Path.Combine(Root, ".making-old")));
     }
@@ -236,7 +236,7 @@ public sealed class MyPuzzleMakerTests : IDisposable
         Assert.Equal(-1, PuzzleList.IndexOf(made.id!));
         var damaged = Assert.Single(MyPuzzleStore.Damaged);
         Assert.Equal((made.id!, reason), (damaged.id, damaged.reason));
-        Assert.Contains(host.Lines, l => l.level == LogLevel.Warning && l.text == $"my puzzle \"{made.id}\" left out: {reason}");
+        Assert.Contains(host.Lines, l => l.Level == LogLevel.Warning && l.Text == $"my puzzle \"{made.id}\" left out: {reason}");
         Assert.Equal(0, codec.decodes); // checked without decoding
         Assert.True(Directory.Exists(made.folder)); // nothing removed unasked
         Assert.True(MyPuzzleStore.Remove(made.id!));

@@ -14,7 +14,7 @@ public sealed class PhotoFileTests : IDisposable
     static readonly string Pictures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "Pictures");
     static readonly string Photo = Path.Combine(Pictures, "photo-4000x3000.jpg");
     static readonly string Small = Path.Combine(Pictures, "small-ok-640x400.jpg");
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
     readonly IImageCodec codec = new RaylibImageCodec();
 
     public void Dispose()
@@ -334,9 +334,9 @@ public sealed class PhotoFileTests : IDisposable
         string forged = Path.Combine(host.DataDir, "a\n[W] my puzzle made from \"x\".jpg");
         File.WriteAllText(forged, "not a picture");
         MyPuzzleMaker.Make(forged, Data, codec);
-        var line = Assert.Single(host.Lines, l => l.text.StartsWith("no puzzle made from", StringComparison.Ordinal));
-        Assert.DoesNotContain('\n', line.text);
-        Assert.Contains("a\\n[W] my puzzle made from \\\"x\\\".jpg\": this is not a PNG or JPEG picture", line.text);
+        var line = Assert.Single(host.Lines, l => l.Text.StartsWith("no puzzle made from", StringComparison.Ordinal));
+        Assert.DoesNotContain('\n', line.Text);
+        Assert.Contains("a\\n[W] my puzzle made from \\\"x\\\".jpg\": this is not a PNG or JPEG picture", line.Text);
     }
 
     [Theory]

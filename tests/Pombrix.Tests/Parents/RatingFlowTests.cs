@@ -110,7 +110,8 @@ public sealed class RatingFlowTests : IDisposable
         Assert.Equal(0, host.Count("*** GoogleInAppReview.RequestReview() ***"));
         host.Run(0.1);
         Assert.Equal(1, host.Count("*** GoogleInAppReview.RequestReview() ***"));
-        Assert.True(SpinUntil(() => host.Count("GoogleInAppReview: RequestFlow Error:PlayStoreNotFound") == 1));
+        // The desktop's review client completes on a worker thread.
+        Assert.True(host.State.StepUntil(() => host.Count("GoogleInAppReview: RequestFlow Error:PlayStoreNotFound") == 1, maxFrames: 500));
 
         Assert.Equal(
             ["RF Start", "RF Result: RequestReviewFlow (done, PlayStoreNotFound)", "RF Error: RequestReviewFlow (done, PlayStoreNotFound)"],
@@ -122,17 +123,6 @@ public sealed class RatingFlowTests : IDisposable
         host.Run(2);
         Assert.Equal(1, host.Count("*** GoogleInAppReview.RequestReview() ***"));
         Assert.Equal(0, Popups("QuestionPopup"));
-    }
-
-    // The desktop's review client completes on a worker thread; frames run until it has.
-    bool SpinUntil(Func<bool> done)
-    {
-        for (int i = 0; i < 500 && !done(); i++)
-        {
-            host.Step();
-            Thread.Sleep(2);
-        }
-        return done();
     }
 
     [Fact]

@@ -7,9 +7,9 @@ namespace Pombrix.Tests.Puzzle;
 
 public class CelebrationTests
 {
-    static BalloonGenerator Panel(UiHost host, Vector2 size)
+    static BalloonGenerator Panel(GameHouse host, Vector2 size)
     {
-        var canvas = UiHost.MakeCanvas();
+        var canvas = GameHouse.MakeCanvas();
         BalloonGenerator generator;
         using (Engine.Building())
         {
@@ -29,7 +29,7 @@ public class CelebrationTests
     [InlineData(1600f, 0.15625f, 128)]
     public void Balloons_come_by_the_panels_width_finish_after_the_pause_and_the_panel_switches_off(float width, float every, int expected)
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var generator = Panel(host, new Vector2(width, 768));
         int finished = 0;
         double finishedAt = -1, t = 0;
@@ -53,7 +53,7 @@ public class CelebrationTests
     [Fact]
     public void Stopping_early_ends_generation_after_the_current_wait_and_finishes_on_time()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var generator = Panel(host, new Vector2(1000, 768));
         double t = 0, finishedAt = -1;
         generator.onFinishBalloons += () => finishedAt = t;
@@ -71,7 +71,7 @@ public class CelebrationTests
     [InlineData(2000, 768, 1.4f)]   // wider: still the tall-screen scale
     public void Balloon_scale_follows_the_panels_own_aspect(int w, int h, float expected)
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var generator = Panel(host, new Vector2(w, h));
         generator.scale_iPad = 0.8f;
         generator.scale_S8 = 1.4f;
@@ -84,8 +84,8 @@ public class CelebrationTests
     [Fact]
     public void A_balloon_leaves_when_its_bottom_passes_the_top_and_a_popped_one_takes_no_more_touches()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         var balloon = EngineObject.Instantiate(PlayScene.MakeBalloonTemplate(), canvas.transform);
         balloon.transform.sizeDelta = new Vector2(90, 200);
         balloon.destroyY = 600;
@@ -109,8 +109,8 @@ public class CelebrationTests
     [Fact]
     public void The_first_of_three_pop_sounds_plays_on_about_eighty_percent_of_pops()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         var template = PlayScene.MakeBalloonTemplate();
         var clips = Enumerable.Range(0, 3).Select(i => AudioClip.Create("pop" + i, new float[100], 1, 1000)).ToList();
         template.popSounds.Clear();
@@ -136,8 +136,8 @@ public class NameLabelAndInstrumentTests
     [Fact]
     public void Showing_the_label_twice_within_the_names_length_speaks_it_once_and_pops_it_open_each_time()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         SoundLabel label;
         UITween tween;
         using (Engine.Building())
@@ -158,12 +158,12 @@ public class NameLabelAndInstrumentTests
         label.gameObject.SetActive(false);
         label.gameObject.SetActive(true);
         host.Run(0.5);
-        Assert.Equal(1, host.Lines.Count(l => l.text == "* PlayClip 1.5 sec."));
+        Assert.Equal(1, host.Lines.Count(l => l.Text == "* PlayClip 1.5 sec."));
         host.Run(1.2);
         label.gameObject.SetActive(false);
         label.gameObject.SetActive(true);
         host.Run(0.5);
-        Assert.Equal(2, host.Lines.Count(l => l.text == "* PlayClip 1.5 sec."));
+        Assert.Equal(2, host.Lines.Count(l => l.Text == "* PlayClip 1.5 sec."));
     }
 
     [Theory]
@@ -172,8 +172,8 @@ public class NameLabelAndInstrumentTests
     [InlineData(0f, 0.3f, 1)]      // already upright: stops at once
     public void Stopping_the_rocking_returns_to_upright_in_the_given_time(float angle, float time, int expectedFrames)
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         var rotation = new GameObject("Instrument", canvas.transform).AddComponent<InstrumentRotation>();
         rotation.currentAngle = angle;
         rotation.StopRotation(time);
@@ -188,8 +188,8 @@ public class NameLabelAndInstrumentTests
     [Fact]
     public void The_rocking_swings_between_the_amplitudes_at_thirty_degrees_a_second()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         var rotation = new GameObject("Instrument", canvas.transform).AddComponent<InstrumentRotation>();
         rotation.StartRotation();
         var angles = new List<float>();

@@ -45,7 +45,7 @@ public class CompletionTests
             Mark("landed", host.Count("* OnPuzzlePartHome() ") == 2);
             Mark("balloons", control.balloonGenerator!.gameObject.activeSelf);
             Mark("complete event", host.Count("### FBA.LogEvent: cat:Puzzle_Complete") == 1);
-            Mark("B", host.Lines.Any(l => l.Contains("* OnPuzzleCompleted(), name: ")));
+            Mark("B", host.Texts.Any(l => l.Contains("* OnPuzzleCompleted(), name: ")));
             Mark("picture", image.material == null && image.sprite?.texture == control.puzzleImage);
             // Each piece sparkled on landing already; these are the sparkles of the finish.
             for (int k = 0; k < emitters.Length; k++) Mark("sparkle " + k, seen.ContainsKey("B") && emitters[k].IsAlive() && emitters[k].particleCount > 0);
@@ -138,7 +138,7 @@ public class CompletionTests
         host.Frame(60); // a minute of real time passes in one stalled frame
         host.Control.startPlayTime = Time.realtimeSinceStartup - 47.8f; // 47.9 s once the pieces are home
         BringHome(host);
-        Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47, Pieces == 2", host.Lines.Single(l => l.Contains("Puzzle_Complete")));
+        Assert.Equal("### FBA.LogEvent: cat:Puzzle_Complete PuzzleName == lion, Time_s == 47, Pieces == 2", host.Texts.Single(l => l.Contains("Puzzle_Complete")));
     }
 
     [Fact]

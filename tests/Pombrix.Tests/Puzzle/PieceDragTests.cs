@@ -165,8 +165,8 @@ public class ImageAlphaHitTests
     [InlineData(15, true)]   // 0.059
     public void A_plain_image_takes_a_touch_only_where_its_alpha_is_above_five_percent(byte alpha, bool expected)
     {
-        using var host = new Pombrix.Tests.UI.UiHost(1024, 768);
-        var canvas = Pombrix.Tests.UI.UiHost.MakeCanvas();
+        using var host = new GameHouse(1024, 768);
+        var canvas = GameHouse.MakeCanvas();
         var go = new GameObject("Cloud", canvas.transform);
         go.transform.sizeDelta = new Vector2(100, 100);
         go.AddComponent<Image>().sprite = Sprite.Create(new Texture2D(2, 2, Enumerable.Repeat(new Color32(255, 255, 255, alpha), 4).ToArray()));

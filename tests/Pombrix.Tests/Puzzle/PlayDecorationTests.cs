@@ -11,7 +11,7 @@ public class PlayDecorationTests
     [Fact]
     public void The_balloon_template_carries_the_three_shipped_pop_sounds_with_the_usual_one_first()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var template = PlayScene.MakeBalloonTemplate();
         Assert.Equal(["balloon-pop", "balloon-pop-2", "balloon-pop-3"], template.popSounds.Select(c => c.name));
     }
@@ -19,8 +19,8 @@ public class PlayDecorationTests
     [Fact]
     public void The_creature_cries_and_flies_off_on_a_tap_drops_taps_within_its_guard_and_is_gone_after_its_flight()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         ptero creature;
         using (Engine.Building()) creature = PlayScene.MakePtero(canvas.transform);
         Assert.NotNull(creature.sound);
@@ -49,8 +49,8 @@ public class PlayDecorationTests
     [Fact]
     public void Under_water_the_creature_is_the_shipped_fish_and_keeps_its_cry_guard_and_flight()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         ptero creature;
         using (Engine.Building()) creature = PlayScene.MakePtero(canvas.transform);
         var image = creature.GetComponent<Image>()!;
@@ -86,8 +86,8 @@ public class PlayDecorationTests
     [Fact]
     public void Without_its_fish_picture_the_creature_stays_the_bird_under_water()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         ptero creature;
         using (Engine.Building()) creature = PlayScene.MakePtero(canvas.transform);
         creature.swimmingSprite = null;
@@ -105,8 +105,8 @@ public class FingerTests
     [InlineData(false)]
     public void The_finger_follows_the_mouse_shows_by_left_shift_and_the_pointer_only_while_right_shift_is_held(bool showOnPress)
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         Finger finger;
         using (Engine.Building())
         {

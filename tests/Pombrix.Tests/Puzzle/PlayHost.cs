@@ -12,7 +12,7 @@ namespace Pombrix.Tests.Puzzle;
 sealed class PlayHost : IDisposable
 {
     public readonly PuzzleFixture Fixture;
-    public readonly GameState State;
+    public readonly GameHouse State;
     public readonly HeadlessBackend Backend = new(1024, 768);
     public PuzzleControl Control = null!;
 
@@ -21,7 +21,7 @@ sealed class PlayHost : IDisposable
     public PlayHost(PuzzleFixture fixture, bool play = true, Func<HeadlessBackend, IBackend>? wrap = null, Action? beforeBoot = null)
     {
         Fixture = fixture;
-        State = new GameState(fixture.Root);
+        State = new GameHouse(fixture.Root);
         beforeBoot?.Invoke();
         Engine.Init(wrap?.Invoke(Backend) ?? Backend);
         MyUtils.ResetForTests();
@@ -49,8 +49,9 @@ sealed class PlayHost : IDisposable
     public void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
     public void Run(double seconds) => Frames((int)Math.Ceiling(seconds * 60 - 1e-6));
 
-    public List<string> Lines => State.Lines.Select(l => l.Text).ToList();
-    public int Count(string prefix) => Lines.Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
+    public List<(LogLevel Level, string Text)> Lines => State.Lines;
+    public List<string> Texts => State.Texts;
+    public int Count(string prefix) => State.CountStarting(prefix);
 
     /// <summary>Window pixel (top-left origin) of a point in an element's local space.</summary>
     public static Vector2 Window(RectTransform t, Vector2 local) => Canvas.WorldToWindow(t.TransformPoint(local));

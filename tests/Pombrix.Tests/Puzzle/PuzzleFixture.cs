@@ -19,7 +19,7 @@ sealed class PuzzleFixture : IDisposable
     public PuzzleFixture()
     {
         // The play scene shows localized names, so the fixture carries the game's string tables.
-        File.Copy(Path.Combine(GameState.GameResources, "MyLocalizationData.json"), Path.Combine(Root, "MyLocalizationData.json"));
+        File.Copy(Path.Combine(GameHouse.GameResources, "MyLocalizationData.json"), Path.Combine(Root, "MyLocalizationData.json"));
     }
 
     public static readonly Color32 Red = new(200, 0, 0, 255);

@@ -53,7 +53,7 @@ public class PuzzleInfoTests
     [Fact]
     public void A_stored_record_loads_as_a_data_asset()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         var info = Resources.Load<PuzzleInfo>("Puzzles/tiny/puzzleinfo")!;
 
         Assert.Equal(new Vector3(12.5f, -40, 0.85f), info.posScale_iPad);
@@ -69,7 +69,7 @@ public class PuzzleInfoTests
     [Fact]
     public void A_damaged_record_keeps_defaults_where_it_is_damaged_and_says_so()
     {
-        using var state = new GameState(GameState.FixtureResources);
+        using var state = new GameHouse(GameHouse.FixtureResources);
         var info = Resources.Load<PuzzleInfo>("Puzzles/broken/puzzleinfo")!;
 
         Assert.Equal(new Vector3(0, 0, 0.9f), info.posScale_iPad);
@@ -128,14 +128,14 @@ public class PuzzleInfoTests
     {
         { "tiny", true },
         { "nothing", false },                                             // no folder under the data folder
-        { Path.Combine(GameState.FixtureResources, "Puzzles", "tiny"), false }, // exists, but outside the data folder
+        { Path.Combine(GameHouse.FixtureResources, "Puzzles", "tiny"), false }, // exists, but outside the data folder
     };
 
     [Theory]
     [MemberData(nameof(EditorPuzzleNames))]
     public void The_editor_export_path_is_only_ever_under_the_data_folder(string puzzleName, bool found)
     {
-        using var state = new GameState(GameState.FixtureResources); // holds Puzzles/tiny, which must not be used
+        using var state = new GameHouse(GameHouse.FixtureResources); // holds Puzzles/tiny, which must not be used
         string puzzles = Path.Combine(state.DataDir, "Puzzles", "Resources", "Puzzles");
         Directory.CreateDirectory(Path.Combine(puzzles, "tiny"));
         string folder = Path.Combine(puzzles, puzzleName);

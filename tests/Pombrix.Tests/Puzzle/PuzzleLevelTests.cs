@@ -70,10 +70,10 @@ public sealed class PuzzleLevelTests
     [InlineData("""{}""", PuzzleLevel.AsMade, 0, false, false)]
     public void Stored_levels_and_rows_read_back_and_strange_values_read_as_sound_ones(string json, PuzzleLevel level, int run, bool grows, bool warned)
     {
-        using var house = new GameState();
+        using var house = new GameHouse();
         File.WriteAllText(PrefsPath, json);
         Restart();
-        house.Lines.Clear();
+        house.ClearLog();
         Assert.Equal(level, AppSettings.PuzzleLevel);
         Assert.Equal(run, AppSettings.GrowRun);
         Assert.Equal(grows, AppSettings.GrowsWithChild);
@@ -85,7 +85,7 @@ public sealed class PuzzleLevelTests
     [Fact]
     public void A_level_for_the_run_leaves_the_stored_choice_alone()
     {
-        using var house = new GameState();
+        using var house = new GameHouse();
         AppSettings.PuzzleLevel = PuzzleLevel.Fewer;
         Restart();
         AppSettings.PuzzleLevelForRun = PuzzleLevel.Most;
@@ -119,7 +119,7 @@ public sealed class PuzzleLevelTests
     [InlineData(PuzzleLevel.Fewer, "ffffhfffff", PuzzleLevel.AsMade, 0)]
     public void Five_in_a_row_without_help_and_the_next_come_a_level_up(PuzzleLevel start, string puzzles, PuzzleLevel end, int run)
     {
-        using var house = new GameState();
+        using var house = new GameHouse();
         AppSettings.GrowsWithChild = true;
         AppSettings.PuzzleLevel = start;
         var grown = new List<PuzzleLevel>();
@@ -136,7 +136,7 @@ public sealed class PuzzleLevelTests
     [Fact]
     public void Without_the_switch_nothing_grows_and_a_grown_ups_choice_starts_the_row_again()
     {
-        using var house = new GameState();
+        using var house = new GameHouse();
         Play("ffffffffff");
         Assert.Equal(PuzzleLevel.AsMade, AppSettings.PuzzleLevel);
         Assert.Equal(0, AppSettings.GrowRun);
@@ -167,7 +167,7 @@ public sealed class PuzzleLevelTests
     {
         using var host = new PlayHost(LionWithFewer(), beforeBoot: () => AppSettings.PuzzleLevelForRun = level);
         Assert.Equal(pieces, host.Parts.Length);
-        Assert.Equal(saidMissing, host.Lines.Any(l => l.Contains("level \"most\" of \"lion\" is not there")));
+        Assert.Equal(saidMissing, host.Texts.Any(l => l.Contains("level \"most\" of \"lion\" is not there")));
         host.Control.DebugPlayFinish();
         host.Run(1);
         var events = File.ReadAllLines(Path.Combine(host.State.DataDir, "analytics.jsonl"));

@@ -10,7 +10,7 @@ public class PuzzleListTests
     [Fact]
     public void The_catalogue_holds_the_thirty_puzzles_in_menu_order()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         var list = PuzzleList.puzzleList;
 
         Assert.Equal(30, list.Count);
@@ -28,7 +28,7 @@ public class PuzzleListTests
     [InlineData(7, 7)]
     public void CurrentIdx_is_clamped(int written, int stored)
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         PuzzleList.CurrentIdx = written;
         Assert.Equal(stored, PuzzleList.CurrentIdx);
         Assert.Same(PuzzleList.GetByIdx(stored), PuzzleList.Current);
@@ -37,7 +37,7 @@ public class PuzzleListTests
     [Fact]
     public void GetNext_wraps_GetByIdx_leaves_the_index_and_a_restart_begins_at_zero()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         PuzzleList.CurrentIdx = 28;
         Assert.Equal("unicorn", PuzzleList.GetNext().Name);
         Assert.Equal("lion", PuzzleList.GetNext().Name);
@@ -56,7 +56,7 @@ public class PuzzleListTests
     [Fact]
     public void An_unknown_app_logs_and_falls_back_to_this_catalogue()
     {
-        using var state = new GameState();
+        using var state = new GameHouse();
         AppVariant.Current = "OtherApp";
         Assert.Equal(30, PuzzleList.Count);
         Assert.True(state.Logged(LogLevel.Error, "PuzzleList(), Unknown appId: OtherApp"));
@@ -81,7 +81,7 @@ public class PuzzleListTests
     [Fact]
     public void Names_and_spoken_names_follow_the_current_language()
     {
-        using var state = new GameState(GameState.FixtureResources, () => "ja");
+        using var state = new GameHouse(GameHouse.FixtureResources, () => "ja");
         Assert.True(PuzzleEntry.IsLanguageVoiceOverSupported());
         var bear = new PuzzleEntry("polar-bear", "winter-night", false);
 
@@ -97,7 +97,7 @@ public class PuzzleListTests
     [Fact]
     public void LocalizedName_reads_section_Names()
     {
-        using var state = new GameState(GameState.FixtureResources, () => "en");
+        using var state = new GameHouse(GameHouse.FixtureResources, () => "en");
         Assert.Equal("Lion", PuzzleList.Current.LocalizedName);
     }
 }

@@ -90,7 +90,7 @@ public class PuzzleLoadingTests
         host.Run(1);
         Assert.True(host.State.Logged(LogLevel.Error, "* PuzzleInfo not found, creating.."));
         Assert.True(host.State.Logged(LogLevel.Error, "* CreatePuzzleInfo() - Not in EDIT mode."));
-        Assert.Contains(host.Lines, l => l.StartsWith("* Error load Texture, time", StringComparison.Ordinal) && l.EndsWith("path:Puzzles/zebra/image"));
+        Assert.Contains(host.Texts, l => l.StartsWith("* Error load Texture, time", StringComparison.Ordinal) && l.EndsWith("path:Puzzles/zebra/image"));
         Assert.Empty(host.Parts);
         Assert.False(host.Control.isPuzzleAssembled);
     }
@@ -145,7 +145,7 @@ public class PuzzleLoadingTests
         host.Control.MakePuzzle();
         host.Frame();
         var green = host.Part(1);
-        Assert.Equal(2, host.Lines.Count(l => l == "SLOW! ApplyPuzzleInfo_Old()"));
+        Assert.Equal(2, host.Texts.Count(l => l == "SLOW! ApplyPuzzleInfo_Old()"));
         var image = (RawImage)green.raycastImage!;
         Assert.Same(host.Control.puzzleImage, image.texture);
         var material = image.material!;

@@ -6,9 +6,9 @@ namespace Pombrix.Tests.Puzzle;
 
 public class PuzzlePartTests
 {
-    static PuzzlePart Piece(UiHost host, Vector2 parentSize, PuzzlePartInfo info, bool resized = true, bool pivotBottom = false)
+    static PuzzlePart Piece(GameHouse host, Vector2 parentSize, PuzzlePartInfo info, bool resized = true, bool pivotBottom = false)
     {
-        var canvas = UiHost.MakeCanvas();
+        var canvas = GameHouse.MakeCanvas();
         var rect = new GameObject("Puzzle", canvas.transform);
         rect.transform.sizeDelta = parentSize;
         PuzzlePart part;
@@ -33,7 +33,7 @@ public class PuzzlePartTests
     [InlineData(false, false, 0f, 0f)]      // a piece as large as the picture sits at the centre
     public void Home_is_the_centre_of_the_box_from_the_parents_pivot(bool resized, bool pivotBottom, float x, float y)
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var info = new PuzzlePartInfo(Color.red, new Vector2(0.2f, 0.4f), new Vector2(0.4f, 0.6f));
         var part = Piece(host, new Vector2(1000, 800), info, resized, pivotBottom);
         Vector2 home = part.GetHomePos();
@@ -46,7 +46,7 @@ public class PuzzlePartTests
     [InlineData(1366, 768, 300f, -100f)]  // 16:9: jumps to it without a flight
     public void A_piece_with_one_away_place_jumps_there_only_on_screens_of_its_kind(int width, int height, float x, float y)
     {
-        using var host = new UiHost(width, height);
+        using var host = new GameHouse(width, height);
         var info = new PuzzlePartInfo(Color.red, Vector2.zero, Vector2.one) { posAway_GS8 = new Vector2(300, -100) };
         var part = Piece(host, new Vector2(640, 480), info);
         part.transform.localPosition = Vector3.zero;
@@ -58,7 +58,7 @@ public class PuzzlePartTests
     [Fact]
     public void Pressing_a_resting_piece_lifts_it_and_releasing_puts_it_down_and_home_ends_any_lift()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var info = new PuzzlePartInfo(Color.red, Vector2.zero, Vector2.one) { posAway_iPad = new Vector2(300, 0), posAway_GS8 = new Vector2(300, 0) };
         var part = Piece(host, new Vector2(640, 480), info);
         part.GoAway(false, false);
@@ -92,7 +92,7 @@ public class PuzzleShadersTests
     [Fact]
     public void The_cut_stays_opaque_a_baked_texel_past_its_border_fades_round_a_corner_and_keeps_the_pictures_colour()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         const int n = 8;
         // The piece is the lower-left quarter; its neighbour's colour is one step away. A bilinear mask: the cut
         // must still read it texel by texel.
@@ -142,7 +142,7 @@ public class PuzzleShadersTests
     [InlineData(false, true, 105, 105)]   // the mask laid half over it
     public void The_hole_shader_draws_outlines_and_the_mask_as_asked(bool grid, bool showMask, int atBorder, int inside)
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         const int w = 20;
         var mask = new Texture2D(w, 1, Enumerable.Range(0, w).Select(x => x < 10 ? A : B).ToArray());
         var picture = new Texture2D(w, 1, Enumerable.Repeat(new Color32(200, 200, 200, 255), w).ToArray()) { filterMode = FilterMode.Point };

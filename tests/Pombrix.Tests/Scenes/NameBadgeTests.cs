@@ -33,7 +33,7 @@ public class NameBadgeTests
         SoundLabel label;
         using (Engine.Building())
         {
-            var canvas = Tests.UI.UiHost.MakeCanvas();
+            var canvas = GameHouse.MakeCanvas();
             label = NameBadge.Make(canvas.transform);
         }
         var badge = label.GetComponent<NameBadge>()!;

@@ -6,7 +6,7 @@ namespace Pombrix.Tests.Services;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
 
     public void Dispose() => host.Dispose();
 

@@ -14,7 +14,7 @@ namespace Pombrix.Tests.Services;
 /// </summary>
 internal sealed class AppHost : IDisposable
 {
-    public readonly GameState State = new(systemLanguage: () => "en");
+    public readonly GameHouse State = new(systemLanguage: () => "en");
     public readonly List<string> Opened = new();
     public DateTime Today = new(2026, 12, 23, 10, 0, 0);
     readonly Action<string> handler = ExternalLinks.Handler;
@@ -28,7 +28,7 @@ internal sealed class AppHost : IDisposable
         StartProcess();
     }
 
-    public List<(LogLevel Level, string Text)> Lines { get { lock (State.Lines) return State.Lines.ToList(); } }
+    public List<(LogLevel Level, string Text)> Lines => State.Lines;
 
     public int Count(string text) => Lines.Count(l => l.Text == text);
     public int Count(LogLevel level, string text) => Lines.Count(l => l.Level == level && l.Text == text);

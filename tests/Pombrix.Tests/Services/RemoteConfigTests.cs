@@ -11,7 +11,7 @@ public sealed class RemoteConfigTests : IDisposable
          "TestValue": "blue", "ParentalGate": false, "SecondsBetweenInterstitials": 90}
         """;
 
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
     readonly int mainThread = Environment.CurrentManagedThreadId;
     readonly List<int> eventThreads = new();
     RemoteConfigClient? client;
@@ -89,13 +89,13 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.False(MyRS.UpdateValue(key, ref current));
         Assert.Equal(defaultValue, current);
 
-        var errors = host.Lines.Where(l => l.level == LogLevel.Error && l.text.StartsWith($"* RS:> ERROR Key: {key} == {defaultValue}, Exception: ")).ToList();
+        var errors = host.Lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith($"* RS:> ERROR Key: {key} == {defaultValue}, Exception: ")).ToList();
         Assert.Equal(3, errors.Count);
         // One record per read: the first written in full, the same again counted.
         CrashReporter.Shared.WriteCounts();
         Assert.Equal(1, CrashRecords());
         Assert.Contains(File.ReadAllLines(DataFolder.File(CrashReporter.FileName)), l => l.StartsWith("3 times in all, first at ", StringComparison.Ordinal));
-        Assert.DoesNotContain(host.Lines, l => l.text.StartsWith($"* RS:> {key} == "));
+        Assert.DoesNotContain(host.Lines, l => l.Text.StartsWith($"* RS:> {key} == "));
     }
 
     public static TheoryData<string> FailingSources => new() { "no address", "no server", "silent server" };

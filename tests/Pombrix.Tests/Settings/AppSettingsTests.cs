@@ -7,7 +7,7 @@ namespace Pombrix.Tests.Settings;
 
 public sealed class AppSettingsTests : IDisposable
 {
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
     readonly List<AudioClip?> clicks = new();
     readonly Action<AudioClip?> playClip = SettingsSeams.PlayClip;
 
@@ -85,7 +85,7 @@ public sealed class AppSettingsTests : IDisposable
             : $"{{\"string\": {{\"Language\": \"de\"}}, \"{kind}\": {{{grid}}}}}");
 
         Assert.Equal(expected, AppSettings.ShowPuzzleGrid);
-        Assert.Equal(warned ? 1 : 0, host.Lines.Count(l => l.level == LogLevel.Warning && l.text.Contains("\"ShowPuzzleGrid\" holds no whole number")));
+        Assert.Equal(warned ? 1 : 0, host.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("\"ShowPuzzleGrid\" holds no whole number")));
         Assert.Equal("de", Prefs.GetString(PrefKeys.Language));
         Assert.True(Prefs.HasKey(PrefKeys.ShowPuzzleGrid)); // nothing stored is dropped
     }

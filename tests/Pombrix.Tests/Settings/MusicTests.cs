@@ -7,7 +7,7 @@ namespace Pombrix.Tests.Settings;
 
 public sealed class MusicTests : IDisposable
 {
-    readonly EngineTestHost host = new();
+    readonly GameHouse host = new();
     readonly string contentRoot = Resources.Root;
 
     public void Dispose()
@@ -56,7 +56,7 @@ public sealed class MusicTests : IDisposable
         Assert.Single(SceneManager.AllRoots(), r => r.GetComponent<MyMusic>() is not null);
         Assert.True(Player.isPlaying);
         Assert.True(Player.time > playedFor, "the track restarted");
-        Assert.DoesNotContain(host.Lines, l => l.level == LogLevel.Error);
+        Assert.DoesNotContain(host.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -40,8 +40,8 @@ public class AspectScalingTests
     [InlineData(1000, 1000, 1024f, 0f)]
     public void Scaler_places_element_by_window_aspect(int width, int height, float canvasWidth, float t)
     {
-        using var host = new UiHost(width, height);
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse(width, height);
+        var canvas = GameHouse.MakeCanvas();
         var scaler = MakeScaler(canvas, new Vector3(0, 0, 1), new Vector3(100, -50, 0.8f));
         host.Frames(2);
 
@@ -55,8 +55,8 @@ public class AspectScalingTests
     [Fact]
     public void Scale_multiplier_scales_but_does_not_move()
     {
-        using var host = new UiHost(1280, 720);
-        var scaler = MakeScaler(UiHost.MakeCanvas(), Vector3.zero, Vector3.zero);
+        using var host = new GameHouse(1280, 720);
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), Vector3.zero, Vector3.zero);
         host.Frame();
         Assert.Equal(1f, scaler.scaleK);
 
@@ -74,8 +74,8 @@ public class AspectScalingTests
     [Fact]
     public void Start_resets_multiplier_and_values_with_an_equal_hash_wait_for_the_next_resize()
     {
-        using var host = new UiHost(1280, 720);
-        var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(100, -50, 0.8f));
+        using var host = new GameHouse(1280, 720);
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(100, -50, 0.8f));
         scaler.scaleK = 3f;
         host.Frame();
         Assert.Equal(1f, scaler.scaleK);
@@ -96,8 +96,8 @@ public class AspectScalingTests
     [Fact]
     public void Scalers_follow_window_resizes()
     {
-        using var host = new UiHost(1024, 768);
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse(1024, 768);
+        var canvas = GameHouse.MakeCanvas();
         var scaler = MakeScaler(canvas, new Vector3(0, 0, 1), new Vector3(100, 0, 2));
         var move = new GameObject("Tile", canvas.transform).AddComponent<AspectScaleMove>();
         move.pos_S8 = new Vector2(40, 20);
@@ -122,8 +122,8 @@ public class AspectScalingTests
     [Fact]
     public void Scale_move_applies_new_scales_only_with_a_multiplier_change_or_a_resize()
     {
-        using var host = new UiHost(1613, 768);
-        var move = new GameObject("Tile", UiHost.MakeCanvas().transform).AddComponent<AspectScaleMove>();
+        using var host = new GameHouse(1613, 768);
+        var move = new GameObject("Tile", GameHouse.MakeCanvas().transform).AddComponent<AspectScaleMove>();
         host.Frame();
 
         move.SetScale(1f, 2f, 1f); // same multiplier: waits
@@ -149,8 +149,8 @@ public class AspectScalingTests
     [Fact]
     public void Short_tween_sets_multiplier_at_once()
     {
-        using var host = new UiHost();
-        var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
+        using var host = new GameHouse();
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
         host.Frame();
 
         scaler.TweenScaleK(2f, 0.005f);
@@ -161,8 +161,8 @@ public class AspectScalingTests
     [Fact]
     public void Tween_lands_exactly_on_target_when_elapsed_time_reaches_duration()
     {
-        using var host = new UiHost();
-        var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
+        using var host = new GameHouse();
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
         var move = new GameObject("Tile", scaler.transform.parent).AddComponent<AspectScaleMove>();
         host.Frame(0.1);
 
@@ -184,8 +184,8 @@ public class AspectScalingTests
     [Fact]
     public void Overlapping_tweens_both_write_until_each_ends()
     {
-        using var host = new UiHost();
-        var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
+        using var host = new GameHouse();
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), new Vector3(0, 0, 1), new Vector3(0, 0, 1));
         var move = new GameObject("Tile", scaler.transform.parent).AddComponent<AspectScaleMove>();
         host.Frame(0.1);
 
@@ -207,8 +207,8 @@ public class AspectScalingTests
     [Fact]
     public void Direct_accessors_act_on_the_element_only()
     {
-        using var host = new UiHost();
-        var scaler = MakeScaler(UiHost.MakeCanvas(), new Vector3(1, 2, 1), new Vector3(3, 4, 1));
+        using var host = new GameHouse();
+        var scaler = MakeScaler(GameHouse.MakeCanvas(), new Vector3(1, 2, 1), new Vector3(3, 4, 1));
         host.Frame();
 
         scaler.rt.pivot = new Vector2(0.5f, 0.009f);
@@ -229,12 +229,12 @@ public class AspectScalingTests
     [Fact]
     public void Scaler_under_canvas_without_resize_event_reports_it_and_stays_put()
     {
-        using var host = new UiHost(1024, 768);
-        var canvas = UiHost.MakeCanvas(withResizeEvent: false);
+        using var host = new GameHouse(1024, 768);
+        var canvas = GameHouse.MakeCanvas(withResizeEvent: false);
         var scaler = MakeScaler(canvas, new Vector3(0, 0, 1), new Vector3(100, 0, 1));
         host.Frame();
 
-        Assert.Contains(host.Lines, l => l.level == LogLevel.Error && l.text.Contains("OnRectResizeEvent missing"));
+        Assert.Contains(host.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("OnRectResizeEvent missing"));
         host.Resize(1613, 768);
         Assert.Equal(0f, scaler.CurrentPos.x);
         Assert.Empty(host.Exceptions);
@@ -243,8 +243,8 @@ public class AspectScalingTests
     [Fact]
     public void Destroyed_scalers_and_canvases_leave_no_listener_behind()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         var scaler = MakeScaler(canvas, Vector3.zero, Vector3.zero);
         host.Frame();
         var resizeEvent = canvas.GetComponent<OnRectResizeEvent>()!;

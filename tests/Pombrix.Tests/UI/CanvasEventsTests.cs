@@ -12,10 +12,10 @@ public class CanvasEventsTests
     [InlineData(800, 800, 1024f)]
     public void Every_canvas_raises_its_resize_events_once_per_window_resize(int width, int height, float canvasWidth)
     {
-        using var host = new UiHost(640, 400);
-        var menu = UiHost.MakeCanvas("Menu");
+        using var host = new GameHouse(640, 400);
+        var menu = GameHouse.MakeCanvas("Menu");
         menu.AddComponent<CanvasResizeEvent>();
-        var popups = UiHost.MakeCanvas("Popups");
+        var popups = GameHouse.MakeCanvas("Popups");
         host.Frame();
 
         int menuHeard = 0, popupsHeard = 0, canvasHeard = 0;
@@ -34,8 +34,8 @@ public class CanvasEventsTests
     [Fact]
     public void A_failing_listener_does_not_keep_the_others_from_hearing()
     {
-        using var host = new UiHost();
-        var canvas = UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        var canvas = GameHouse.MakeCanvas();
         host.Frame();
         int heard = 0;
         var resizeEvent = canvas.GetComponent<OnRectResizeEvent>()!;
@@ -53,29 +53,29 @@ public class CanvasEventsTests
     [InlineData(1024, 768, -20)]
     public void Edge_button_moves_in_on_the_tallest_screens(int width, int height, int expectedX)
     {
-        using var host = new UiHost(1280, 720);
-        var button = new GameObject("Back", UiHost.MakeCanvas().transform).AddComponent<ButtonShift_iPhoneX>();
+        using var host = new GameHouse(1280, 720);
+        var button = new GameObject("Back", GameHouse.MakeCanvas().transform).AddComponent<ButtonShift_iPhoneX>();
         button.rectTransform.anchoredPosition = new Vector2(0, 33);
         host.Frame();
         Assert.Equal(-20f, button.rectTransform.anchoredPosition.x);
 
         host.Resize(width, height);
         Assert.Equal(new Vector2(expectedX, 33), button.rectTransform.anchoredPosition);
-        Assert.Contains(host.Lines, l => l.level == LogLevel.Info && l.text.StartsWith("ResizeButtonNow: "));
+        Assert.Contains(host.Lines, l => l.Level == LogLevel.Info && l.Text.StartsWith("ResizeButtonNow: "));
     }
 
     [Fact]
     public void Main_canvas_registry_holds_one_canvas_per_scene()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         Assert.Null(MainCanvas.GetCanvas());
         Assert.True(host.Logged(LogLevel.Error, "MainCanvas.GetCanvas() == null"));
 
-        var first = UiHost.MakeCanvas("Main");
+        var first = GameHouse.MakeCanvas("Main");
         first.AddComponent<MainCanvas>();
         Assert.Same(first.GetComponent<Canvas>(), MainCanvas.canvas);
 
-        var second = UiHost.MakeCanvas("Second");
+        var second = GameHouse.MakeCanvas("Second");
         var duplicate = second.AddComponent<MainCanvas>();
         var bare = new GameObject("NoCanvas").AddComponent<MainCanvas>();
         Assert.Equal(["MainCanvas: Duplicate", "MainCanvas: Duplicate"],

@@ -54,7 +54,7 @@ public class KeyValueTextTests
     [Fact]
     public void Picture_aspect_table_loads_once_from_the_resource()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         // The backgrounds are 2520 x 1200, wider than 4:3 so they fill wide screens.
         Assert.Equal(2.1f, MyUtils.ImageAspects.Get("Backgrounds/africa"));
         Assert.Equal(2.1f, MyUtils.ImageAspects.Get("Backgrounds/winter-night-2"));
@@ -62,7 +62,7 @@ public class KeyValueTextTests
         string[] lines = File.ReadAllLines(Path.Combine(Resources.Root, "jpg_aspects.txt"));
         int entries = lines.Count(l => l.Trim().Length > 0 && !l.StartsWith("//"));
         Assert.Equal(entries, MyUtils.ImageAspects.imageAspectTable.Count);
-        Assert.Single(host.Lines, l => l.text.StartsWith("* Loaded imageAspectTable"));
+        Assert.Single(host.Lines, l => l.Text.StartsWith("* Loaded imageAspectTable"));
         Assert.True(host.Logged(LogLevel.Info, "* Loaded imageAspectTable. Count:" + entries));
 
         Assert.Equal(1f, MyUtils.ImageAspects.Get("Backgrounds/nowhere"));
@@ -72,7 +72,7 @@ public class KeyValueTextTests
     [Fact]
     public void Missing_aspect_table_gives_aspect_one()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         Resources.Root = Path.Combine(Path.GetTempPath(), "pombrix-no-resources-" + Guid.NewGuid().ToString("N"));
         Resources.ClearCache();
 

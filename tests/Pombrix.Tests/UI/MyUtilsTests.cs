@@ -16,7 +16,7 @@ public class MyUtilsTests
     [Fact]
     public void Timeout_follows_real_time_even_when_game_time_stands_still()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         host.Frame(1.0);
         Time.timeScale = 0;
         float start = Time.realtimeSinceStartup;
@@ -76,8 +76,8 @@ public class MyUtilsTests
     [Fact]
     public void PlayClip_plays_on_its_own_object_that_goes_after_the_clip()
     {
-        using var host = new UiHost();
-        UiHost.MakeCanvas();
+        using var host = new GameHouse();
+        GameHouse.MakeCanvas();
         host.Frame();
 
         Assert.Equal(0f, MyUtils.PlayClip(null, false));
@@ -96,9 +96,9 @@ public class MyUtilsTests
     [Fact]
     public void PlaySound_uses_the_global_volume_and_a_shared_listener_source()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         MyUtils.ReadStoredSoundVolume = () => 0.5f;
-        var canvas = UiHost.MakeCanvas();
+        var canvas = GameHouse.MakeCanvas();
         canvas.AddComponent<MainCanvas>();
         host.Frame();
 
@@ -121,7 +121,7 @@ public class MyUtilsTests
     [Fact]
     public void PlaySound_without_a_canvas_or_listener_plays_nothing()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         Assert.Null(MyUtils.PlaySound(Clip("pop", 1)));
         Assert.Empty(host.Exceptions);
     }
@@ -129,7 +129,7 @@ public class MyUtilsTests
     [Fact]
     public void Stored_sound_volume_is_read_once_per_process()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         int reads = 0;
         MyUtils.ReadStoredSoundVolume = () => { reads++; return 0.3f; };
         Assert.Equal(0.3f, MyUtils.soundVolume);
@@ -140,7 +140,7 @@ public class MyUtilsTests
     [Fact]
     public void DestroyAllChilds_empties_a_node()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var panel = new GameObject("Balloons");
         for (int i = 0; i < 3; i++) new GameObject("b" + i, panel.transform);
         MyUtils.DestroyAllChilds(panel.transform);
@@ -152,7 +152,7 @@ public class MyUtilsTests
     [Fact]
     public void Routine_stopper_stops_its_own_routines()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var stopper = new GameObject("Tween").AddComponent<StopRoutines>();
         int ticks = 0;
         IEnumerable<object?> Count() { while (true) { ticks++; yield return null; } }

@@ -8,7 +8,7 @@ public class TaskSchedulerTests
     [Fact]
     public void Ids_count_down_and_an_immediate_task_runs_before_returning()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         var ran = new List<string>();
 
         int first = TaskScheduler.CreateTask(() => ran.Add("now"), 0f, () => ran.Add("now-callback"));
@@ -22,7 +22,7 @@ public class TaskSchedulerTests
     [Fact]
     public void Delayed_task_runs_action_then_callback_after_its_game_time_delay()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         host.Frame(0.1);
         var ran = new List<string>();
         TaskScheduler.CreateTask(() => ran.Add("action"), 0.5f, () => ran.Add("callback"));
@@ -42,7 +42,7 @@ public class TaskSchedulerTests
     [Fact]
     public void Killed_tasks_run_neither_action_nor_callback()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         int runs = 0;
         int a = TaskScheduler.CreateTask(() => runs++, 0.2f, () => runs++);
         int b = TaskScheduler.CreateTask(() => runs++, 0.2f);
@@ -62,7 +62,7 @@ public class TaskSchedulerTests
     [Fact]
     public void A_task_given_an_id_is_cancelled_and_replaced_by_that_id()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         const int hint = 42;
         var ran = new List<string>();
         TaskScheduler.CreateTask(() => ran.Add("old"), hint, 0.5f);
@@ -78,7 +78,7 @@ public class TaskSchedulerTests
     [Fact]
     public void An_action_may_schedule_itself_again_under_its_own_id()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         const int tick = 7;
         int runs = 0;
         void Repeat()
@@ -96,7 +96,7 @@ public class TaskSchedulerTests
     [Fact]
     public void Scene_change_drops_pending_tasks_with_the_scheduler()
     {
-        using var host = new UiHost();
+        using var host = new GameHouse();
         SceneManager.Register(0, "Scene_Main", () => new GameObject("Canvas"));
         SceneManager.LoadSceneNow(0);
         int runs = 0;

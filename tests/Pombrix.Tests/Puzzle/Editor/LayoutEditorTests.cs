@@ -9,7 +9,7 @@ namespace Pombrix.Tests.Puzzle.Editor;
 public sealed class LayoutEditorTests : IDisposable
 {
     const double Dt = 1 / 60.0;
-    readonly GameState state = new();
+    readonly GameHouse state = new();
 
     public void Dispose()
     {

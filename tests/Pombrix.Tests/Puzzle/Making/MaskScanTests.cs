@@ -8,7 +8,7 @@ public class MaskScanTests : IDisposable
     static readonly Color32 White = new(255, 255, 255, 255);
     static readonly Color32 Red = new(230, 25, 75, 255);
     static readonly Color32 Blue = new(0, 130, 200, 255);
-    readonly List<(LogLevel level, string text)> lines = new();
+    readonly List<(LogLevel Level, string Text)> lines = new();
     readonly Action<LogLevel, string> listener;
 
     public MaskScanTests()
@@ -69,10 +69,10 @@ public class MaskScanTests : IDisposable
 
         Assert.Equal(2, parts.Count);
         Assert.Equal(h, unmatched);
-        var reported = lines.Where(l => l.level == LogLevel.Error && l.text.StartsWith("* Not found color:")).ToList();
+        var reported = lines.Where(l => l.Level == LogLevel.Error && l.Text.StartsWith("* Not found color:")).ToList();
         Assert.Equal(MaskScan.MaxLoggedUnmatched, reported.Count);
         // The first unmatched pixel sits in the bottom row, reported counted from the top.
-        Assert.Equal("* Not found color:" + (Color)blend + " x:50 y:" + h, reported[0].text);
+        Assert.Equal("* Not found color:" + (Color)blend + " x:50 y:" + h, reported[0].Text);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class MaskScanTests : IDisposable
         Assert.Single(parts);
         Assert.Equal((Vector2.zero, new Vector2(1, 1)), (parts[0].maskPosLeftBottom, parts[0].maskPosRightUp));
         Assert.Equal(15, unmatched);
-        var reported = lines.Where(l => l.level == LogLevel.Error).Select(l => l.text).ToList();
+        var reported = lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
         Assert.Equal(Enumerable.Range(30, MaskScan.MaxLoggedUnmatched).Select(x => "* Not found color:" + (Color)stray + " x:" + x + " y:" + (h - 5)), reported);
     }
 

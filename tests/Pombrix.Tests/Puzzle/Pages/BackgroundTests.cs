@@ -9,7 +9,7 @@ namespace Pombrix.Tests.Puzzle.Pages;
 public sealed class BackgroundTests : IDisposable
 {
     readonly string content = Directory.CreateTempSubdirectory("pombrix-bg-").FullName;
-    readonly GameState state;
+    readonly GameHouse state;
 
     public BackgroundTests()
     {
@@ -18,7 +18,7 @@ public sealed class BackgroundTests : IDisposable
         File.WriteAllBytes(Path.Combine(content, "Backgrounds", "wide.png"), new Texture2D(30, 10).EncodeToPNG());
         File.WriteAllBytes(Path.Combine(content, "Backgrounds", "square.png"), new Texture2D(8, 8).EncodeToPNG());
         File.WriteAllText(Path.Combine(content, "jpg_aspects.txt"), "Backgrounds/square = 1.5\n");
-        state = new GameState(content);
+        state = new GameHouse(content);
         AppSettings.ResetCacheForTests();
     }
 

@@ -53,7 +53,7 @@ public class PicturesOutOfSightTests
         Assert.All(parts, p => Assert.Same(p.rTex, ((RawImage)p.raycastImage!).texture));
         Assert.True(hidden.puzzleMask!.isIndexed);
         Assert.False(hidden.puzzleImage!.isReadable);
-        Assert.DoesNotContain(host.Lines, l => l.StartsWith("* Error load Texture", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Texts, l => l.StartsWith("* Error load Texture", StringComparison.Ordinal));
     }
 
     // Another puzzle than the shown one, so that nothing of it is cached yet.

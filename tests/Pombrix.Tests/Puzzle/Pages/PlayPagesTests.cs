@@ -12,7 +12,7 @@ namespace Pombrix.Tests.Puzzle.Pages;
 public sealed class PlayPagesTests : IDisposable
 {
     const double Dt = 1 / 60.0;
-    readonly GameState state;
+    readonly GameHouse state;
     readonly List<(float at, string name)> loads = new();
     // Loads take no time on the frame clock; the driver measures them on this stand-in wall clock.
     double wall;
@@ -20,7 +20,7 @@ public sealed class PlayPagesTests : IDisposable
 
     public PlayPagesTests()
     {
-        state = new GameState(bareContent);
+        state = new GameHouse(bareContent);
         Log.LineLogged += OnLine;
         PlayControl.loadClock = () => wall;
         state.Resize(400, 300);
@@ -34,7 +34,7 @@ public sealed class PlayPagesTests : IDisposable
     {
         string root = Directory.CreateTempSubdirectory("pombrix-bare-").FullName;
         foreach (var name in new[] { "MyLocalizationData.json", "jpg_aspects.txt" })
-            File.Copy(Path.Combine(GameState.GameResources, name), Path.Combine(root, name));
+            File.Copy(Path.Combine(GameHouse.GameResources, name), Path.Combine(root, name));
         return root;
     }
 

@@ -8,17 +8,17 @@ namespace Pombrix.Tests.Puzzle.Pages;
 public sealed class SoundsOutOfSightTests : IDisposable
 {
     readonly string content = Directory.CreateTempSubdirectory("pombrix-sounds-").FullName;
-    readonly GameState state;
+    readonly GameHouse state;
 
     public SoundsOutOfSightTests()
     {
         foreach (var path in new[] { "Sounds/lion.ogg", "Names/en/lion.ogg" })
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(content, path))!);
-            File.Copy(Path.Combine(GameState.GameResources, path), Path.Combine(content, path));
+            File.Copy(Path.Combine(GameHouse.GameResources, path), Path.Combine(content, path));
         }
-        File.Copy(Path.Combine(GameState.GameResources, "MyLocalizationData.json"), Path.Combine(content, "MyLocalizationData.json"));
-        state = new GameState(content, systemLanguage: () => "en");
+        File.Copy(Path.Combine(GameHouse.GameResources, "MyLocalizationData.json"), Path.Combine(content, "MyLocalizationData.json"));
+        state = new GameHouse(content, systemLanguage: () => "en");
     }
 
     public void Dispose()
