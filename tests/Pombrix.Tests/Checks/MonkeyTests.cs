@@ -105,8 +105,12 @@ public class MonkeyTests
             var shown = digest.LastFrame;
             if (Engine.Tick(1 / 60.0)) continue;
             if (Engine.QuitRequested) break;
+            // A worker that finished meanwhile (a picture decoded) wakes the loop for its next turn: not a rest.
+            if (Engine.FrameNeededFor() != null) continue;
             rests++;
             Engine.RunFrame(1 / 60.0);
+            // The same once the forced frame is under way: what it moved on (a finished load) woke the loop itself.
+            if (Engine.FrameNeededFor() != null) continue;
             Assert.True(digest.LastFrame == shown,
                 $"seed {seed}, turn {turn}: a frame forced at rest drew {digest.LastFrame.Draws} draws (digest {digest.LastFrame.Digest}) where the last frame drawn had {shown.Draws} ({shown.Digest}); " +
                 $"scene {SceneManager.activeSceneName}, popups: {string.Join(", ", SceneManager.AllRoots().SelectMany(r => r.GetComponentsInChildren<Pombrix.UI.MyPopup>()).Select(p => p.gameObject.name))}");
