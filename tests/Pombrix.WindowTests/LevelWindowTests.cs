@@ -22,7 +22,7 @@ public sealed class LevelWindowTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"string\": {\"PuzzleLevel\": \"more\"}}");
         string script = Path.Combine(folder, "shots.txt");
-        File.WriteAllText(script, "wait 3\nscreenshot shots/waiting.png\n");
+        File.WriteAllText(script, "until 90 cat:Puzzle_Play\nwait 1.5\nscreenshot shots/waiting.png\n");
 
         var run = GameProcess.Run(xvfb, Limit, folder, "--window", "1280x720", "--data-dir", data, "--level", level, "--autoplay", "1", "--script", script);
 
