@@ -52,6 +52,7 @@ public sealed class Texture2D : Texture
         indices = null;
         isReadable = true;
         version++;
+        Engine.RequestRedraw(); // new pixels are shown even at rest
         return true;
     }
 

@@ -23,6 +23,7 @@ public class FinishedPictureTests
         Assert.True(host.Control.isPuzzleCompleted && host.Control.buttonNext!.Visible, "the celebration did not end");
         host.Run(0.5);
         host.Backend.KeepWindowPixels = true;
+        Engine.RequestRedraw(); // the finished picture rests: the next frame is drawn for its pixels
         return host;
     }
 
@@ -49,6 +50,7 @@ public class FinishedPictureTests
         var shown = host.Backend.WindowPixels;
         var image = host.Control.GetComponent<Image>()!;
         image.enabled = false;
+        Engine.RequestRedraw();
         host.Frame();
         var behind = host.Backend.WindowPixels;
         image.enabled = true;

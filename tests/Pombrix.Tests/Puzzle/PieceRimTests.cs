@@ -27,6 +27,7 @@ public class PieceRimTests
         var piece = host.Part(0);
         // Its place in the fixture lies half off the window: it waits nearer the middle for this look.
         piece.transform.localPosition = new Vector3(-250, 0, 0);
+        Engine.RequestRedraw(); // moved by hand while the game rests
         if (lifted)
         {
             host.Down(WindowAt(piece, new Vector2(0.3f, 0.5f)));

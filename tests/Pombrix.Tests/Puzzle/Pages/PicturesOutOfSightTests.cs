@@ -32,8 +32,8 @@ public class PicturesOutOfSightTests
         Assert.Empty(hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true));
 
         held.SetResult();
-        for (int i = 0; i < 300 && hidden.ArePicturesLoading; i++) host.Frame();
-        Assert.False(hidden.ArePicturesLoading);
+        // The worker decodes in real time while the stepped frames may rest: wait for it between frames.
+        Assert.True(host.State.StepUntil(() => !hidden.ArePicturesLoading, maxFrames: 300));
         host.Frame();
         var parts = hidden.GetComponentsInChildren<PuzzlePart>(includeInactive: true);
         Assert.Equal(2, parts.Count);
