@@ -27,6 +27,7 @@ public abstract class BackendDecorator : IBackend
     public virtual IImageCodec Codec => inner.Codec;
     public virtual ISoundCodec SoundCodec => inner.SoundCodec;
     public virtual bool Supports3D => inner.Supports3D;
+    public virtual bool DrawsWindow => inner.DrawsWindow;
 
     public virtual void ToggleFullscreen() => inner.ToggleFullscreen();
     public virtual string GetClipboardText() => inner.GetClipboardText();

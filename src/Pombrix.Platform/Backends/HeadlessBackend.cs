@@ -46,6 +46,8 @@ public sealed class HeadlessBackend : IBackend
     /// <summary>When true the window has a CPU twin as well, read through <see cref="WindowPixels"/>.</summary>
     public bool KeepWindowPixels { get; set; }
 
+    public bool DrawsWindow => KeepWindowPixels;
+
     /// <summary>Quads and texts drawn in the last frame, for tests that check what would be seen.</summary>
     public int QuadsDrawn { get; private set; }
     public readonly List<string> TextsDrawn = new();

@@ -41,6 +41,10 @@ public interface IBackend : IDisposable
 
     /// <summary>True where 3-D quads are drawn with perspective and depth; where false, use a 2-D fallback.</summary>
     bool Supports3D { get; }
+
+    /// <summary>False where draws into the window land nowhere (a headless backend keeping no window pixels), so
+    /// work done only for what the window shows can be left out.</summary>
+    bool DrawsWindow => true;
     /// <summary>Called while the game rests instead of a frame: takes in the window's pending events without
     /// drawing and says whether any of them (input, a resize, a focus change, a restore) needs a frame. What it
     /// took in is kept for the next <see cref="PollInput"/>; it must be cheap.</summary>

@@ -23,6 +23,10 @@ public sealed class Shadow : Component
     /// <summary>How far in canvas units the shadow fades out beyond its edge (0: a hard edge).</summary>
     public float softness;
 
+    /// <summary>Rim and soft shadow made once for a graphic that keeps showing one texture (a baked piece), drawn
+    /// instead of the copies; the rim's colour is then chosen per stretch of outline rather than per texel.</summary>
+    public ShadowHalo? halo;
+
     /// <summary>Whether anything of the shadow shows beside its graphic.</summary>
     public bool Shows => outline > 0 || effectDistance != Vector2.zero;
 

@@ -97,12 +97,16 @@ public static class UIRenderer
     }
 
     /// <summary>What a shadow draws beneath its graphic: the glow all round, or the copy at its offset (grown by
-    /// the rim, with a soft edge beyond it); then the rim.</summary>
+    /// the rim, with a soft edge beyond it); then the rim. A halo made for the graphic draws rim and shadow as
+    /// the copies would, in two quads.</summary>
     static void DrawShadow(Graphic graphic, Shadow shadow, IBackend backend, View view, float alpha)
     {
         float shadowAlpha = shadow.useGraphicAlpha ? alpha * graphic.color.a : alpha;
         float rim = Math.Max(0, shadow.rim);
         Color color = shadow.effectColor;
+        if (shadow.halo != null && shadow.outline <= 0 && (rim > 0 || shadow.softness > 0)
+            && shadow.halo.TryDraw(graphic, shadow, new DrawContext(backend, view, shadowAlpha)))
+            return;
         if (shadow.outline > 0)
             foreach (var d in OutlineDirections)
                 graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * (shadow.outline + rim), color));
@@ -128,7 +132,7 @@ public static class UIRenderer
                 graphic.Draw(new DrawContext(backend, view, shadowAlpha, d * rim, shadow.rimColor, shadow.RimMaterial));
     }
 
-    static readonly Vector2[] OutlineDirections =
+    internal static readonly Vector2[] OutlineDirections =
     [
         new(1, 0), new(0.7071f, 0.7071f), new(0, 1), new(-0.7071f, 0.7071f),
         new(-1, 0), new(-0.7071f, -0.7071f), new(0, -1), new(0.7071f, -0.7071f),

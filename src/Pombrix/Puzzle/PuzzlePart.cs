@@ -76,6 +76,7 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         else
         {
             ShowImage(rTex, null);
+            if (shadow?.halo == null) MakeHalo();
             RebakeIfSizeNeeds();
         }
         applyPuzzleInfo = false;
@@ -92,6 +93,7 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
     protected override void OnDestroy()
     {
         OnRectResizeEvent.Unsubscribe(resizeEvent, OnCanvasResized);
+        shadow?.halo?.Release();
         if (rTex != null)
         {
             rTex.Release();
@@ -150,6 +152,16 @@ public class PuzzlePart : MonoBehaviour, IPointerDownHandler, IPointerUpHandler
         Graphics.Blit(GetTransparentTexture(), rTex);
         Graphics.Blit(puzzleImage, rTex, material);
         ShowImage(rTex, null);
+        MakeHalo();
+    }
+
+    /// <summary>The band and soft shadow, worked out from this bake when first drawn, instead of copies of it.</summary>
+    void MakeHalo()
+    {
+        shadow ??= GetComponent<Shadow>();
+        if (shadow == null || rTex == null) return;
+        shadow.halo?.Release();
+        shadow.halo = new ShadowHalo(rTex);
     }
 
     /// <summary>Texels of the bake: the box in window pixels at the largest scale it is shown at, at most twice
