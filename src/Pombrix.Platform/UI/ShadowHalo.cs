@@ -121,8 +121,9 @@ public sealed class ShadowHalo
         return x * x * (3 - 2 * x);
     }
 
-    /// <summary>One bilinear read of the graphic's alpha, offset by a fixed amount from a texel of the halo.</summary>
-    readonly record struct Tap(int dx, int dy, float fx, float fy);
+    /// <summary>One bilinear read of the graphic's alpha, offset by a fixed amount from a texel of the halo: the
+    /// texel at dx, dy and its neighbours right and up, with their weights.</summary>
+    readonly record struct Tap(int dx, int dy, float w00, float w10, float w01, float w11);
 
     /// <summary>The read of a copy drawn <paramref name="distance"/> world units along a direction: the copy covers
     /// a halo texel with the graphic's alpha that far back.</summary>
@@ -130,15 +131,25 @@ public sealed class ShadowHalo
     {
         float sx = -direction.x * distance * texelsPerUnit.x, sy = -direction.y * distance * texelsPerUnit.y;
         int dx = (int)MathF.Floor(sx), dy = (int)MathF.Floor(sy);
-        return new Tap(dx, dy, sx - dx, sy - dy);
+        float fx = sx - dx, fy = sy - dy;
+        return new Tap(dx, dy, (1 - fx) * (1 - fy), fx * (1 - fy), (1 - fx) * fy, fx * fy);
     }
+
+    // Makes are spread over frames: a page of pieces all shown at once draws the copies for a frame or two.
+    const int MakesPerFrame = 2;
+    static int makeFrame = -1, makesThisFrame;
+    static IBackend? makeBackend; // frames count from 0 again when the engine starts anew
 
     bool Make(Look look, Vector2 scale)
     {
+        if (makeFrame != Time.frameCount || !ReferenceEquals(makeBackend, Engine.Backend))
+            (makeFrame, makesThisFrame, makeBackend) = (Time.frameCount, 0, Engine.Backend);
+        if (makesThisFrame >= MakesPerFrame) return picture != null && look == madeLook;
         Vector2 perUnit = new(1 / scale.x, 1 / scale.y);
         float reach = look.rim + look.softness;
         float mxf = reach * perUnit.x + 2, myf = reach * perUnit.y + 2;
         if (!float.IsFinite(mxf) || !float.IsFinite(myf) || mxf > MaxMargin || myf > MaxMargin) return false;
+        makesThisFrame++;
         int mx = (int)MathF.Ceiling(mxf), my = (int)MathF.Ceiling(myf);
         int gw = width + 2 * mx, gh = height + 2 * my;
         var grid = new float[gw * gh];
@@ -146,19 +157,20 @@ public sealed class ShadowHalo
             for (int x = 0; x < width; x++)
                 grid[(y + my) * gw + x + mx] = alpha![y * width + x] / 255f;
 
-        var any = new Sat(gw, gh, i => grid[i] > 0 ? 1 : 0);
-        var full = new Sat(gw, gh, i => grid[i] >= 1 ? 1 : 0);
+        var any = Sat.Of(grid, gw, gh, v => v > 0);
+        var full = Sat.Of(grid, gw, gh, v => v >= 1);
         var dirs = UIRenderer.OutlineDirections;
         int n = dirs.Length;
         var bandTaps = dirs.Select(d => TapAt(d, look.rim, perUnit)).ToArray();
         var softTaps = dirs.Select(d => TapAt(d, reach, perUnit)).ToArray();
         // The copies' strengths, as the copies are drawn (see UIRenderer.DrawShadow): all eight overlapping give
-        // the shadow's alpha, the soft ring's eight half of it.
+        // the shadow's alpha, the soft ring's eight half of it. The band's copies and the shadow's inner ones lie
+        // at the same distance, so they share their reads.
         float rimA = look.rimColor.a / 255f;
         float part = 1 - MathF.Pow(1 - look.shadowAlpha, 1f / n);
         float faint = look.softness > 0 ? 1 - MathF.Pow(1 - look.shadowAlpha * 0.5f, 1f / n) : 0;
-        int bandReach = (int)MathF.Ceiling(look.rim * Math.Max(perUnit.x, perUnit.y)) + 2;
-        int shadowReach = (int)MathF.Ceiling(reach * Math.Max(perUnit.x, perUnit.y)) + 2;
+        float perMost = Math.Max(perUnit.x, perUnit.y);
+        int bandReach = (int)MathF.Ceiling(look.rim * perMost) + 2, shadowReach = (int)MathF.Ceiling(reach * perMost) + 2;
         float fullBand = 1 - MathF.Pow(1 - rimA, n);
         float fullShadow = 1 - MathF.Pow(1 - part, n) * MathF.Pow(1 - faint, n);
         var colors = BandColors(look, grid, gw, gh, mx, my, perUnit);
@@ -167,8 +179,25 @@ public sealed class ShadowHalo
         for (int y = 0; y < gh; y++)
             for (int x = 0; x < gw; x++)
             {
-                float band = Coverage(grid, gw, gh, x, y, bandReach, any, full, bandTaps, rimA, null, 0, fullBand);
-                float shade = Coverage(grid, gw, gh, x, y, shadowReach, any, full, bandTaps, part, softTaps, faint, fullShadow);
+                float band = 0, shade = 0;
+                int x0 = x - shadowReach, y0 = y - shadowReach, x1 = x + shadowReach, y1 = y + shadowReach;
+                if (any.Count(x0, y0, x1, y1) > 0)
+                {
+                    if (x0 >= 0 && y0 >= 0 && x1 < gw && y1 < gh && full.Count(x0, y0, x1, y1) == (x1 - x0 + 1) * (y1 - y0 + 1))
+                        (band, shade) = (fullBand, fullShadow);
+                    else
+                    {
+                        bool nearBand = any.Count(x - bandReach, y - bandReach, x + bandReach, y + bandReach) > 0;
+                        float bandThrough = 1, shadeThrough = 1;
+                        for (int k = 0; k < n; k++)
+                        {
+                            float a = nearBand ? Read(grid, gw, gh, x, y, bandTaps[k]) : 0;
+                            bandThrough *= 1 - rimA * a;
+                            shadeThrough *= (1 - part * a) * (1 - faint * Read(grid, gw, gh, x, y, softTaps[k]));
+                        }
+                        (band, shade) = (1 - bandThrough, 1 - shadeThrough);
+                    }
+                }
                 var c = colors[y * gw + x];
                 pixels[y * 2 * gw + x] = new Color32(c.r, c.g, c.b, ToByte(band));
                 pixels[y * 2 * gw + gw + x] = new Color32(255, 255, 255, ToByte(shade));
@@ -184,28 +213,16 @@ public sealed class ShadowHalo
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255), 0, 255);
 
-    /// <summary>1 less what the copies let through at a texel: each lets through one less its strength times the
-    /// alpha it reads. Texels with nothing of the graphic within reach, or only its opaque inside, skip the reads.</summary>
-    static float Coverage(float[] grid, int gw, int gh, int x, int y, int reach, Sat any, Sat full, Tap[] taps, float strength,
-        Tap[]? softTaps, float softStrength, float whenFull)
-    {
-        int x0 = x - reach, y0 = y - reach, x1 = x + reach, y1 = y + reach;
-        if (any.Count(x0, y0, x1, y1) == 0) return 0;
-        if (x0 >= 0 && y0 >= 0 && x1 < gw && y1 < gh && full.Count(x0, y0, x1, y1) == (2 * reach + 1) * (2 * reach + 1)) return whenFull;
-        float through = 1;
-        foreach (var t in taps) through *= 1 - strength * Read(grid, gw, gh, x, y, t);
-        if (softTaps != null)
-            foreach (var t in softTaps) through *= 1 - softStrength * Read(grid, gw, gh, x, y, t);
-        return 1 - through;
-    }
-
-    static float Read(float[] grid, int gw, int gh, int x, int y, Tap t)
+    static float Read(float[] grid, int gw, int gh, int x, int y, in Tap t)
     {
         int ax = x + t.dx, ay = y + t.dy;
+        if (ax >= 0 && ay >= 0 && ax + 1 < gw && ay + 1 < gh)
+        {
+            int i = ay * gw + ax;
+            return grid[i] * t.w00 + grid[i + 1] * t.w10 + grid[i + gw] * t.w01 + grid[i + gw + 1] * t.w11;
+        }
         float At(int px, int py) => (uint)px < (uint)gw && (uint)py < (uint)gh ? grid[py * gw + px] : 0;
-        float bottom = At(ax, ay) * (1 - t.fx) + At(ax + 1, ay) * t.fx;
-        float top = At(ax, ay + 1) * (1 - t.fx) + At(ax + 1, ay + 1) * t.fx;
-        return bottom * (1 - t.fy) + top * t.fy;
+        return At(ax, ay) * t.w00 + At(ax + 1, ay) * t.w10 + At(ax, ay + 1) * t.w01 + At(ax + 1, ay + 1) * t.w11;
     }
 
     /// <summary>The band's colour at every texel of the halo, from the pale share of the stretch of outline nearby.</summary>
@@ -214,7 +231,7 @@ public sealed class ShadowHalo
         // The inner edge: the graphic's texels within a band width of its outside, whose colours the copies
         // would have taken.
         int edge = Math.Max(1, (int)MathF.Round(look.rim * Math.Max(perUnit.x, perUnit.y)));
-        var outside = new Sat(gw, gh, i => grid[i] < 0.5f ? 1 : 0);
+        var outside = Sat.Of(grid, gw, gh, v => v < 0.5f);
         var inner = new int[gw * gh];
         var paleInner = new int[gw * gh];
         for (int y = 0; y < gh; y++)
@@ -225,15 +242,15 @@ public sealed class ShadowHalo
                 inner[i] = 1;
                 paleInner[i] = pale![(y - my) * width + x - mx];
             }
-        var innerSat = new Sat(gw, gh, i => inner[i]);
-        var paleSat = new Sat(gw, gh, i => paleInner[i]);
+        var innerSat = new Sat(inner, gw, gh);
+        var paleSat = new Sat(paleInner, gw, gh);
         int stretch = Math.Max(1, (int)MathF.Round(StretchRims * look.rim * Math.Max(perUnit.x, perUnit.y)));
         Color own = look.rimColor, onPale = look.paleColor;
         var colors = new Color32[gw * gh];
         for (int y = 0; y < gh; y++)
             for (int x = 0; x < gw; x++)
             {
-                long count = innerSat.Count(x - stretch, y - stretch, x + stretch, y + stretch);
+                int count = innerSat.Count(x - stretch, y - stretch, x + stretch, y + stretch);
                 float share = count == 0 ? 0 : paleSat.Count(x - stretch, y - stretch, x + stretch, y + stretch) / (255f * count);
                 Color c = Color.Lerp(own, onPale, Smooth(PaleShareFrom, PaleShareTo, share));
                 colors[y * gw + x] = new Color32(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
@@ -244,26 +261,34 @@ public sealed class ShadowHalo
     /// <summary>A summed-area table: the sum of a value over any box of a grid in four reads.</summary>
     sealed class Sat
     {
-        readonly long[] sums;
+        readonly int[] sums;
         readonly int w, h;
 
-        public Sat(int w, int h, Func<int, int> value)
+        public Sat(int[] values, int w, int h)
         {
             (this.w, this.h) = (w, h);
-            sums = new long[(w + 1) * (h + 1)];
+            sums = new int[(w + 1) * (h + 1)];
             for (int y = 0; y < h; y++)
             {
-                long row = 0;
+                int row = 0;
                 for (int x = 0; x < w; x++)
                 {
-                    row += value(y * w + x);
+                    row += values[y * w + x];
                     sums[(y + 1) * (w + 1) + x + 1] = sums[y * (w + 1) + x + 1] + row;
                 }
             }
         }
 
+        /// <summary>The table counting the texels of a grid that pass a test.</summary>
+        public static Sat Of(float[] grid, int w, int h, Func<float, bool> test)
+        {
+            var ones = new int[grid.Length];
+            for (int i = 0; i < grid.Length; i++) ones[i] = test(grid[i]) ? 1 : 0;
+            return new Sat(ones, w, h);
+        }
+
         /// <summary>The sum over x0..x1, y0..y1 inclusive, clipped to the grid.</summary>
-        public long Count(int x0, int y0, int x1, int y1)
+        public int Count(int x0, int y0, int x1, int y1)
         {
             x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0); x1 = Math.Min(x1, w - 1); y1 = Math.Min(y1, h - 1);
             if (x0 > x1 || y0 > y1) return 0;

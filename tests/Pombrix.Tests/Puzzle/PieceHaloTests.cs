@@ -37,7 +37,7 @@ public class PieceHaloTests
             Assert.Equal(PuzzlePart.HomeScale, piece.transform.localScale);
             Assert.Equal(new Vector2(7, -8), piece.shadow!.effectDistance);
         }
-        host.Frames(2);
+        host.Frames(8); // halos are made two a frame
         var halo = host.Backend.WindowPixels;
         int haloQuads = host.Backend.QuadsDrawn;
         var halos = host.Parts.ToDictionary(p => p, p => p.shadow!.halo);
