@@ -22,7 +22,7 @@ public sealed class ShadowHalo
     /// stretch striped half and half stays in the band's own colour.</summary>
     public const float PaleShareFrom = 0.55f, PaleShareTo = 0.7f;
 
-    // A graphic this many times another size (or more) than the halo was made for draws the copies instead.
+    // Margins wider than this many texels (a graphic shown far larger than its texture) draw the copies instead.
     const int MaxMargin = 512;
 
     readonly Texture source;
@@ -32,7 +32,7 @@ public sealed class ShadowHalo
     Texture2D? picture;
     int marginX, marginY;
     Vector2 madeFor, lastScale;
-    Look madeLook;
+    Look madeLook, lastLook;
 
     readonly record struct Look(float rim, float softness, float shadowAlpha, Color32 rimColor, Color32 paleColor);
 
@@ -64,7 +64,7 @@ public sealed class ShadowHalo
         Rect rect = rt.rect;
         if (alpha == null)
         {
-            // Reading a texture costs a software backend its whole drawing: only where the draws are seen.
+            // Reading the bake makes a headless backend draw it on the CPU: only where the draws are seen.
             if ((context.view.target == null && !context.backend.DrawsWindow) || source is not RenderTexture baked) return false;
             Capture(baked.ReadPixels());
         }
@@ -72,12 +72,12 @@ public sealed class ShadowHalo
         var m = rt.localToWorldMatrix;
         // World units a texel covers, across and up.
         Vector2 scale = new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * rect.width / width, MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) * rect.height / height);
-        bool settled = scale == lastScale;
-        lastScale = scale;
         var look = LookOf(shadow);
-        // While the graphic grows or shrinks the halo made for its last scale stands in; once it rests, one is
-        // made for the new scale.
-        if (picture == null || look != madeLook || (settled && !Near(scale, madeFor)))
+        bool settled = scale == lastScale && look == lastLook;
+        (lastScale, lastLook) = (scale, look);
+        // While the graphic grows or shrinks, or its shadow changes, the halo made before stands in; once it
+        // rests, one is made for what it is now.
+        if (picture == null || (settled && (look != madeLook || !Near(scale, madeFor))))
             if (!Make(look, scale)) return false;
 
         float mx = marginX * rect.width / width, my = marginY * rect.height / height;
@@ -144,7 +144,7 @@ public sealed class ShadowHalo
     {
         if (makeFrame != Time.frameCount || !ReferenceEquals(makeBackend, Engine.Backend))
             (makeFrame, makesThisFrame, makeBackend) = (Time.frameCount, 0, Engine.Backend);
-        if (makesThisFrame >= MakesPerFrame) return picture != null && look == madeLook;
+        if (makesThisFrame >= MakesPerFrame) return picture != null;
         Vector2 perUnit = new(1 / scale.x, 1 / scale.y);
         float reach = look.rim + look.softness;
         float mxf = reach * perUnit.x + 2, myf = reach * perUnit.y + 2;
