@@ -3,8 +3,9 @@ using Pombrix.Platform;
 namespace Pombrix.Puzzle;
 
 /// <summary>
-/// The band round a waiting piece, drawn by its shadow: white, turning to a deep ink beside parts of the
-/// piece that are nearly white themselves (snow, ice, a pale sky), where a white band would melt into them.
+/// The band round a waiting piece, drawn by its shadow: white, turning to a deep ink along stretches of the
+/// outline that are mostly nearly white themselves (snow, ice, a pale sky), where a white band would melt into
+/// them; a striped edge keeps one colour.
 /// </summary>
 public static class PieceRim
 {
