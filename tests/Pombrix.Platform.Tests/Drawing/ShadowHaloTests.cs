@@ -37,9 +37,9 @@ public class ShadowHaloTests
         return rt;
     }
 
-    static (TestHost host, GameObject piece, Shadow shadow) Scene(Func<RenderTexture> bake, Vector2 size)
+    static (TestHouse host, GameObject piece, Shadow shadow) Scene(Func<RenderTexture> bake, Vector2 size)
     {
-        var host = new TestHost(1024, 768);
+        var host = new TestHouse(1024, 768);
         var texture = bake();
         host.Backend.KeepWindowPixels = true;
         var canvas = host.Canvas();
