@@ -37,12 +37,14 @@ public class PieceHaloTests
             Assert.Equal(PuzzlePart.HomeScale, piece.transform.localScale);
             Assert.Equal(new Vector2(7, -8), piece.shadow!.effectDistance);
         }
-        host.Frames(8); // halos are made two a frame
+        // Halos are made two a drawn frame; the waiting page rests, so each frame is asked for.
+        for (int i = 0; i < 8; i++) { Engine.RequestRedraw(); host.Frame(); }
         var halo = host.Backend.WindowPixels;
         int haloQuads = host.Backend.QuadsDrawn;
         var halos = host.Parts.ToDictionary(p => p, p => p.shadow!.halo);
         Assert.All(halos.Values, h => Assert.True(h is { Makes: > 0 }, "a piece drew no halo"));
         foreach (var p in host.Parts) p.shadow!.halo = null;
+        Engine.RequestRedraw();
         host.Frame();
         var copies = host.Backend.WindowPixels;
         int copyQuads = host.Backend.QuadsDrawn;
