@@ -34,20 +34,7 @@ static class BackgroundCalm
         var calm = For(habitat);
         var bitmap = PictureRenderer.NewBitmap(rendered.Width, rendered.Height);
         using var canvas = new SKCanvas(bitmap);
-        float s = calm.saturation;
-        float lr = 0.2126f * (1 - s), lg = 0.7152f * (1 - s), lb = 0.0722f * (1 - s);
-        float[] matrix =
-        [
-            lr + s, lg, lb, 0, 0,
-            lr, lg + s, lb, 0, 0,
-            lr, lg, lb + s, 0, 0,
-            0, 0, 0, 1, 0,
-        ];
-        using var paint = new SKPaint
-        {
-            ColorFilter = SKColorFilter.CreateColorMatrix(matrix),
-            ImageFilter = SKImageFilter.CreateBlur(calm.blur, calm.blur, SKShaderTileMode.Clamp),
-        };
+        using var paint = PictureRenderer.Softened(calm.saturation, calm.blur);
         using var image = SKImage.FromBitmap(rendered);
         canvas.DrawImage(image, 0, 0, paint);
         using var veil = new SKPaint { Color = calm.veil.WithAlpha((byte)Math.Round(calm.strength * 255)) };

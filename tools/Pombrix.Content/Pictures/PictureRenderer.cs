@@ -52,12 +52,11 @@ static class PictureRenderer
         return bitmap;
     }
 
-    /// <summary>The picture as it lies under the pieces: softened, paler, less colourful, warmed.</summary>
-    public static SKBitmap Backside(SKBitmap picture)
+    /// <summary>A paint that keeps <paramref name="saturation"/> of a picture's colour (by luminance) and blurs it
+    /// by <paramref name="blur"/> pixels.</summary>
+    public static SKPaint Softened(float saturation, float blur)
     {
-        var bitmap = NewBitmap(picture.Width, picture.Height);
-        using var canvas = new SKCanvas(bitmap);
-        float s = 0.45f; // saturation kept
+        float s = saturation;
         float lr = 0.2126f * (1 - s), lg = 0.7152f * (1 - s), lb = 0.0722f * (1 - s);
         float[] matrix =
         [
@@ -66,11 +65,19 @@ static class PictureRenderer
             lr, lg, lb + s, 0, 0,
             0, 0, 0, 1, 0,
         ];
-        using var paint = new SKPaint
+        return new SKPaint
         {
             ColorFilter = SKColorFilter.CreateColorMatrix(matrix),
-            ImageFilter = SKImageFilter.CreateBlur(5, 5, SKShaderTileMode.Clamp),
+            ImageFilter = SKImageFilter.CreateBlur(blur, blur, SKShaderTileMode.Clamp),
         };
+    }
+
+    /// <summary>The picture as it lies under the pieces: softened, paler, less colourful, warmed.</summary>
+    public static SKBitmap Backside(SKBitmap picture)
+    {
+        var bitmap = NewBitmap(picture.Width, picture.Height);
+        using var canvas = new SKCanvas(bitmap);
+        using var paint = Softened(0.45f, 5); // saturation kept, blur
         using var image = SKImage.FromBitmap(picture);
         canvas.DrawImage(image, 0, 0, paint);
         using var warm = new SKPaint { Color = Art.C("#fff0dc").WithAlpha(120) };
