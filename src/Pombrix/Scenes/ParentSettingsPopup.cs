@@ -28,10 +28,7 @@ public static class ParentSettingsPopup
     /// <summary>"Pieces": a label over four buttons, one a level.</summary>
     static void Levels(RectTransform parent, float labelY, float buttonsY)
     {
-        var label = UiFactory.Label(parent, "PiecesLabel", "", 40, new Vector2(0, labelY), new Vector2(680, 64));
-        label.alignment = TextAnchor.MiddleLeft;
-        label.color = UiFactory.Ink;
-        label.gameObject.AddComponent<LocalizeText>().key = "Pieces";
+        SettingsPopup.Label(parent, "PiecesLabel", "Pieces", new Vector2(0, labelY), new Vector2(680, 64));
 
         var row = new GameObject("PuzzleLevels", parent);
         row.transform.sizeDelta = new Vector2(720, 72);

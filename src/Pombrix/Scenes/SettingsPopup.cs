@@ -83,20 +83,22 @@ public static class SettingsPopup
         button.gameObject.AddComponent<ScanPaceButton>().label = text;
     }
 
-    static void Label(RectTransform parent, string name, string key, float y)
+    static void Label(RectTransform parent, string name, string key, float y) =>
+        Label(parent, name, key, new Vector2(70, y), new Vector2(500, 64));
+
+    /// <summary>A localized ink label of the popup, read from its left.</summary>
+    internal static Text Label(RectTransform parent, string name, string key, Vector2 position, Vector2 size)
     {
-        var label = UiFactory.Label(parent, name, "", 40, new Vector2(70, y), new Vector2(500, 64));
+        var label = UiFactory.Label(parent, name, "", 40, position, size);
         label.alignment = TextAnchor.MiddleLeft;
         label.color = UiFactory.Ink;
         label.gameObject.AddComponent<LocalizeText>().key = key;
+        return label;
     }
 
     static void Languages(RectTransform parent, float y)
     {
-        var label = UiFactory.Label(parent, "LanguageLabel", "", 40, new Vector2(SwitchLeft + 140, y), new Vector2(280, 64));
-        label.alignment = TextAnchor.MiddleLeft;
-        label.color = UiFactory.Ink;
-        label.gameObject.AddComponent<LocalizeText>().key = "Language";
+        Label(parent, "LanguageLabel", "Language", new Vector2(SwitchLeft + 140, y), new Vector2(280, 64));
 
         var box = new GameObject("LanguageDropdown", parent);
         box.transform.sizeDelta = new Vector2(360, 72);
