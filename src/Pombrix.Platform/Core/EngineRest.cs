@@ -42,6 +42,18 @@ public static partial class Engine
 
     static double restStartedAt;
 
+    /// <summary>Why the last frame ran (see <see cref="FrameNeededFor"/>), for a developer finding what keeps
+    /// the loop awake.</summary>
+    public static string? LastFrameReason { get; private set; }
+
+    /// <summary>Developer switch: each redraw request notes the method that made it, and the reason of the frame
+    /// names it. It walks the stack on every request, so it stays off in play.</summary>
+    public static bool NameRedrawRequesters;
+    static volatile string? redrawRequester;
+
+    static string? Requester() =>
+        new System.Diagnostics.StackTrace(2, false).GetFrame(0)?.GetMethod() is { } m ? m.DeclaringType?.Name + "." + m.Name : null;
+
     /// <summary>Raised with true when the loop comes to rest and with false when it wakes.</summary>
     public static event Action<bool>? RestChanged;
 
@@ -52,6 +64,7 @@ public static partial class Engine
     /// </summary>
     public static void RequestRedraw()
     {
+        if (NameRedrawRequesters) redrawRequester = Requester();
         Volatile.Write(ref redrawRequested, 1);
         wake.Set();
     }
@@ -67,7 +80,7 @@ public static partial class Engine
     public static string? FrameNeededFor(double aheadSeconds = 0)
     {
         if (QuitRequested) return "quitting";
-        if (Volatile.Read(ref redrawRequested) != 0) return "a redraw was requested";
+        if (Volatile.Read(ref redrawRequested) != 0) return redrawRequester is { } by ? "a redraw was requested by " + by : "a redraw was requested";
         if (quietFrames < QuietFramesBeforeRest) return "something moved in the last frames";
         if (SceneManager.IsLoadPending) return "a scene is loading";
         if (destroyQueue.Count > 0) return "objects are being destroyed";
@@ -82,8 +95,11 @@ public static partial class Engine
     /// </summary>
     public static bool Tick(double realDelta)
     {
-        if (FrameNeededFor(Math.Max(0, realDelta)) != null || Backend.PollEvents())
+        string? reason = FrameNeededFor(Math.Max(0, realDelta));
+        if (reason == null && Backend.PollEvents()) reason = "the window reported an event";
+        if (reason != null)
         {
+            LastFrameReason = reason;
             if (IsResting) SetResting(false);
             RunFrame(realDelta);
             return true;
@@ -120,6 +136,7 @@ public static partial class Engine
         FramesRun++;
         activityThisFrame = Volatile.Read(ref redrawRequested) != 0;
         Volatile.Write(ref redrawRequested, 0);
+        redrawRequester = null;
         if (Time.realtimeSinceStartupAsDouble >= redrawAt)
         {
             redrawAt = double.PositiveInfinity;
@@ -149,5 +166,8 @@ public static partial class Engine
         LastRestSeconds = 0;
         WokeAtFrame = -1;
         RestChanged = null;
+        LastFrameReason = null;
+        NameRedrawRequesters = false;
+        redrawRequester = null;
     }
 }
