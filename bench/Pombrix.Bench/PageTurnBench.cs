@@ -114,16 +114,52 @@ static class PageTurnBench
             instrument.GetComponent<InstrumentRotation>()!.StartRotation();
             for (int i = 0; i < 30; i++) Step();
         }
+        else
+        {
+            // The last sounds of the celebration end and their objects go; the figure is the rest after that.
+            double settled = SettleAtRest(TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(15));
+            Console.WriteLine(FormattableString.Invariant($"at rest after {settled:0.00} s"));
+        }
         Console.WriteLine(finished ? "ready" : "ready (the puzzle did not report its end)");
         Console.Out.Flush();
         double until = Time.realtimeSinceStartupAsDouble + seconds;
         Engine.RequestRedrawAt(until);
         Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= until) Engine.RequestQuit(); };
         long framesBefore = Engine.FramesRun;
+        // Why each frame after "ready" ran, counted by reason, to see what keeps the loop awake.
+        var reasons = new Dictionary<string, int>();
+        double readyAt = Time.realtimeSinceStartupAsDouble;
+        Engine.NameRedrawRequesters = true;
+        Engine.FrameStarting += () =>
+        {
+            string why = FormattableString.Invariant($"{Engine.LastFrameReason} (first at {Time.realtimeSinceStartupAsDouble - readyAt:0.00} s)");
+            string key = reasons.Keys.FirstOrDefault(k => k.StartsWith(Engine.LastFrameReason + " (", StringComparison.Ordinal)) ?? why;
+            reasons[key] = reasons.GetValueOrDefault(key) + 1;
+        };
         Engine.RunUntilQuit();
         Console.WriteLine(FormattableString.Invariant($"frames run at rest: {Engine.FramesRun - framesBefore} in {seconds:0} s; why the last one ran: {Engine.FrameNeededFor() ?? "none"}"));
+        foreach (var (why, count) in reasons) Console.WriteLine($"  {count} x {why}");
         Engine.Reset();
         return 0;
+    }
+
+    /// <summary>Turns the window's own loop until it has rested for <paramref name="still"/> on end (or
+    /// <paramref name="limit"/> passed); the seconds from the start to the beginning of that rest.</summary>
+    static double SettleAtRest(TimeSpan still, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        double previous = 0, restingSince = double.NaN;
+        while (clock.Elapsed < limit)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            bool drew = Engine.Tick(now - previous);
+            previous = now;
+            if (drew) { restingSince = double.NaN; continue; }
+            if (double.IsNaN(restingSince)) restingSince = now;
+            if (now - restingSince >= still.TotalSeconds) return restingSince;
+            Thread.Sleep(Engine.RestPollInterval);
+        }
+        return double.NaN;
     }
 
     public static void PrintSeries(string phase, List<double> times) =>
