@@ -227,8 +227,8 @@ static class Headless
 static class Children
 {
     public const int RestSeconds = 10;
-    // The game's start-up timers (the music's first play after 3 s) are over by then.
-    const int RestFrom = 5;
+    // The game's start-up timers (the music's first play after 3 s, the start report after 5 s) are over by then.
+    const int RestFrom = 6;
 
     public static string Dll(string name) => Path.Combine(AppContext.BaseDirectory, name);
 

@@ -79,6 +79,11 @@ public static class Program
                 Engine.RequestRedrawAt(seconds);
                 Engine.FrameStarting += () => { if (Time.realtimeSinceStartupAsDouble >= seconds) Engine.RequestQuit(); };
             }
+            if (options.LogFrames)
+            {
+                Engine.NameRedrawRequesters = true;
+                Engine.FrameStarting += () => Log.Info(FormattableString.Invariant($"frame {Engine.FramesRun} at {Time.realtimeSinceStartupAsDouble:0.000} s: {Engine.LastFrameReason}"));
+            }
             var frames = new FrameStatistics();
             Engine.FrameStarting += frames.Tick;
             Engine.RestChanged += frames.OnRestChanged;

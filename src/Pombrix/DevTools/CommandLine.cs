@@ -16,6 +16,8 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     /// <summary>Show the recording finger on the play scene (it hides the system pointer).</summary>
     public bool Finger { get; private set; }
+    /// <summary>Log why each frame ran, to find what keeps the loop from resting.</summary>
+    public bool LogFrames { get; private set; }
     public bool Headless { get; private set; }
     public string? TestScene { get; private set; }
     public bool ShowHelp { get; private set; }
@@ -38,6 +40,7 @@ public sealed class CommandLine
           --quit-after S          quit after S seconds of real time
           --finger                for screen recordings: a finger follows the mouse on the play scene while
                                   Left Shift is held, the system pointer shows only while Right Shift is (developer option)
+          --log-frames            log why each frame ran and who asked for a redraw (developer option)
           --seed N                seed for every random draw
           --headless              run without a window, stepping 1/60 s a frame (developer option)
           --test-scene NAME       show an engine test scene instead of the game: cube, fold, materials, input (developer option)
@@ -71,6 +74,7 @@ public sealed class CommandLine
                 case "--fullscreen": options.Fullscreen = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--finger": options.Finger = true; break;
+                case "--log-frames": options.LogFrames = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--data-dir":
                     if (Value() is not string dir || dir.Length == 0) return Fail(out error, "--data-dir needs a folder");
