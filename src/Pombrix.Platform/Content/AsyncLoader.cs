@@ -54,13 +54,17 @@ internal static class AsyncLoader
         jobs.Add(new Job
         {
             key = key, path = path, type = type, request = request,
-            work = Task.Run(() => Guarded(work, path, type)),
+            work = RunInline ? Task.FromResult(Guarded(work, path, type)) : Task.Run(() => Guarded(work, path, type)),
         });
         return request;
     }
 
     /// <summary>Tests hold a worker here until they let it go, to choose the order in which loads arrive.</summary>
     internal static Func<string, Task>? WorkGate;
+
+    /// <summary>Tests that must repeat to the frame decode on the calling thread: a load is then done before
+    /// the frame it was asked in ends, however busy the machine.</summary>
+    internal static bool RunInline;
 
     static object? Guarded(Func<object?> work, string path, Type type)
     {
@@ -148,5 +152,6 @@ internal static class AsyncLoader
     {
         jobs.Clear();
         WorkGate = null;
+        RunInline = false;
     }
 }

@@ -12,8 +12,8 @@ namespace Pombrix.Tests.Mashing;
 /// A child mashing the grown-ups' screens: seeded runs of ten minutes of random taps and keys, four a second,
 /// over the about screen or the settings (with one puzzle of a grown-up's own stored), some with one-switch
 /// scanning. Whenever the child has tapped the screen away it comes back to it, as children do. Counted: links
-/// opened and own puzzles removed; a run is clean with neither. Pictures decode on worker threads, so a seed
-/// repeats its input but not always every frame of its outcome. Long: CI runs this namespace in a process of its own.
+/// opened and own puzzles removed; a run is clean with neither. Pictures decode on the test's own thread, so a
+/// seed repeats its whole run. Long: CI runs this namespace in a process of its own.
 /// POMBRIX_MASHING_MINUTES shortens or lengthens every run.
 /// </summary>
 public class GateMashingTests
@@ -60,6 +60,8 @@ public class GateMashingTests
     static (int links, int removed, int gates, int answers) Mash(int seed, bool aboutScreen, bool scanning)
     {
         using var host = new MenuHost(Width, Height);
+        // Pictures decode on this thread, so a seed gives the same run on any machine.
+        AsyncLoader.RunInline = true;
         Game.Boot();
         AppSettings.SwitchScanning = scanning;
         string id = MakeOwnPuzzle(host);
@@ -82,6 +84,7 @@ public class GateMashingTests
                 // A key quit the game: the child starts it again.
                 Engine.Init(host.Backend);
                 host.Restart();
+                AsyncLoader.RunInline = true;
                 Game.Boot();
                 SceneManager.LoadSceneNow(Game.SceneMain);
             }
