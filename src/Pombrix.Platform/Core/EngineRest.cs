@@ -22,6 +22,11 @@ public static partial class Engine
     /// <summary>How long the loop sleeps between two polls of the window at rest.</summary>
     public static readonly TimeSpan RestPollInterval = TimeSpan.FromMilliseconds(8);
 
+    /// <summary>After <see cref="DeepRestAfterSeconds"/> at rest the loop polls half as often: a tap still wakes it
+    /// within one frame's time, and a screen left alone costs half the polls.</summary>
+    public static readonly TimeSpan DeepRestPollInterval = TimeSpan.FromMilliseconds(16);
+    public const double DeepRestAfterSeconds = 2;
+
     static readonly ManualResetEventSlim wake = new(false, spinCount: 0); // a spinning wait would cost more than the poll
     static int redrawRequested;
     static bool activityThisFrame;
@@ -128,7 +133,8 @@ public static partial class Engine
     {
         wake.Reset();
         if (Volatile.Read(ref redrawRequested) != 0) return;
-        wake.Wait(RestPollInterval);
+        bool deep = IsResting && Time.realtimeSinceStartupAsDouble - restStartedAt >= DeepRestAfterSeconds;
+        wake.Wait(deep ? DeepRestPollInterval : RestPollInterval);
     }
 
     static void BeginFrameForRest()
