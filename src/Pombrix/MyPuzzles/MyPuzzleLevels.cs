@@ -65,7 +65,7 @@ public static class MyPuzzleLevels
         var cut = JigsawCutter.Cut(MyPuzzleMaker.Width, MyPuzzleMaker.Height, pieces, seed);
         var maskPixels = cut.ToTexturePixels();
         var mask = new Texture2D(MyPuzzleMaker.Width, MyPuzzleMaker.Height, maskPixels) { name = "mask", filterMode = FilterMode.Point };
-        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id);
+        var info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id, PuzzleLayoutPlanner.Quick());
         byte[] png = codec.EncodePng(MyPuzzleMaker.Width, MyPuzzleMaker.Height, maskPixels);
         if (png.Length == 0) throw new IOException("the mask could not be encoded");
 

@@ -252,7 +252,7 @@ public static class MyPuzzleMaker
         Lap("cut");
         string id = NewId();
         PuzzleInfo info;
-        try { info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id); }
+        try { info = LayoutRecordMaker.Make(mask, cut.PieceCount, seed, id, PuzzleLayoutPlanner.Quick()); }
         catch (Exception e)
         {
             WaitQuietly(imagePng, backsidePng, maskPng);

@@ -30,6 +30,10 @@ public static class PlayPageLayout
         ];
     }
 
+    /// <summary>The creature at rest on a page of the given size (origin at its centre, y up).</summary>
+    public static Rect CreatureRestRect(Vector2 canvas) => new(
+        canvas.x / 2 + CreatureRest.x - CreatureSize.x / 2, canvas.y / 2 + CreatureRest.y - CreatureSize.y / 2, CreatureSize.x, CreatureSize.y);
+
     /// <summary>
     /// What the creature sweeps from its rest to the end of its flight, as the bounding rectangles of its tilted
     /// picture sampled along its clip (a tap may send it off at any time), the parts on the page only.

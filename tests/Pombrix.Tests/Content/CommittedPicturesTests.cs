@@ -138,6 +138,12 @@ public class CommittedPicturesTests
             var board = new Rect(posScale.x - 320 * posScale.z, posScale.y - 240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
             var keepClear = PlayPageLayout.KeepClear(canvas).Append(board).ToList();
             string at = $"{name} {level} at aspect {aspect:0.00}";
+            // The puzzle itself may stand off the middle: wholly on screen, clear of both buttons and of the
+            // creature at rest.
+            Assert.True(board.xMin >= -canvas.x / 2 + Clearance && board.xMax <= canvas.x / 2 - Clearance && board.yMin >= -canvas.y / 2 + Clearance && board.yMax <= canvas.y / 2 - Clearance,
+                $"{at} the puzzle is off screen or at its very edge at {board}");
+            foreach (var area in PlayPageLayout.ButtonRects(canvas).Append(PlayPageLayout.CreatureRestRect(canvas)))
+                Assert.False(board.Overlaps(area), $"{at} the puzzle covers a button or the creature at {area}");
             var placed = new List<Row[]>();
             for (int i = 0; i < info.puzzlePartInfos.Count; i++)
             {

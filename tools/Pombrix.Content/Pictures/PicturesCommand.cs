@@ -141,7 +141,7 @@ static class PicturesCommand
             output.WriteLine($"  {puzzle.Name} {(level == PuzzleLevel.AsMade ? "as made" : PuzzleLevels.FolderName(level))}: {pieces} pieces, " +
                 $"scale {info.scale_iPad:0.00} / {wide:0.00} / {info.scale_S8:0.00} at 4:3 / 16:9 / 2.1, covering " +
                 $"{PuzzleLayoutPlanner.Coverage(info.scale_iPad, 4f / 3f):P0} / {PuzzleLayoutPlanner.Coverage(wide, 16f / 9f):P0} / " +
-                $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}" +
+                $"{PuzzleLayoutPlanner.Coverage(info.scale_S8, 2.1f):P0}, centre at ({info.posScale_iPad.x:0}, {info.posScale_iPad.y:0}) / ({info.posScale_S8.x:0}, {info.posScale_S8.y:0})" +
                 (planner.PlannedOverlap > 0 ? $", pieces overlapping by up to {planner.PlannedOverlap:P0} of a piece" : ", pieces apart") +
                 $", planned in {clock.Elapsed.TotalSeconds:0.0} s");
             if (picture != null && backside != null)

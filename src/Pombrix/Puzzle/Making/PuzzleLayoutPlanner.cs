@@ -38,6 +38,21 @@ public sealed class PuzzleLayoutPlanner
     /// unless there are so many pieces that the room round the puzzle cannot hold them apart.</summary>
     public float allowedOverlap = 0;
 
+    /// <summary>Where the puzzle may stand, tried in turn (see <see cref="PuzzlePlacing"/>). Off the middle the
+    /// waiting pieces get one large room instead of two narrow ones, which holds a larger puzzle.</summary>
+    public PuzzlePlacing[] placings =
+    [
+        new(new(0, 0), new(0, 0)), new(new(0, -1), new(0, -1)), new(new(-1, 0), new(-1, 0)), new(new(1, 0), new(1, 0)),
+        new(new(-1, -1), new(-1, -1)), new(new(-1, -1), new(-1, 0)),
+    ];
+    /// <summary>A planner for a grown-up's own photo, made while they wait: the two placings that serve most
+    /// puzzles best (the middle, and the bottom left with the pieces across the rest), a third of the work.</summary>
+    public static PuzzleLayoutPlanner Quick() => new() { placings = [new(new(0, 0), new(0, 0)), new(new(-1, -1), new(-1, -1))] };
+
+    /// <summary>Gap kept between the puzzle and the window's edge, and between the puzzle and the page's buttons
+    /// and the creature at rest.</summary>
+    public float puzzleMargin = 16;
+
     /// <summary>Aspect samples, as blend factors, at which a joint plan is judged before it is kept.</summary>
     public int judgeSamples = 16;
     /// <summary>How many steps below the largest 4:3 scale that fits are tried for a larger 2.1 scale.</summary>
@@ -70,7 +85,7 @@ public sealed class PuzzleLayoutPlanner
                 allowedOverlap = overlap;
                 if (TryPlan(pieces, seed) is { } plan)
                 {
-                    Store(info, plan.s0, plan.s1, plan.a0, plan.a1);
+                    Store(info, plan.s0, plan.s1, plan.placing, plan.a0, plan.a1);
                     PlannedOverlap = overlap;
                     return;
                 }
@@ -78,7 +93,7 @@ public sealed class PuzzleLayoutPlanner
             // Nothing fits at all: everything at the smallest scale, as it lands.
             float s = scaleRange_iPad.x;
             var centre = Enumerable.Repeat(Vector2.zero, pieces.Count).ToArray();
-            Store(info, s, s, centre, centre);
+            Store(info, s, s, default, centre, centre);
             PlannedOverlap = float.PositiveInfinity;
         }
         finally { allowedOverlap = strict; }
@@ -87,7 +102,26 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>The overlap the last plan needed (see <see cref="allowedOverlap"/>); infinity when nothing fitted.</summary>
     public float PlannedOverlap { get; private set; }
 
-    (float s0, float s1, Vector2[] a0, Vector2[] a1)? TryPlan(List<Piece> pieces, int seed)
+    (float s0, float s1, PuzzlePlacing placing, Vector2[] a0, Vector2[] a1)? TryPlan(List<Piece> pieces, int seed)
+    {
+        (float score, float s0, float s1, PuzzlePlacing placing, Vector2[] a0, Vector2[] a1)? best = null;
+        foreach (var placing in placings)
+        {
+            this.placing = placing;
+            // A puzzle off the middle only where it makes the puzzle larger: the middle is the calmest look.
+            float penalty = placing.IsMiddle ? 0 : 0.02f;
+            if (TryPlanAt(pieces, seed, best is { } b ? b.score + penalty : float.NegativeInfinity) is { } plan && (best is not { } kept || plan.score - penalty > kept.score + 1e-4f))
+                best = (plan.score - penalty, plan.s0, plan.s1, placing, plan.a0, plan.a1);
+        }
+        this.placing = default;
+        return best is { } chosen ? (chosen.s0, chosen.s1, chosen.placing, chosen.a0, chosen.a1) : null;
+    }
+
+    /// <summary>The placing being planned (see <see cref="placings"/>).</summary>
+    PuzzlePlacing placing;
+
+    /// <summary>The best plan with the puzzle at the current placing whose score beats <paramref name="toBeat"/>.</summary>
+    (float score, float s0, float s1, Vector2[] a0, Vector2[] a1)? TryPlanAt(List<Piece> pieces, int seed, float toBeat)
     {
         (float score, float s0, float s1, Vector2[] a0, Vector2[] a1)? best = null;
         float? largest = null;
@@ -99,34 +133,44 @@ public sealed class PuzzleLayoutPlanner
         {
             float s0 = scales[k];
             if (largest is float l && s0 < l - smallerTries * 0.02f - 1e-4f) break;
+            if (Score(s0, scaleRange_S8.y) <= toBeat + 1e-4f) break;
+            if (!PuzzleFits(s0, s0)) continue;
             // Beside the puzzle first, where slots move out on wider canvases; where that leaves no room, anywhere;
             // a few draws of the anchors' jitter, as a greedy placing can miss a room another order finds.
             Vector2[]? alone = null;
             for (int draw = 0; draw < placingDraws && alone == null; draw++)
-                alone = PlaceAlone(pieces, s0, seed + draw, sideBias: true) ?? PlaceAlone(pieces, s0, seed + draw, sideBias: false);
+                alone = placing.IsMiddle
+                    ? PlaceAlone(pieces, s0, seed + draw, Seeking.Beside) ?? PlaceAlone(pieces, s0, seed + draw, Seeking.Near)
+                    : PlaceAlone(pieces, s0, seed + draw, Seeking.Packed) ?? PlaceAlone(pieces, s0, seed + draw, Seeking.Near);
             if (alone == null) continue;
             largest ??= s0;
             // The largest 2.1 scale, in steps of 0.02 from the 4:3 one (where the 4:3 layout always passes), found by
             // halving: room only shrinks as the puzzle grows. Only scales that would beat the best plan so far count.
             int steps = Math.Max(0, (int)MathF.Floor((scaleRange_S8.y - s0) / 0.02f + 1e-3f));
             float S1(int step) => s0 + 0.02f * step;
-            if (best is { } b && Score(s0, S1(steps)) <= b.score + 1e-4f) continue;
+            if (Score(s0, S1(steps)) <= Math.Max(toBeat, best?.score ?? float.NegativeInfinity) + 1e-4f) continue;
             int low = 0, high = steps;
             var found = (a0: alone, a1: alone);
             while (low < high)
             {
                 int mid = (low + high + 1) / 2;
-                if (PlaceJoint(pieces, s0, S1(mid), alone) is { } joint)
+                if (PuzzleFits(s0, S1(mid)) && PlaceJoint(pieces, s0, S1(mid), alone) is { } joint)
                 {
                     low = mid;
                     found = joint;
                 }
                 else high = mid - 1;
             }
+            // The same scale at 2.1 still has to pass there: the buttons and the flight move with the window's sides.
+            if (low == 0)
+            {
+                if (PlaceJoint(pieces, s0, s0, alone) is not { } same) continue;
+                found = same;
+            }
             float score = Score(s0, S1(low));
             if (best is not { } kept || score > kept.score + 1e-4f) best = (score, s0, S1(low), found.a0, found.a1);
         }
-        return best is { } chosen ? (chosen.s0, chosen.s1, chosen.a0, chosen.a1) : null;
+        return best;
     }
 
     /// <summary>The puzzle's scale in the default 16:9 window, the measure a plan is chosen by.</summary>
@@ -147,15 +191,46 @@ public sealed class PuzzleLayoutPlanner
         return worst + 0.2f * Math.Min(1, c1 / minCoverage_16x9) + 0.01f * (c0 + c169 + c1);
     }
 
-    static void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
+    void Store(PuzzleInfo info, float s0, float s1, PuzzlePlacing placing, Vector2[] a0, Vector2[] a1)
     {
-        info.posScale_iPad = new Vector3(0, 0, s0);
-        info.posScale_S8 = new Vector3(0, 0, s1);
+        var (o0, o1) = (Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide));
+        info.posScale_iPad = new Vector3(o0.x, o0.y, s0);
+        info.posScale_S8 = new Vector3(o1.x, o1.y, s1);
         for (int i = 0; i < info.puzzlePartInfos.Count; i++)
         {
             info.puzzlePartInfos[i].posAway_iPad = a0[i];
             info.puzzlePartInfos[i].posAway_GS8 = a1[i];
         }
+    }
+
+    /// <summary>Where the puzzle's centre stands on a canvas of the given size at a scale and placing: as far
+    /// towards the placing's side as the margin allows.</summary>
+    public Vector2 Offset(Vector2 canvas, float scale, Vector2 placing) => new(
+        placing.x * Math.Max(0, canvas.x / 2 - puzzleMargin - PuzzleSize.x / 2 * scale),
+        placing.y * Math.Max(0, canvas.y / 2 - puzzleMargin - PuzzleSize.y / 2 * scale));
+
+    /// <summary>The canvas at a blend factor: at 1 that of aspect 2.1 exactly, where the game's blend ends.</summary>
+    static Vector2 CanvasAt(float t) => new(Canvas_iPad.y * (AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t), Canvas_iPad.y);
+
+    /// <summary>Whether the puzzle at the current placing, scaled from <paramref name="s0"/> at 4:3 to
+    /// <paramref name="s1"/> at 2.1, stays inside the window and clear of the page's buttons and the creature at
+    /// rest at every aspect sampled.</summary>
+    bool PuzzleFits(float s0, float s1)
+    {
+        foreach (float t in Samples(judgeSamples))
+        {
+            float aspect = AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t;
+            var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
+            float scale = s0 + (s1 - s0) * t;
+            var o = Blend(Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide), t);
+            var board = RectAt(o, PuzzleSize * scale);
+            if (!Inside(board, new Rect(-canvas.x / 2 + puzzleMargin, -canvas.y / 2 + puzzleMargin, canvas.x - 2 * puzzleMargin, canvas.y - 2 * puzzleMargin))) return false;
+            var m = puzzleMargin;
+            foreach (var b in PlayPageLayout.ButtonRects(canvas))
+                if (board.Overlaps(new Rect(b.x - m, b.y - m, b.width + 2 * m, b.height + 2 * m))) return false;
+            if (board.Overlaps(PlayPageLayout.CreatureRestRect(canvas))) return false;
+        }
+        return true;
     }
 
     static float[] Samples(int count) => Enumerable.Range(0, count + 1).Select(k => k / (float)count).ToArray();
@@ -243,7 +318,8 @@ public sealed class PuzzleLayoutPlanner
         float aspect = AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t;
         float scale = s0 + (s1 - s0) * t;
         var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
-        Rect Local(Rect r) => new(r.x / scale, r.y / scale, r.width / scale, r.height / scale);
+        var o = Blend(Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide), t);
+        Rect Local(Rect r) => new((r.x - o.x) / scale, (r.y - o.y) / scale, r.width / scale, r.height / scale);
         var screen = new Rect(-canvas.x / 2 + screenMargin, -canvas.y / 2 + screenMargin, canvas.x - 2 * screenMargin, canvas.y - 2 * screenMargin);
         float c = clearance / scale;
         Rect Grow(Rect r) => new(r.x - c, r.y - c, r.width + 2 * c, r.height + 2 * c);
@@ -258,7 +334,7 @@ public sealed class PuzzleLayoutPlanner
     /// <summary>The 4:3 layout on its own: every piece near the side of the puzzle it comes from, the largest
     /// first, each at the nearest spot where it keeps clear of everything placed before it; null when one finds
     /// no such spot.</summary>
-    Vector2[]? PlaceAlone(List<Piece> pieces, float scale, int seed, bool sideBias)
+    Vector2[]? PlaceAlone(List<Piece> pieces, float scale, int seed, Seeking seeking)
     {
         pieces = Grown(pieces, scale, scale);
         int n = pieces.Count;
@@ -281,7 +357,7 @@ public sealed class PuzzleLayoutPlanner
             int stuck = -1;
             foreach (int i in order)
             {
-                var spot = FirstClear(Candidates(frame, pieces[i].size, anchor[i], sideBias), c => Clear(pieces, i, c, c, placed, away, away, [frame]));
+                var spot = FirstClear(Candidates(frame, pieces[i].size, anchor[i], seeking), c => Clear(pieces, i, c, c, placed, away, away, [frame]));
                 if (spot is not Vector2 found)
                 {
                     stuck = i;
@@ -306,35 +382,49 @@ public sealed class PuzzleLayoutPlanner
     (Vector2[] a0, Vector2[] a1)? PlaceJoint(List<Piece> pieces, float s0, float s1, Vector2[] alone)
     {
         pieces = Grown(pieces, s0, s1);
-        // A piece that finds no room goes first in the next try, up to once for every piece.
-        var order = Order(pieces).ToList();
-        for (int attempt = 0; attempt < Math.Min(pieces.Count, reorderings); attempt++)
+        foreach (var seeking in placing.IsMiddle ? [Seeking.Near] : new[] { Seeking.Near, Seeking.Packed })
         {
-            var (a1, stuck) = PlaceJointInOrder(pieces, s0, s1, alone, order);
-            if (stuck < 0) return (alone, a1);
-            if (order[0] == stuck) break;
-            order.Remove(stuck);
-            order.Insert(0, stuck);
+            // Packed again on the wider screen, in the order they stand at 4:3, so that their paths between
+            // the two do not cross; otherwise the largest first.
+            var far = Far(placing.wide);
+            var order = seeking == Seeking.Packed
+                ? Enumerable.Range(0, pieces.Count).OrderBy(i => far.x != 0 ? -far.x * alone[i].x : -far.y * alone[i].y).ThenBy(i => -alone[i].y).ToList()
+                : Order(pieces).ToList();
+            // A piece that finds no room goes first in the next try, up to once for every piece.
+            for (int attempt = 0; attempt < Math.Min(pieces.Count, reorderings); attempt++)
+            {
+                var (a1, stuck) = PlaceJointInOrder(pieces, s0, s1, alone, order, seeking);
+                if (stuck < 0) return (alone, a1);
+                if (order[0] == stuck) break;
+                order.Remove(stuck);
+                order.Insert(0, stuck);
+            }
         }
         return null;
     }
 
     /// <summary>The 2.1 places in one order, and the piece that found none (-1 when all did).</summary>
-    (Vector2[] a1, int stuck) PlaceJointInOrder(List<Piece> pieces, float s0, float s1, Vector2[] alone, List<int> order)
+    (Vector2[] a1, int stuck) PlaceJointInOrder(List<Piece> pieces, float s0, float s1, Vector2[] alone, List<int> order, Seeking seeking)
     {
         int n = pieces.Count;
         // The widest aspect first, then halfway, then the quarters and so on: a spot that fails mostly fails early.
         var frames = Samples(judgeSamples).Skip(1).OrderBy(t => t == 1 ? -1 : Depth(t)).ThenBy(t => t).Select(t => FrameAt(t, s0, s1)).ToArray();
         Frame f0 = FrameAt(0, s0, s1), f1 = frames[0];
         var a1 = new Vector2[n];
-        float dx = f1.screen.xMax - f0.screen.xMax;
+        // Each side's pieces move out with that side of the wider screen.
+        float dxRight = f1.screen.xMax - f0.screen.xMax, dxLeft = f1.screen.xMin - f0.screen.xMin;
         var placed = new List<int>();
         foreach (int i in order)
         {
             float maxY = f1.screen.yMax - pieces[i].size.y / 2;
-            var anchor = new Vector2(alone[i].x + (alone[i].x < 0 ? -dx : dx), Math.Clamp(alone[i].y, -maxY, maxY));
-            // Where it stays put in the puzzle's units is tried first: it moves least on screen.
-            var candidates = new[] { alone[i] }.Concat(Candidates(f1, pieces[i].size, anchor, sideBias: false));
+            float minY = f1.screen.yMin + pieces[i].size.y / 2;
+            var anchor = new Vector2(alone[i].x + (alone[i].x < 0 ? dxLeft : dxRight), minY <= maxY ? Math.Clamp(alone[i].y, minY, maxY) : alone[i].y);
+            // Round a puzzle in the middle, where it stays put in the puzzle's units is tried first: it moves least
+            // on screen. Beside a puzzle off the middle that would leave the far side of a wide window empty.
+            var candidates = seeking == Seeking.Packed
+                ? Candidates(f1, pieces[i].size, anchor, Seeking.Packed)
+                : placing.IsMiddle ? new[] { alone[i] }.Concat(Candidates(f1, pieces[i].size, anchor, Seeking.Near))
+                : Candidates(f1, pieces[i].size, anchor, Seeking.Near);
             var spot = FirstClear(candidates, c => Clear(pieces, i, alone[i], c, placed, alone, a1, frames));
             if (spot is not Vector2 found) return (a1, i);
             a1[i] = found;
@@ -354,23 +444,37 @@ public sealed class PuzzleLayoutPlanner
     static IEnumerable<int> Order(List<Piece> pieces) =>
         Enumerable.Range(0, pieces.Count).OrderByDescending(i => pieces[i].size.x * pieces[i].size.y).ThenBy(i => i).ToArray();
 
-    /// <summary>The grid of spots where a piece of <paramref name="size"/> lies on the frame's screen, nearest to
-    /// <paramref name="anchor"/> first; with <paramref name="sideBias"/> spots beside the puzzle come before
-    /// those above or below it, so a slot can move out on wider canvases.</summary>
-    IEnumerable<Vector2> Candidates(Frame frame, Vector2 size, Vector2 anchor, bool sideBias)
+    /// <summary>How a piece's spot is sought: nearest to its anchor with spots beside the puzzle first (so a slot
+    /// can move out on wider canvases), nearest to its anchor anywhere, or packed into the free room from its
+    /// far side inwards (for a puzzle off the middle, where one room holds them all).</summary>
+    enum Seeking { Beside, Near, Packed }
+
+    /// <summary>The side of the window away from a puzzle placed at <paramref name="at"/>: where packing starts.</summary>
+    static Vector2 Far(Vector2 at) => new(-MathF.Sign(at.x), -MathF.Sign(at.y));
+
+    /// <summary>The grid of spots where a piece of <paramref name="size"/> lies on the frame's screen, in the
+    /// order <paramref name="seeking"/> tries them.</summary>
+    IEnumerable<Vector2> Candidates(Frame frame, Vector2 size, Vector2 anchor, Seeking seeking)
     {
-        float maxX = frame.screen.xMax - size.x / 2, maxY = frame.screen.yMax - size.y / 2;
-        if (maxX < 0 || maxY < 0) return [];
+        float minX = frame.screen.xMin + size.x / 2, maxX = frame.screen.xMax - size.x / 2;
+        float minY = frame.screen.yMin + size.y / 2, maxY = frame.screen.yMax - size.y / 2;
+        if (maxX < minX || maxY < minY) return [];
         float step = searchStep / frame.scale;
-        int stepsX = (int)(2 * maxX / step), stepsY = (int)(2 * maxY / step);
+        int stepsX = (int)((maxX - minX) / step), stepsY = (int)((maxY - minY) / step);
         var list = new List<(float cost, int index, Vector2 c)>((stepsX + 1) * (stepsY + 1));
+        // Packing runs across the room away from the puzzle, one column (or row) after another, from the top
+        // (or the far side) down.
+        var far = Far(frame.t < 1 ? placing.narrow : placing.wide);
+        float span = (frame.screen.width + frame.screen.height) * 4;
         for (int sy = 0; sy <= stepsY; sy++)
             for (int sx = 0; sx <= stepsX; sx++)
             {
-                var c = new Vector2(-maxX + 2 * maxX * sx / Math.Max(1, stepsX), -maxY + 2 * maxY * sy / Math.Max(1, stepsY));
+                var c = new Vector2(minX + (maxX - minX) * sx / Math.Max(1, stepsX), minY + (maxY - minY) * sy / Math.Max(1, stepsY));
                 float dx = c.x - anchor.x, dy = c.y - anchor.y;
                 float cost = MathF.Sqrt(dx * dx + dy * dy);
-                if (sideBias)
+                if (seeking == Seeking.Packed)
+                    cost = far.x != 0 ? -far.x * c.x * span - c.y : -far.y * c.y * span + c.x;
+                if (seeking == Seeking.Beside)
                 {
                     float inside = Math.Min(c.x + size.x / 2, Board.xMax) - Math.Max(c.x - size.x / 2, Board.xMin);
                     if (inside > 0) cost += 100 * Board.height * inside / size.x;
@@ -437,4 +541,15 @@ public sealed class PuzzleLayoutPlanner
         float h = Math.Min(a.yMax, b.yMax) - Math.Max(a.yMin, b.yMin);
         return w > 0 && h > 0 ? w * h : 0;
     }
+}
+
+/// <summary>
+/// Where a puzzle stands at 4:3 (<c>narrow</c>) and at 2.1 (<c>wide</c>): x from the window's left (-1) through
+/// its middle (0) to its right (1), y from its bottom (-1) to its top (1), as shares of the room between the
+/// middle and the edge less the margin. The game blends the two places by the aspect; the puzzle's edges move in
+/// straight lines between two places that are both on screen, so every blend is on screen too.
+/// </summary>
+public readonly record struct PuzzlePlacing(Vector2 narrow, Vector2 wide)
+{
+    public bool IsMiddle => narrow == Vector2.zero && wide == Vector2.zero;
 }

@@ -19,7 +19,7 @@ public class PuzzleLayoutPlannerTests
         planner.Plan(info, seed: 1);
         Assert.Equal(0, planner.PlannedOverlap);
         Assert.InRange(info.posScale_iPad.z, 0.5f, 1.0f);
-        Assert.InRange(info.posScale_S8.z, 0.5f, 1.0f);
+        Assert.InRange(info.posScale_S8.z, 0.5f, 1.5f);
         Assert.All(info.puzzlePartInfos, p => Assert.True(PuzzlePartInfo.IsDefined(p.posAway_iPad) && PuzzlePartInfo.IsDefined(p.posAway_GS8)));
 
         // The game blends both positions and the scale by the aspect; the blends need to work as well as the ends.
@@ -28,7 +28,10 @@ public class PuzzleLayoutPlannerTests
             float t = Math.Clamp((aspect - 1.3333334f) / (2.1f - 1.3333334f), 0, 1);
             var posScale = info.posScale_iPad + (info.posScale_S8 - info.posScale_iPad) * t;
             var canvas = new Vector2(768 * aspect, 768);
-            var board = new Rect(-320 * posScale.z, -240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
+            var board = new Rect(posScale.x - 320 * posScale.z, posScale.y - 240 * posScale.z, 640 * posScale.z, 480 * posScale.z);
+            Assert.True(board.xMin >= -canvas.x / 2 && board.xMax <= canvas.x / 2 && board.yMin >= -canvas.y / 2 && board.yMax <= canvas.y / 2,
+                $"at {aspect:0.00} the puzzle leaves the {canvas} canvas: {board}");
+            Assert.All(PlayPageLayout.ButtonRects(canvas), b => Assert.False(board.Overlaps(b), $"at {aspect:0.00} the puzzle covers a button"));
             var rects = info.puzzlePartInfos.Select(p => PuzzleLayoutPlanner.AwayRectOnCanvas(
                 posScale, p.posAway_iPad + (p.posAway_GS8 - p.posAway_iPad) * t, p)).ToList();
             for (int i = 0; i < rects.Count; i++)
@@ -62,6 +65,27 @@ public class PuzzleLayoutPlannerTests
         planner.Plan(shaped, 1, PieceShape.FromMask(mask, shaped.puzzlePartInfos, PuzzleLayoutPlanner.PuzzleSize, planner.shapeBand));
         Assert.True(shaped.posScale_iPad.z + shaped.posScale_S8.z >= boxes.posScale_iPad.z + boxes.posScale_S8.z,
             $"outlines {shaped.posScale_iPad.z} / {shaped.posScale_S8.z}, rectangles {boxes.posScale_iPad.z} / {boxes.posScale_S8.z}");
+    }
+
+    [Fact]
+    public void Off_the_middle_the_puzzle_of_few_large_pieces_grows()
+    {
+        // Four pieces round a puzzle in the middle only fit beside it when it is small; standing in a corner it
+        // leaves one room across the rest of the window.
+        var cut = JigsawCutter.Cut(400, 300, 4, seed: 4);
+        PuzzleInfo Planned(PuzzleLayoutPlanner planner)
+        {
+            var info = new PuzzleInfo { puzzlePartInfos = MaskScan.ScanMaskForColors(cut.ToTexture()) };
+            planner.Plan(info, seed: 1);
+            Assert.Equal(0, planner.PlannedOverlap);
+            return info;
+        }
+        var middle = Planned(new PuzzleLayoutPlanner { searchStep = 16, placings = [new(Vector2.zero, Vector2.zero)] });
+        var anywhere = Planned(new PuzzleLayoutPlanner { searchStep = 16 });
+        Assert.Equal(Vector2.zero, new Vector2(middle.posScale_iPad.x, middle.posScale_iPad.y));
+        Assert.True(anywhere.scale_iPad >= middle.scale_iPad + 0.05f, $"4:3 scale {anywhere.scale_iPad} off the middle, {middle.scale_iPad} in it");
+        Assert.True(PuzzleLayoutPlanner.Coverage(anywhere.scale_iPad, 4f / 3f) >= 0.25f);
+        Assert.NotEqual(0, anywhere.posScale_iPad.x);
     }
 
     [Fact]
