@@ -85,7 +85,10 @@ public sealed class PuzzleLayoutPlanner
                 allowedOverlap = overlap;
                 if (TryPlan(pieces, seed) is { } plan)
                 {
-                    Store(info, plan.s0, plan.s1, plan.placing, plan.a0, plan.a1);
+                    placing = plan.placing;
+                    var (a0, a1) = Relax(pieces, plan.s0, plan.s1, plan.a0, plan.a1);
+                    placing = default;
+                    Store(info, plan.s0, plan.s1, plan.placing, a0, a1);
                     PlannedOverlap = overlap;
                     return;
                 }
@@ -418,7 +421,18 @@ public sealed class PuzzleLayoutPlanner
         {
             float maxY = f1.screen.yMax - pieces[i].size.y / 2;
             float minY = f1.screen.yMin + pieces[i].size.y / 2;
-            var anchor = new Vector2(alone[i].x + (alone[i].x < 0 ? dxLeft : dxRight), minY <= maxY ? Math.Clamp(alone[i].y, minY, maxY) : alone[i].y);
+            float x = alone[i].x + (alone[i].x < 0 ? dxLeft : dxRight);
+            // Beside a puzzle off the middle, a piece keeps its share of the way across its room, so the pieces
+            // spread over the wider room instead of all keeping to its edge.
+            if (!placing.IsMiddle)
+            {
+                float half = pieces[i].size.x / 2;
+                if (alone[i].x - half > Board.xMax)
+                    x = Board.xMax + half + (alone[i].x - half - Board.xMax) * Stretch(f0.screen.xMax - Board.xMax, f1.screen.xMax - Board.xMax, half);
+                else if (alone[i].x + half < Board.xMin)
+                    x = Board.xMin - half - (Board.xMin - alone[i].x - half) * Stretch(Board.xMin - f0.screen.xMin, Board.xMin - f1.screen.xMin, half);
+            }
+            var anchor = new Vector2(x, minY <= maxY ? Math.Clamp(alone[i].y, minY, maxY) : alone[i].y);
             // Round a puzzle in the middle, where it stays put in the puzzle's units is tried first: it moves least
             // on screen. Beside a puzzle off the middle that would leave the far side of a wide window empty.
             var candidates = seeking == Seeking.Packed
@@ -432,6 +446,61 @@ public sealed class PuzzleLayoutPlanner
         }
         return (a1, -1);
     }
+
+    /// <summary>Gaps a packed piece is moved a little to reach, the wider first: where two pieces wait only the
+    /// clearance apart their rims touch, and a child sees one blob.</summary>
+    public float[] roomierGaps = [16, 11];
+    /// <summary>How far a piece may move to get a roomier gap, in canvas units.</summary>
+    public float roomierReach = 40;
+
+    /// <summary>
+    /// The plan with each piece that waits close to another moved, as little as it takes, to where it keeps a
+    /// wider gap from everything at every aspect (both its places moved alike); a piece that finds no such spot
+    /// within reach stays. The scale is not touched: this only spends the room the packing left over.
+    /// </summary>
+    (Vector2[] a0, Vector2[] a1) Relax(List<Piece> pieces, float s0, float s1, Vector2[] a0, Vector2[] a1)
+    {
+        if (allowedOverlap > 0) return (a0, a1);
+        a0 = (Vector2[])a0.Clone();
+        a1 = (Vector2[])a1.Clone();
+        int n = pieces.Count;
+        float strict = clearance;
+        try
+        {
+            foreach (float gap in roomierGaps)
+            {
+                if (gap <= strict) continue;
+                clearance = gap;
+                var roomy = Grown(pieces, s0, s1);
+                var frames = Samples(judgeSamples).Select(t => FrameAt(t, s0, s1)).ToArray();
+                float step = searchStep / Math.Max(s0, s1), reach = roomierReach / Math.Min(s0, s1);
+                int steps = (int)(reach / step);
+                var offsets = new List<Vector2>();
+                for (int y = -steps; y <= steps; y++)
+                    for (int x = -steps; x <= steps; x++)
+                        offsets.Add(new Vector2(x * step, y * step));
+                offsets.Sort((a, b) => (a.x * a.x + a.y * a.y).CompareTo(b.x * b.x + b.y * b.y));
+                // Others count at their strict outlines: the gap asked of this piece is the whole gap between them.
+                for (int pass = 0; pass < 2; pass++)
+                    foreach (int i in Order(pieces))
+                    {
+                        var others = Enumerable.Range(0, n).Where(j => j != i).ToList();
+                        var (p0, p1) = (a0[i], a1[i]);
+                        var spot = FirstClear(offsets, d => Clear(roomy, i, p0 + d, p1 + d, others, a0, a1, frames));
+                        if (spot is not Vector2 d) continue;
+                        a0[i] = p0 + d;
+                        a1[i] = p1 + d;
+                    }
+            }
+        }
+        finally { clearance = strict; }
+        return (a0, a1);
+    }
+
+    /// <summary>How much wider a room is after than before, for a piece of half width <paramref name="half"/>:
+    /// the room its centre can move in.</summary>
+    static float Stretch(float before, float after, float half) =>
+        before - 2 * half > 1e-3f ? Math.Max(1, (after - 2 * half) / (before - 2 * half)) : 1;
 
     /// <summary>How many halvings it takes to reach a blend factor: 1 for a half, 2 for the quarters, ...</summary>
     static int Depth(float t)
