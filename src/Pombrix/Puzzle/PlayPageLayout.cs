@@ -3,7 +3,8 @@ using Pombrix.Platform;
 namespace Pombrix.Puzzle;
 
 /// <summary>
-/// Where the play page's own things sit: the way-back button, the next-puzzle button and the flying creature.
+/// Where the play page's own things sit: the way-back button, the next-puzzle button, the flying creature, the
+/// name badge, and the place a finished picture rests at.
 /// The page is built from these figures and the layout planner keeps waiting pieces clear of them, so the two
 /// cannot drift apart.
 /// </summary>
@@ -62,4 +63,66 @@ public static class PlayPageLayout
 
     /// <summary>Everything a waiting piece keeps clear of: the buttons and the creature's whole flight.</summary>
     public static Rect[] KeepClear(Vector2 canvas) => [.. ButtonRects(canvas), .. FlightRects(canvas)];
+
+    /// <summary>The puzzle rectangle before its scale.</summary>
+    public static readonly Vector2 PuzzleRectSize = new(640, 480);
+    /// <summary>The name badge of a finished puzzle: bottom centre, its centre this far up, this high.</summary>
+    public const float NameBadgeCentreUp = 78, NameBadgeHeight = 112;
+    /// <summary>The zoom while a finished puzzle's sound plays.</summary>
+    public const float FinishedZoom = 1.1f;
+    /// <summary>What the finished picture leaves free: above the badge and round the buttons at rest, and to the
+    /// window's edges when zoomed.</summary>
+    public const float FinishedGap = 8, FinishedZoomMargin = 8;
+
+    /// <summary>
+    /// Where a finished picture rests, as the aspect scaler's position and scale (origin at the page's centre,
+    /// y up, the position that of the rectangle's pivot): centred across, as large as it can be while at rest it
+    /// sits above the name badge and clear of the buttons, and zoomed by <paramref name="zoom"/> round its pivot
+    /// it stays inside the page. The creature's corner is not kept clear: it rests under the picture.
+    /// </summary>
+    public static Vector3 FinishedPlace(Vector2 canvas, bool pivotBottom = false, float zoom = FinishedZoom)
+    {
+        zoom = MathF.Max(1, zoom);
+        float lo = 0, hi = 4;
+        float bottom = Bottom(canvas, lo, zoom, pivotBottom) ?? -canvas.y / 2;
+        // Every constraint only gets harder as the picture grows, so the largest scale that fits is bisected.
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (lo + hi) / 2;
+            if (Bottom(canvas, mid, zoom, pivotBottom) is { } b) { lo = mid; bottom = b; }
+            else hi = mid;
+        }
+        float pivotUp = pivotBottom ? 0 : 0.5f;
+        return new Vector3(0, bottom + PuzzleRectSize.y * lo * pivotUp, lo);
+    }
+
+    /// <summary>The rectangle's place on the page for a position and scale (the aspect scaler's form), times a zoom round its pivot.</summary>
+    public static Rect PuzzleRectOnPage(Vector3 posScale, bool pivotBottom, float zoom = 1)
+    {
+        float s = posScale.z * zoom, w = PuzzleRectSize.x * s, h = PuzzleRectSize.y * s;
+        return new Rect(posScale.x - w / 2, posScale.y - h * (pivotBottom ? 0 : 0.5f), w, h);
+    }
+
+    /// <summary>The name badge's top edge on the page.</summary>
+    public static float NameBadgeTop(Vector2 canvas) => -canvas.y / 2 + NameBadgeCentreUp + NameBadgeHeight / 2;
+
+    /// <summary>The lowest bottom edge a centred picture of this scale can rest at, or null when it fits nowhere.</summary>
+    static float? Bottom(Vector2 canvas, float scale, float zoom, bool pivotBottom)
+    {
+        float hw = canvas.x / 2, hh = canvas.y / 2;
+        float w = PuzzleRectSize.x * scale, h = PuzzleRectSize.y * scale;
+        float pivotUp = pivotBottom ? 0 : 0.5f;
+        if (w * zoom / 2 > hw - FinishedZoomMargin) return null;
+        // Zoomed round the pivot, the picture grows by (zoom - 1) of its height below and above it.
+        float low = MathF.Max(NameBadgeTop(canvas) + FinishedGap, -hh + FinishedZoomMargin + (zoom - 1) * h * pivotUp);
+        float high = hh - FinishedZoomMargin - h * pivotUp - zoom * h * (1 - pivotUp);
+        foreach (var button in ButtonRects(canvas))
+        {
+            bool across = button.xMax + FinishedGap > -w / 2 && button.xMin - FinishedGap < w / 2;
+            if (!across) continue;
+            if (button.center.y < 0) low = MathF.Max(low, button.yMax + FinishedGap);
+            else high = MathF.Min(high, button.yMin - FinishedGap - h);
+        }
+        return low <= high ? low : null;
+    }
 }

@@ -40,9 +40,14 @@ public partial class PuzzleControl
 
         info.backgroundCenter = background.GetImageCenter();
         info.pivotBottom = PivotBottom;
-        Vector3 posScale = scaler.CurrentPosScale;
-        if (iPad) info.posScale_iPad = scaler.posScale_iPad = posScale;
-        else info.posScale_S8 = scaler.posScale_S8 = posScale;
+        // The finished picture's place is the page's, not the puzzle's: the record keeps its play place.
+        if (finishedPlaceShare > 0) Log.Warning("* the finished picture stands in its finished place: the record keeps the puzzle's place");
+        else
+        {
+            Vector3 posScale = scaler.CurrentPosScale;
+            if (iPad) info.posScale_iPad = scaler.posScale_iPad = posScale;
+            else info.posScale_S8 = scaler.posScale_S8 = posScale;
+        }
         foreach (var part in GetComponentsInChildren<PuzzlePart>(includeInactive: true))
         {
             if (part.puzzlePartInfo is not { } partInfo) continue;

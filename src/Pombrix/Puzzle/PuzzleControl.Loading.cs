@@ -142,6 +142,7 @@ public partial class PuzzleControl : IPointerClickHandler
         }
         puzzleInfo = LoadPuzzleInfo(toLoad.PuzzleInfoPath);
 
+        LeaveFinishedPlace();
         if (Scaler is { } scaler)
         {
             scaler.SetPosScale(puzzleInfo.posScale_iPad, puzzleInfo.posScale_S8, 1);
@@ -404,6 +405,7 @@ public partial class PuzzleControl : IPointerClickHandler
     /// <summary>Builds one piece per layout entry, standing assembled.</summary>
     public void MakePuzzle()
     {
+        LeaveFinishedPlace();
         ClearPuzzleParts();
         isPuzzleCompleted = false;
         isFlexiAlerted = false;

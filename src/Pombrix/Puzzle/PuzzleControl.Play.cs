@@ -91,6 +91,7 @@ public partial class PuzzleControl
 
     IEnumerator doPlayParticlesAndSounds()
     {
+        StartFinishGlide();
         if (RectImage is { } image) image.material = null;
         SetImageTexture(puzzleImage);
         MyUtils.PlayClip(finishSound, false);
@@ -104,6 +105,73 @@ public partial class PuzzleControl
         isPuzzleCompleted = true;
         _playingSound = false;
         ImageClickAction();
+    }
+
+    /// <summary>How long the finished picture takes from its play place to its finished place.</summary>
+    public const float FinishGlideTime = 0.5f;
+
+    /// <summary>How far the picture stands from its play place (0) to its finished place (1), eased.</summary>
+    public float finishedPlaceShare;
+    Vector3 playPlace_iPad, playPlace_S8;
+    Coroutine? finishGlide;
+    OnRectResizeEvent? followedResize;
+
+    // The pieces stand anywhere the record put them, often off-centre; the finished picture glides to the
+    // middle and grows, during the sparkles, so the sound and its zoom start where they always did.
+    void StartFinishGlide()
+    {
+        if (Scaler is not { } scaler) return;
+        if (finishGlide != null) StopCoroutine(finishGlide);
+        if (finishedPlaceShare <= 0) (playPlace_iPad, playPlace_S8) = (scaler.posScale_iPad, scaler.posScale_S8);
+        FollowPageResize();
+        finishGlide = StartCoroutine(GlideToFinishedPlace());
+    }
+
+    IEnumerator GlideToFinishedPlace()
+    {
+        float from = finishedPlaceShare, elapsed = 0;
+        while (true)
+        {
+            elapsed += Time.deltaTime;
+            finishedPlaceShare = from + (1 - from) * EaseCurves.Evaluate(EaseType.Sine, EaseMode.InOut, elapsed / FinishGlideTime);
+            ShowFinishedPlace();
+            if (elapsed >= FinishGlideTime) break;
+            yield return null;
+        }
+        finishGlide = null;
+    }
+
+    /// <summary>The scaler's references set to the share of the way to this page's finished place. Both
+    /// references get the same finished place, so the scaler's blend by aspect keeps it exact.</summary>
+    void ShowFinishedPlace()
+    {
+        if (Scaler is not { } scaler) return;
+        Vector2 page = canvas.IsAlive() ? canvas!.rectTransform.rect.size : Canvas.Size;
+        var finished = PlayPageLayout.FinishedPlace(page, scaler.PivotBottom, playSoundScale);
+        scaler.PlaceNow(Vector3.Lerp(playPlace_iPad, finished, finishedPlaceShare), Vector3.Lerp(playPlace_S8, finished, finishedPlaceShare));
+    }
+
+    void FollowPageResize()
+    {
+        if (followedResize.IsAlive()) return;
+        followedResize = canvas.IsAlive() ? canvas!.GetComponent<OnRectResizeEvent>() : null;
+        if (followedResize != null) followedResize.onRectResize += OnPageResized;
+    }
+
+    // The finished place belongs to the page's shape: a new shape gets its own at once, mid-glide too.
+    void OnPageResized()
+    {
+        if (finishedPlaceShare > 0) ShowFinishedPlace();
+    }
+
+    /// <summary>Back to the play place at once (a new or rebuilt puzzle stands where its record puts it).</summary>
+    void LeaveFinishedPlace()
+    {
+        if (finishGlide != null) StopCoroutine(finishGlide);
+        finishGlide = null;
+        if (finishedPlaceShare <= 0) return;
+        finishedPlaceShare = 0;
+        Scaler?.PlaceNow(playPlace_iPad, playPlace_S8);
     }
 
     public void OnPointerClick(PointerEventData e) => ImageClickAction();
@@ -328,6 +396,7 @@ public partial class PuzzleControl
 
     protected override void OnDestroy()
     {
+        OnRectResizeEvent.Unsubscribe(followedResize, OnPageResized);
         if (startPlayTime > 0 && !isPuzzleAssembled)
             AM.LogEvent("Puzzle", "Cancel", PuzzleName, ((long)(Time.realtimeSinceStartup - startPlayTime)).ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

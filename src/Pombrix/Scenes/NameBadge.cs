@@ -14,7 +14,7 @@ public sealed class NameBadge : MonoBehaviour
     public static readonly Color NameOrange = new(1f, 0.55f, 0.1f);
     public static readonly Color ShadowNavy = new(0.1f, 0.2f, 0.45f, 0.45f);
 
-    public const float Height = 112, Radius = 44, Padding = 48;
+    public const float Height = PlayPageLayout.NameBadgeHeight, Radius = 44, Padding = 48;
     public const float MinWidth = 360;
     /// <summary>The 4:3 canvas (1024 wide) less the next-puzzle button's corner (150) and a gap on each side.</summary>
     public const float MaxWidth = 1024 - 2 * 162;
@@ -34,7 +34,7 @@ public sealed class NameBadge : MonoBehaviour
     {
         var go = new GameObject("AnimalName", page);
         go.transform.anchorMin = go.transform.anchorMax = new Vector2(0.5f, 0);
-        go.transform.anchoredPosition = new Vector2(0, 78);
+        go.transform.anchoredPosition = new Vector2(0, PlayPageLayout.NameBadgeCentreUp);
         go.transform.sizeDelta = new Vector2(MinWidth, Height);
         var image = go.AddComponent<Image>();
         image.sprite = Plate(MinWidth);

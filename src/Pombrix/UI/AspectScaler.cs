@@ -90,6 +90,15 @@ public class AspectScaler : MonoBehaviour
         this.scaleK = scaleK;
     }
 
+    /// <summary>Stores new reference values and applies them at once (a move that must not wait for the
+    /// change detector), keeping the zoom.</summary>
+    public void PlaceNow(Vector3 posScale_iPad, Vector3 posScale_S8)
+    {
+        this.posScale_iPad = posScale_iPad;
+        this.posScale_S8 = posScale_S8;
+        ApplyScalePos();
+    }
+
     /// <summary>Moves <see cref="scaleK"/> to a new value over <paramref name="time"/> seconds of game time.</summary>
     public void TweenScaleK(float newScaleK, float time) =>
         StartScaleTween(this, newScaleK, time, () => scaleK, v => scaleK = v, ApplyScalePos);

@@ -26,12 +26,13 @@ sealed class PuzzleFixture : IDisposable
     public static readonly Color32 Green = new(0, 200, 0, 255);
 
     /// <summary>Two pieces on a 400 x 300 mask: red on the left half, green on the right half with a square
-    /// tab reaching 40 texels into the red half at mid height. Away places left-up and right-down.</summary>
-    public static PuzzleFixture TwoPieces(string name = "lion", float soundSeconds = 0)
+    /// tab reaching 40 texels into the red half at mid height. Away places left-up and right-down. The puzzle
+    /// stands in the middle at scale 1 unless given its places at 4:3 and 2.1.</summary>
+    public static PuzzleFixture TwoPieces(string name = "lion", float soundSeconds = 0, (Vector3 iPad, Vector3 s8)? place = null)
     {
         var f = new PuzzleFixture();
         f.Write(name, 400, 300, (x, y) => x >= 200 || (x >= 160 && y >= 130 && y < 170) ? Green : Red,
-            [(Red, new Vector2(-420, 200)), (Green, new Vector2(420, -200))], soundSeconds);
+            [(Red, new Vector2(-420, 200)), (Green, new Vector2(420, -200))], soundSeconds, place);
         return f;
     }
 
@@ -71,13 +72,14 @@ sealed class PuzzleFixture : IDisposable
         File.WriteAllText(Path.Combine(folder, "puzzleinfo.json"), info.ToJson());
     }
 
-    public void Write(string name, int w, int h, Func<int, int, Color32> mask, (Color32 color, Vector2 away)[] pieces, float soundSeconds = 0)
+    public void Write(string name, int w, int h, Func<int, int, Color32> mask, (Color32 color, Vector2 away)[] pieces, float soundSeconds = 0,
+        (Vector3 iPad, Vector3 s8)? place = null)
     {
         var maskPx = new Color32[w * h];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++) maskPx[y * w + x] = mask(x, y);
 
-        var info = new PuzzleInfo { posScale_iPad = new Vector3(0, 0, 1), posScale_S8 = new Vector3(0, 0, 1) };
+        var info = new PuzzleInfo { posScale_iPad = place?.iPad ?? new Vector3(0, 0, 1), posScale_S8 = place?.s8 ?? new Vector3(0, 0, 1) };
         foreach (var (color, away) in pieces)
         {
             int minX = w, minY = h, maxX = -1, maxY = -1;
