@@ -116,6 +116,35 @@ public class FinishedPlaceTests
         Assert.InRange(zoomStart!.Value - glideStart.Value, 0.38, 0.43); // two pieces sparkle 0.05 s apart, then 0.3 s
     }
 
+    [Theory]
+    [InlineData(1024, 768, 0.25f)] // 4:3: the picture covers its head, its wings and tail peek out past the corner
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1613, 768, 1f)]
+    public void On_a_finished_page_the_creature_at_rest_can_still_be_tapped(int width, int height, float leastShare)
+    {
+        using var host = Host(width, height);
+        Finish(host);
+        var creature = Page(host).Children.First(c => c.gameObject.name == "Ptero");
+        var picture = host.Control.GetComponent<Image>()!;
+        int Hits()
+        {
+            int hits = 0;
+            Rect r = creature.rect;
+            for (float u = 0.05f; u < 1; u += 0.1f)
+                for (float v = 0.05f; v < 1; v += 0.1f)
+                {
+                    Vector2 w = PlayHost.Window(creature, new Vector2(r.x + u * r.width, r.y + v * r.height));
+                    if (EventSystem.hitTester.HitTest(new Vector2(w.x, Screen.height - w.y)) == creature.gameObject) hits++;
+                }
+            return hits;
+        }
+        int shown = Hits();
+        picture.raycastTarget = false;
+        int own = Hits();
+        Assert.True(own > 20, $"the creature takes only {own} of 100 points of its own rectangle");
+        Assert.True(shown >= own * leastShare, $"{shown} of its {own} points take a tap on the finished page");
+    }
+
     [Fact]
     public void Every_shape_from_4_to_3_to_wider_than_2_1_has_a_finished_place_that_fits()
     {
