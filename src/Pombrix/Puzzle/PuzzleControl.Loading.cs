@@ -26,7 +26,7 @@ public partial class PuzzleControl : IPointerClickHandler
     public Material? puzzleHoleMaterial;
     /// <summary>The advertising tile; nothing in this build fills it.</summary>
     public GameObject? crossPromo;
-    public float playSoundScale = 1.1f;
+    public float playSoundScale = PlayPageLayout.FinishedZoom;
     public AudioClip? playSound;
     public AudioClip? finishSound;
     public AudioClip? animalSound;

@@ -164,6 +164,7 @@ public class FinishedPlaceTests
     }
 
     [Theory]
+    [InlineData(0.05)] // as it sets off
     [InlineData(0.25)] // mid-glide
     [InlineData(3.0)]  // at rest
     public void A_resize_while_finished_moves_the_picture_to_the_new_shapes_finished_place(double after)
