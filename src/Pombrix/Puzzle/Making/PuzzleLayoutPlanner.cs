@@ -183,15 +183,15 @@ public sealed class PuzzleLayoutPlanner
     public static float Coverage(float scale, float aspect) =>
         PuzzleSize.x * PuzzleSize.y * scale * scale / (Canvas_iPad.y * Canvas_iPad.y * aspect);
 
-    /// <summary>What a plan is chosen by: how near its coverage comes to the minimum at the worse of 4:3 and 16:9,
-    /// then how near the 2.1 one comes to the 16:9 minimum (a wide window's width is used too), then the three
-    /// coverages together.</summary>
+    /// <summary>What a plan is chosen by: how near its coverage comes to the minimum at 4:3 and, counted alike,
+    /// at 16:9 (so that where one cannot reach its minimum the other still reaches its own), then how near the 2.1
+    /// one comes to the 16:9 minimum (a wide window's width is used too), then the three coverages together.</summary>
     float Score(float s0, float s1)
     {
         float c0 = Coverage(s0, AspectScaler.AspectFactor_iPad), c169 = Coverage(DefaultWindowScale(s0, s1), 16f / 9f);
         float c1 = Coverage(s1, AspectScaler.AspectFactor_GS8);
-        float worst = Math.Min(1, Math.Min(c0 / minCoverage_iPad, c169 / minCoverage_16x9));
-        return worst + 0.2f * Math.Min(1, c1 / minCoverage_16x9) + 0.01f * (c0 + c169 + c1);
+        float near = Math.Min(1, c0 / minCoverage_iPad) + Math.Min(1, c169 / minCoverage_16x9);
+        return near + 0.2f * Math.Min(1, c1 / minCoverage_16x9) + 0.01f * (c0 + c169 + c1);
     }
 
     void Store(PuzzleInfo info, float s0, float s1, PuzzlePlacing placing, Vector2[] a0, Vector2[] a1)
