@@ -29,19 +29,19 @@ static class Animals
         "crocodile" => new("own:crocodile", 188, 1255, 830, front: c => FrontShells(c)),
         "kangaroo" => new("kangaroo", 470, 1240, front: c => { FrontTufts(c, 2, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("mushroom", L + 90, 880, 60, false), ("snail", R - 130, 890, 56, true)); }),
         "giraffe" => new("giraffe", 540, 1270, 860, front: c => { FrontTufts(c, 3, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("butterfly", L + 90, 760, 56, false), ("four-leaf-clover", R - 110, 890, 50, false)); }),
-        "camel" => new("two-hump-camel", 440, 1250, 860, front: c => FrontRocks(c)),
+        "camel" => new("own:camel", 440, 1250, 860, front: c => FrontRocks(c)),
         "walrus" => new("own:walrus", 360, 1250, 835, front: c => { FrontSnow(c, 870); Accents(c, ("fish", L + 110, 880, 56, false), ("ice", R - 120, 890, 70, false)); }),
         "monkey" => new("monkey", 420, 1240, front: c => { FrontTufts(c, 4, C("#c6e38a"), C("#6f9f3e")); Accents(c, ("bird", 965, 455, 60, false), ("mushroom", R - 120, 890, 56, false)); }),
         "tiger" => new("tiger", 400, 1250, front: c => FrontTufts(c, 5, C("#b8e07c"), C("#5f9c40"))),
         "elephant" => new("elephant", 460, 1250, 860, front: c => FrontFlowers(c, 6)),
         "rhino" => new("rhinoceros", 380, 1250, front: c => FrontTufts(c, 7, C("#b8e07c"), C("#5f9c40"))),
-        "bison" => new("bison", 420, 1250, front: c => { FrontTufts(c, 8, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("honeybee", L + 130, 640, 50, false), ("mushroom", L + 90, 890, 56, false)); }),
+        "bison" => new("own:bison", 420, 1250, front: c => { FrontTufts(c, 8, C("#c4ec8c"), C("#5e9f3e")); Accents(c, ("honeybee", L + 130, 640, 50, false), ("mushroom", L + 90, 890, 56, false)); }),
         "dolphin" => new("dolphin", 440, 1250, 800, rotate: -12, shadow: false, front: c => Splash(c, 1230, 800)),
         "koala" => new("koala", 400, 1250, 780, shadow: false, behind: c => Trunk(c, 1250), front: c => BushRow(c, 760)),
         "polar-bear" => new("polar-bear", 420, 1250, 850, shadow: false, front: c => { FrontSnow(c, 775); PawsOnSnow(c); Accents(c, ("snowman-without-snow", L + 110, 880, 130, false), ("fish", R - 120, 880, 56, true)); }),
         "seal" => new("seal", 380, 1250, 840, front: c => FrontCoral(c)),
         "turtle" => new("turtle", 330, 1250, 860, front: c => FrontShells(c)),
-        "panda" => new("panda", 440, 1250, 800, shadow: false, front: c => BambooFront(c)),
+        "panda" => new("own:panda", 440, 1250, 800, shadow: false, behind: c => PandaShoulders(c), front: c => BambooFront(c)),
         "shark" => new("shark", 430, 1240, 830, rotate: 0, shadow: false, front: c => FrontCoral(c)),
         "owl" => new("owl", 400, 1300, 830, shadow: false),
         "lemur" => new("own:lemur", 520, 1230, 870, front: c => FrontFlowers(c, 9)),
@@ -66,17 +66,17 @@ static class Animals
     public static Scenery SceneryFor(string puzzle) => puzzle switch
     {
         "lion" => new(Side.Left, Side.Right, 1),
-        "zebra" => new(Side.None, Side.Left, 2, T("rainbow", 1530, 480, 150)),
+        "zebra" => new(Side.None, Side.Left, 2, T("rainbow", 1530, 480, 150)) { treeReachesIn = true },
         "hippo" => new(Side.Middle, Side.Left, 3, T("parrot", 1000, 470, 110), T("kite", 1540, 480, 150, false, 10)),
         "crocodile" => new(Side.Left, Side.Left, 4, T("dove", 1270, 430, 90), T("balloon", 1540, 500, 150)),
         "kangaroo" => new(Side.Right, Side.Right, 5),
-        "giraffe" => new(Side.None, Side.Right, 6, T("balloon", 1300, 490, 150)),
+        "giraffe" => new(Side.None, Side.Right, 6, T("balloon", 1225, 480, 135)),
         "camel" => new(Side.Left, Side.Left, 7, T("kite", 1540, 470, 150, true, -8)),
         "walrus" => new(Side.Middle, Side.Left, 8, T("dove", 1000, 440, 90), T("bird", 1540, 430, 80, true)),
         "monkey" => new(Side.Middle, Side.None, 9, T("parrot", 1560, 470, 110, true)),
         "tiger" => new(Side.Left, Side.Right, 10, T("dove", 1280, 420, 90, true)),
         "elephant" => new(Side.Right, Side.Left, 11),
-        "rhino" => new(Side.Middle, Side.Left, 12, T("balloon", 1560, 490, 150)),
+        "rhino" => new(Side.Middle, Side.Left, 12, T("balloon", 1560, 490, 150)) { treeReachesIn = true },
         "bison" => new(Side.None, Side.Right, 13, T("rainbow", 1010, 480, 150)),
         "dolphin" => new(Side.Left, Side.Left, 14, T("dove", 1560, 420, 90, true)),
         "koala" => new(Side.Left, Side.Left, 15, T("balloon", 1560, 480, 150)),
@@ -228,6 +228,8 @@ static class Animals
         Leaf(c, 1020, 330, 160, -25, C("#a6e070"), C("#4c9c3e"));
         Leaf(c, 1490, 380, 150, 205, C("#a6e070"), C("#4c9c3e"));
         // The panda holds on to both stalks, so the face peeks out on purpose.
+        PandaArm(c, 1030, 1040, 650);
+        PandaArm(c, 1475, 1470, 670);
         Paw(c, 1040, 640, 62, false);
         Paw(c, 1470, 660, 62, true);
         var random = new Random(19);
@@ -236,8 +238,28 @@ static class Animals
                 (float)(random.NextDouble() - 0.5) * 14);
     }
 
+    /// <summary>The panda's black shoulders behind its head.</summary>
+    static void PandaShoulders(SKCanvas c)
+    {
+        using var p = Radial(new SKPoint(1330, 640), 420, C("#4a4650"), C("#141217"));
+        c.DrawOval(1250, 860, 300, 220, p);
+    }
+
+    /// <summary>A black arm from the shoulder up to the paw on a stalk, in front of the stalk and the head's edge.</summary>
+    static void PandaArm(SKCanvas c, float shoulderX, float pawX, float pawY)
+    {
+        using var arm = new SKPath();
+        arm.MoveTo(shoulderX - 58, 840);
+        arm.CubicTo(shoulderX - 55, 770, pawX - 45, pawY + 60, pawX - 34, pawY);
+        arm.QuadTo(pawX, pawY - 20, pawX + 34, pawY);
+        arm.CubicTo(pawX + 42, pawY + 70, shoulderX + 58, 770, shoulderX + 58, 840);
+        arm.Close();
+        using var p = Linear(new SKPoint(shoulderX - 80, 0), new SKPoint(shoulderX + 80, 0), C("#1a181e"), C("#3e3a44"), C("#1a181e"));
+        c.DrawPath(arm, p);
+    }
+
     /// <summary>A round dark paw wrapped round a stalk: a soft ball with three toe bumps, lit from the upper right.</summary>
-    static void Paw(SKCanvas c, float x, float y, float size, bool flip) => Paw(c, x, y, size, flip, C("#7a68a8"), C("#8a78b8"), C("#4e3a72"));
+    static void Paw(SKCanvas c, float x, float y, float size, bool flip) => Paw(c, x, y, size, flip, C("#4a4650"), C("#5a5660"), C("#141217"));
 
     static void Paw(SKCanvas c, float x, float y, float size, bool flip, SKColor light, SKColor toeLight, SKColor dark)
     {

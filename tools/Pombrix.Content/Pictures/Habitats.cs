@@ -56,14 +56,31 @@ static class Habitats
             bool flip = random.Next(2) == 0;
             // In a picture, the clouds come a little lower, into its top row.
             if (s.isPicture) y += 60;
-            if (s.HidesSkyBody(x, h * 0.8f)) continue;
-            Emoji.Draw(c, "cloud", s.Fit(x, h * 0.8f), s.FitTop(y, h), h, flip, 0, 235);
+            if (s.HidesSkyBody(x, h * 0.8f) || s.Behind(x, h * 0.8f) is not float bx) continue;
+            Emoji.Draw(c, "cloud", s.Fit(bx, h * 0.8f), s.FitTop(y, h), h, flip, 0, 235);
         }
     }
 
     /// <summary>An emoji prop of the scene, kept from standing cut flat at a picture's side.</summary>
-    static void Prop(SKCanvas c, Scenery s, string shape, float x, float bottom, float height, bool flip = false, float rotate = 0, byte alpha = 255) =>
-        Emoji.Draw(c, shape, s.Fit(x, Emoji.Aspect(shape) * height / 2), s.FitBottom(bottom, height), height, flip, rotate, alpha);
+    static void Prop(SKCanvas c, Scenery s, string shape, float x, float bottom, float height, bool flip = false, float rotate = 0, byte alpha = 255)
+    {
+        float half = Emoji.Aspect(shape) * height / 2;
+        if (s.Behind(x, half) is float bx) Emoji.Draw(c, shape, s.Fit(bx, half), s.FitBottom(bottom, height), height, flip, rotate, alpha);
+    }
+
+    /// <summary>A drawn thing of the scene (a tree, bush, pyramid, stalk, cloud), about `half` wide either side
+    /// of x, where the background shows it (see <see cref="Scenery.Behind"/>).</summary>
+    static void Drawn(Scenery s, float x, float half, Action<float> draw)
+    {
+        if (s.Behind(x, half) is float bx) draw(bx);
+    }
+
+    /// <summary>A tree of the scene, standing whole in a picture that shows it at a side.</summary>
+    static void Tree(SKCanvas c, Scenery s, string shape, float x, float bottom, float height, bool nearTree = false)
+    {
+        float half = Emoji.Aspect(shape) * height / 2;
+        if (s.Behind(x, half) is float bx) Emoji.Draw(c, shape, s.FitWhole(bx, half, nearTree), bottom, height);
+    }
 
     static void Tufts(SKCanvas c, int seed, float y0, float y1, int count, SKColor light, SKColor dark, float size = 60)
     {
@@ -86,12 +103,12 @@ static class Habitats
         Hills(c, 560, 26, 900, variant, C("#c7d9a0").Lerp(far, 0.4f), far);
         if (variant != 2) Prop(c, s, "snow-capped-mountain", 400, 570, 200);
         Hills(c, 610, 20, 700, variant * 2.1f, far, far.Lerp(near, 0.5f));
-        if (s.NearTree(960) is float acacia) Acacia(c, s.Fit(acacia, 210), 640, 300, C("#9fd060"), C("#5e9c3a"));
-        Acacia(c, 2100, 630, 220, C("#9fd060"), C("#5e9c3a"));
-        Acacia(c, 320, 680, 380, C("#9fd060"), C("#5e9c3a"));
+        if (s.NearTree(960) is float acacia) Drawn(s, acacia, 210, x => Acacia(c, s.FitWhole(x, 210, true), 640, 300, C("#9fd060"), C("#5e9c3a")));
+        Drawn(s, 2100, 150, x => Acacia(c, x, 630, 220, C("#9fd060"), C("#5e9c3a")));
+        Drawn(s, 320, 260, x => Acacia(c, x, 680, 380, C("#9fd060"), C("#5e9c3a")));
         Ground(c, 680, far.Lerp(near, 0.6f), near);
-        Bush(c, s.Fit(1700, 70 * 0.9f), 700, 70, C("#b2dd6c"), C("#6ea743"), s.isPicture);
-        Bush(c, s.Fit(830, 60 * 0.9f), 720, 60, C("#b2dd6c"), C("#6ea743"), s.isPicture);
+        Drawn(s, 1700, 70 * 0.9f, x => Bush(c, s.Fit(x, 70 * 0.9f), 700, 70, C("#b2dd6c"), C("#6ea743"), s.isPicture));
+        Drawn(s, 830, 60 * 0.9f, x => Bush(c, s.Fit(x, 60 * 0.9f), 720, 60, C("#b2dd6c"), C("#6ea743"), s.isPicture));
         if (variant == 3)
         {
             Prop(c, s, "palm-tree", 1750, 720, 330);
@@ -113,12 +130,12 @@ static class Habitats
         Prop(c, s, "mountain", 2150, 600, 240, true);
         Hills(c, 570, 30, 800, 0.5f, C("#a6db7a"), C("#7cc25a"));
         for (int i = 0; i < 9; i++)
-            Prop(c, s, "evergreen-tree", 140 + i * 290 + (i % 2) * 40, 620 + (i % 3) * 12, 150 + (i % 3) * 40);
+            Tree(c, s, "evergreen-tree", 140 + i * 290 + (i % 2) * 40, 620 + (i % 3) * 12, 150 + (i % 3) * 40);
         Hills(c, 640, 24, 650, 2.2f, C("#9bd46a"), C("#6eb34c"));
-        if (s.NearTree(940) is float tree) Prop(c, s, "deciduous-tree", tree, 700, 300);
+        if (s.NearTree(940) is float tree) Tree(c, s, "deciduous-tree", tree, 700, 300, true);
         Prop(c, s, "deciduous-tree", 1960, 690, 260, true);
         Ground(c, 700, C("#9cd766"), C("#5fa844"));
-        Bush(c, s.Fit(1620, 60 * 0.9f), 710, 60, C("#b6e47a"), C("#66ad48"), s.isPicture);
+        Drawn(s, 1620, 60 * 0.9f, x => Bush(c, s.Fit(x, 60 * 0.9f), 710, 60, C("#b6e47a"), C("#66ad48"), s.isPicture));
         Prop(c, s, "rock", 1520, 780, 70);
         Prop(c, s, "herb", 1000, 820, 60);
         Tufts(c, 11, 720, 1180, 70, C("#c4ec8c"), C("#5e9f3e"));
@@ -165,8 +182,8 @@ static class Habitats
         Prop(c, s, "hibiscus", 1020, 880, 70);
         Prop(c, s, "hibiscus", 1560, 890, 60, true);
         Prop(c, s, "spiral-shell", 1420, 1000, 60);
-        Bush(c, s.Fit(930, 60 * 0.9f), 850, 60, C("#9ee06a"), C("#4f9d43"), s.isPicture);
-        Bush(c, s.Fit(1630, 55 * 0.9f), 850, 55, C("#9ee06a"), C("#4f9d43"), s.isPicture);
+        Drawn(s, 930, 60 * 0.9f, x => Bush(c, s.Fit(x, 60 * 0.9f), 850, 60, C("#9ee06a"), C("#4f9d43"), s.isPicture));
+        Drawn(s, 1630, 55 * 0.9f, x => Bush(c, s.Fit(x, 55 * 0.9f), 850, 55, C("#9ee06a"), C("#4f9d43"), s.isPicture));
         Tufts(c, 31 + variant, 860, 1180, 18, C("#b5e27c"), C("#5c9d44"), 50);
     }
 
@@ -211,9 +228,9 @@ static class Habitats
         Clouds(c, s, 51, 5, 190, 380);
         Dune(c, -200, 1200, 640, 60, C("#fbd89a"), C("#eebc70"));
         Dune(c, 900, 2700, 640, 70, C("#fbd89a"), C("#eebc70"));
-        Pyramid(c, 1000, 640, 380, 230);
-        Pyramid(c, 1380, 650, 300, 170);
-        Pyramid(c, 620, 660, 220, 120);
+        Drawn(s, 1000, 190, x => Pyramid(c, x, 640, 380, 230));
+        Drawn(s, 1380, 150, x => Pyramid(c, x, 650, 300, 170));
+        Drawn(s, 620, 110, x => Pyramid(c, x, 660, 220, 120));
         Prop(c, s, "palm-tree", 1760, 720, 300);
         Prop(c, s, "palm-tree", 1880, 730, 240, true);
         Dune(c, -300, 1500, 740, 50, C("#ffe3ac"), C("#f0c27c"));
@@ -322,9 +339,10 @@ static class Habitats
             Prop(c, s, "evergreen-tree", 150 + i * 320 + (i % 2) * 50, 640 + (i % 3) * 10, 170 + (i % 3) * 40);
         Hills(c, 680, 26, 620, variant * 1.7f, C("#e4ebff"), C("#b9c6ee"));
         Ground(c, 760, C("#eef2ff"), C("#bccbf0"));
-        if (variant == 2)
+        if (variant == 2 && s.isPicture)
         {
-            // A bare branch for the owl, reaching in from the right.
+            // A bare branch for the owl, reaching in from the right (the background has none: it would go on
+            // beside the picture's own).
             using var branch = new SKPath();
             branch.MoveTo(WorldW, 740);
             branch.CubicTo(2100, 760, 1700, 800, 1040, 826);
@@ -372,19 +390,24 @@ static class Habitats
     static void BambooGrove(SKCanvas c, Scenery s)
     {
         Sky(c, 700, C("#bfe9e6"), C("#f2fbe8"));
-        Glow(c, 1560, 380, 260, C("#fffbe0"));
+        if (s.isPicture) Glow(c, 1560, 380, 260, C("#fffbe0"));
         Hills(c, 600, 40, 700, 0.4f, C("#c6e6cf"), C("#a8d8b8"));
         for (int i = 0; i < 10; i++)
-            Bamboo(c, 100 + i * 260 + (i % 2) * 70, -20, 760, 34, C("#bfe69a"), C("#8cc68a"), 150);
+            Drawn(s, 100 + i * 260 + (i % 2) * 70, 17, x => Bamboo(c, x, -20, 760, 34, C("#bfe69a"), C("#8cc68a"), 150));
         Ground(c, 740, C("#a8dc78"), C("#5ea548"));
-        Bamboo(c, 760, -40, 1000, 70, C("#8fd65a"), C("#3f9a3c"));
-        Bamboo(c, 1760, -40, 1000, 64, C("#8fd65a"), C("#3f9a3c"));
-        Bamboo(c, 200, -40, 1100, 80, C("#8fd65a"), C("#3f9a3c"));
-        Bamboo(c, 2300, -40, 1100, 80, C("#8fd65a"), C("#3f9a3c"));
         var random = new Random(121);
-        foreach (float x in new[] { 760f, 1760f, 200f, 2300f })
-            for (int i = 0; i < 5; i++)
-                Leaf(c, x, 120 + i * 110 + (float)random.NextDouble() * 30, 150 + (float)random.NextDouble() * 50, (i % 2 == 0 ? -30 : 200) + (float)random.NextDouble() * 30, C("#a6e070"), C("#4c9c3e"));
+        foreach (var (x, width, bottom) in new[] { (760f, 70f, 1000f), (1760f, 64f, 1000f), (200f, 80f, 1100f), (2300f, 80f, 1100f) })
+        {
+            // A big stalk with its leaves (up to 200 long either side); the leaves' draws are made even when
+            // the background leaves a stalk out, so the others keep their shapes.
+            var leaves = Enumerable.Range(0, 5).Select(i => (y: 120 + i * 110 + (float)random.NextDouble() * 30, length: 150 + (float)random.NextDouble() * 50,
+                angle: (i % 2 == 0 ? -30 : 200) + (float)random.NextDouble() * 30)).ToList();
+            Drawn(s, x, 200, bx =>
+            {
+                Bamboo(c, bx, -40, bottom, width, C("#8fd65a"), C("#3f9a3c"));
+                foreach (var leaf in leaves) Leaf(c, bx, leaf.y, leaf.length, leaf.angle, C("#a6e070"), C("#4c9c3e"));
+            });
+        }
         Tufts(c, 123, 760, 1180, 50, C("#b9e887"), C("#4f9840"), 60);
     }
 
@@ -395,8 +418,8 @@ static class Habitats
         Prop(c, s, "glowing-star", 1000, 380, 70);
         Prop(c, s, "star", 400, 260, 55);
         Prop(c, s, "star", 2100, 220, 50);
-        Puff(c, 600, 560, 200, C("#f3e6ff"), C("#c2a8e6"), 230);
-        Puff(c, 2000, 520, 180, C("#f3e6ff"), C("#c2a8e6"), 230);
+        Drawn(s, 600, 170, x => Puff(c, x, 560, 200, C("#f3e6ff"), C("#c2a8e6"), 230));
+        Drawn(s, 2000, 155, x => Puff(c, x, 520, 180, C("#f3e6ff"), C("#c2a8e6"), 230));
         Hills(c, 640, 40, 900, 0.9f, C("#a995e0"), C("#8170c8"));
         Hills(c, 720, 30, 640, 2.4f, C("#8ec7a0"), C("#5e9d84"));
         Ground(c, 760, C("#92d39c"), C("#4f8f7a"));

@@ -27,19 +27,17 @@ sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] th
 
     static readonly SKRect View = Habitats.View;
 
-    /// <summary>The sun or the moon with its glow, where the habitat puts it or where this picture wants it.</summary>
+    /// <summary>The sun or the moon with its glow, where the habitat puts it or where this picture wants it. The
+    /// background has none: its sun would stand beside or behind the picture's own.</summary>
     public void SkyBody(SKCanvas c, string shape, float x, float y, float height, (float x, float y, float radius, SKColor colour) glow)
     {
+        if (!isPicture || sky == Side.None) return;
         float glowX = glow.x - x, glowY = glow.y - y;
-        if (isPicture)
-        {
-            if (sky == Side.None) return;
-            // One third's middle, a little in from the edge so the whole disc shows in the top row.
-            x = sky switch { Side.Left => View.Left + 150, Side.Middle => View.MidX, _ => View.Right - 150 };
-            y = View.Top + 40 + height;
-        }
+        // One third's middle, a little in from the edge so the whole disc shows in the top row.
+        x = sky switch { Side.Left => View.Left + 150, Side.Middle => View.MidX, _ => View.Right - 150 };
+        y = View.Top + 40 + height;
         Art.Glow(c, x + glowX, y + glowY, glow.radius, glow.colour);
-        Emoji.Draw(c, isPicture && body != null ? body : shape, x, y, height);
+        Emoji.Draw(c, body ?? shape, x, y, height);
     }
 
     /// <summary>The x of a tree near the picture: mirrored across the picture when the tree stands on the
@@ -49,6 +47,30 @@ sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] th
         if (!isPicture || tree == Side.Left) return x;
         if (tree == Side.None) return null;
         return 2 * View.MidX - x;
+    }
+
+    /// <summary>How far either side of the middle the picture reaches at its largest, finished and zoomed, in the
+    /// background's world: about one and a half times the part it shows, a tenth more while its sound plays.</summary>
+    const float FinishedHalfWidth = 600, ZoomedHalfWidth = 660;
+    /// <summary>Room kept between the picture's part of the world and a thing the background still shows.</summary>
+    const float ViewMargin = 40;
+
+    /// <summary>
+    /// Where a thing of the habitat, about `half` wide either side of x, stands in the background, or null when
+    /// the background leaves it out. Things the picture shows itself (those within its part of the world) are
+    /// left out, so none repeats or continues beside the picture's own; one that would stand across the frame of
+    /// the finished picture is moved to stand clear outside it, so the frame never cuts it. In a picture, x.
+    /// </summary>
+    public float? Behind(float x, float half)
+    {
+        if (isPicture) return x;
+        if (x + half > View.Left - ViewMargin && x - half < View.Right + ViewMargin) return null;
+        float mid = View.MidX;
+        float lowEdge = mid - ZoomedHalfWidth - ViewMargin / 2, highEdge = mid - FinishedHalfWidth + ViewMargin;
+        if (x < mid && x + half > lowEdge && x - half < highEdge) return lowEdge - half - 2;
+        lowEdge = mid + FinishedHalfWidth - ViewMargin; highEdge = mid + ZoomedHalfWidth + ViewMargin / 2;
+        if (x > mid && x + half > lowEdge && x - half < highEdge) return highEdge + half + 2;
+        return x;
     }
 
     /// <summary>Whether a cloud at x would hide this picture's sun or moon.</summary>
@@ -68,6 +90,25 @@ sealed record Scenery(Side sky, Side tree, int clouds, params Scenery.Thing[] th
     /// (a rock, a shell, a flower) never run off: cut, they read as broken.
     /// </summary>
     public float Fit(float x, float half) => isPicture ? FitSpan(x, half, View.Left, View.Right) : x;
+
+    /// <summary>Whether this picture's near tree stands mostly outside it, reaching in, because standing whole
+    /// it would crowd the animal's head.</summary>
+    public bool treeReachesIn { get; init; }
+
+    /// <summary>
+    /// For a tree near the picture: moved to stand wholly inside when it crosses a side edge, since a tree seen
+    /// three quarters looks cut off by mistake. The near tree of a picture that wants it reaching in stands
+    /// with only its inner fifth of a side inside instead, its trunk out of the picture.
+    /// </summary>
+    public float FitWhole(float x, float half, bool nearTree = false)
+    {
+        if (!isPicture) return x;
+        bool left = x - half < View.Left && x + half > View.Left, right = x + half > View.Right && x - half < View.Right;
+        if (nearTree && treeReachesIn && (left || right)) return left ? View.Left - 0.2f * half : View.Right + 0.2f * half;
+        if (left) return View.Left + half + 8;
+        if (right) return View.Right - half - 8;
+        return x;
+    }
 
     /// <summary>The same across the picture's bottom edge, for a thing standing at `bottom`.</summary>
     public float FitBottom(float bottom, float height)
