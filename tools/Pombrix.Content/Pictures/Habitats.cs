@@ -231,6 +231,8 @@ static class Habitats
         Drawn(s, 1000, 190, x => Pyramid(c, x, 640, 380, 230));
         Drawn(s, 1380, 150, x => Pyramid(c, x, 650, 300, 170));
         Drawn(s, 620, 110, x => Pyramid(c, x, 660, 220, 120));
+        // The background leaves out the picture's own pyramids; one more far off keeps the place recognisable.
+        if (!s.isPicture) Pyramid(c, 2190, 650, 320, 190);
         Prop(c, s, "palm-tree", 1760, 720, 300);
         Prop(c, s, "palm-tree", 1880, 730, 240, true);
         Dune(c, -300, 1500, 740, 50, C("#ffe3ac"), C("#f0c27c"));
