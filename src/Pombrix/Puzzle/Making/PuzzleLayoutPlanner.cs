@@ -448,8 +448,8 @@ public sealed class PuzzleLayoutPlanner
     }
 
     /// <summary>Gaps a packed piece is moved a little to reach, the wider first: where two pieces wait only the
-    /// clearance apart their rims touch, and a child sees one blob.</summary>
-    public float[] roomierGaps = [16, 11];
+    /// clearance apart their rims touch, and a child sees one blob; past 10 units the two rims stand apart.</summary>
+    public float[] roomierGaps = [16, 13, 11, 9];
     /// <summary>How far a piece may move to get a roomier gap, in canvas units.</summary>
     public float roomierReach = 40;
 
@@ -473,7 +473,7 @@ public sealed class PuzzleLayoutPlanner
                 clearance = gap;
                 var roomy = Grown(pieces, s0, s1);
                 var frames = Samples(judgeSamples).Select(t => FrameAt(t, s0, s1)).ToArray();
-                float step = searchStep / Math.Max(s0, s1), reach = roomierReach / Math.Min(s0, s1);
+                float step = searchStep / 2 / Math.Max(s0, s1), reach = roomierReach / Math.Min(s0, s1);
                 int steps = (int)(reach / step);
                 var offsets = new List<Vector2>();
                 for (int y = -steps; y <= steps; y++)
