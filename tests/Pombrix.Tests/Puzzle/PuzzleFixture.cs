@@ -47,7 +47,9 @@ sealed class PuzzleFixture : IDisposable
         var f = new PuzzleFixture();
         var cut = JigsawCutter.Cut(w, h, pieces, seed);
         var maskPx = cut.ToTexturePixels();
-        var info = LayoutRecordMaker.Make(new Texture2D(w, h, maskPx), cut.PieceCount, seed, name);
+        // The puzzle is put in the middle below, so its pieces are planned round a puzzle in the middle.
+        var middle = new PuzzleLayoutPlanner { placings = [new(Vector2.zero, Vector2.zero)] };
+        var info = LayoutRecordMaker.Make(new Texture2D(w, h, maskPx), cut.PieceCount, seed, name, middle);
         info.posScale_iPad = info.posScale_S8 = new Vector3(0, 0, scale);
         f.WriteFiles(name, w, h, maskPx, info);
         f.Parts.AddRange(info.puzzlePartInfos);
