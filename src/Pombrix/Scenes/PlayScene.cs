@@ -113,7 +113,7 @@ public static class PlayScene
         var creature = MakePtero(page.transform);
 
         var rect = new GameObject("Puzzle", page.transform);
-        rect.transform.sizeDelta = new Vector2(640, 480);
+        rect.transform.sizeDelta = PlayPageLayout.PuzzleRectSize;
         rect.AddComponent<Image>();
         var shadow = rect.AddComponent<Shadow>();
         shadow.effectColor = new Color(0, 0, 0, 0.35f);

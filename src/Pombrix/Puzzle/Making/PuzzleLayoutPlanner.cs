@@ -14,7 +14,7 @@ namespace Pombrix.Puzzle.Making;
 public sealed class PuzzleLayoutPlanner
 {
     /// <summary>The puzzle rectangle before its scale, in canvas units.</summary>
-    public static readonly Vector2 PuzzleSize = new(640, 480);
+    public static readonly Vector2 PuzzleSize = PlayPageLayout.PuzzleRectSize;
     public static readonly Vector2 Canvas_iPad = new(1024, 768);
     public static readonly Vector2 Canvas_S8 = new(1613, 768);
     /// <summary>A waiting piece's scale (the piece's away scale).</summary>
@@ -87,8 +87,8 @@ public sealed class PuzzleLayoutPlanner
                 {
                     placing = plan.placing;
                     var (a0, a1) = Relax(pieces, plan.s0, plan.s1, plan.a0, plan.a1);
+                    Store(info, plan.s0, plan.s1, a0, a1);
                     placing = default;
-                    Store(info, plan.s0, plan.s1, plan.placing, a0, a1);
                     PlannedOverlap = overlap;
                     return;
                 }
@@ -96,7 +96,7 @@ public sealed class PuzzleLayoutPlanner
             // Nothing fits at all: everything at the smallest scale, as it lands.
             float s = scaleRange_iPad.x;
             var centre = Enumerable.Repeat(Vector2.zero, pieces.Count).ToArray();
-            Store(info, s, s, default, centre, centre);
+            Store(info, s, s, centre, centre);
             PlannedOverlap = float.PositiveInfinity;
         }
         finally { allowedOverlap = strict; }
@@ -194,9 +194,10 @@ public sealed class PuzzleLayoutPlanner
         return near + 0.2f * Math.Min(1, c1 / minCoverage_16x9) + 0.01f * (c0 + c169 + c1);
     }
 
-    void Store(PuzzleInfo info, float s0, float s1, PuzzlePlacing placing, Vector2[] a0, Vector2[] a1)
+    /// <summary>Fills the record with the plan, the puzzle at the current placing.</summary>
+    void Store(PuzzleInfo info, float s0, float s1, Vector2[] a0, Vector2[] a1)
     {
-        var (o0, o1) = (Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide));
+        var (o0, o1) = (CentreAt(0, s0, s1), CentreAt(1, s0, s1));
         info.posScale_iPad = new Vector3(o0.x, o0.y, s0);
         info.posScale_S8 = new Vector3(o1.x, o1.y, s1);
         for (int i = 0; i < info.puzzlePartInfos.Count; i++)
@@ -208,12 +209,15 @@ public sealed class PuzzleLayoutPlanner
 
     /// <summary>Where the puzzle's centre stands on a canvas of the given size at a scale and placing: as far
     /// towards the placing's side as the margin allows.</summary>
-    public Vector2 Offset(Vector2 canvas, float scale, Vector2 placing) => new(
+    Vector2 Offset(Vector2 canvas, float scale, Vector2 placing) => new(
         placing.x * Math.Max(0, canvas.x / 2 - puzzleMargin - PuzzleSize.x / 2 * scale),
         placing.y * Math.Max(0, canvas.y / 2 - puzzleMargin - PuzzleSize.y / 2 * scale));
 
     /// <summary>The canvas at a blend factor: at 1 that of aspect 2.1 exactly, where the game's blend ends.</summary>
     static Vector2 CanvasAt(float t) => new(Canvas_iPad.y * (AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t), Canvas_iPad.y);
+
+    /// <summary>The puzzle's centre at a blend factor, as the game blends its two places at the current placing.</summary>
+    Vector2 CentreAt(float t, float s0, float s1) => Blend(Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide), t);
 
     /// <summary>Whether the puzzle at the current placing, scaled from <paramref name="s0"/> at 4:3 to
     /// <paramref name="s1"/> at 2.1, stays inside the window and clear of the page's buttons and the creature at
@@ -222,11 +226,8 @@ public sealed class PuzzleLayoutPlanner
     {
         foreach (float t in Samples(judgeSamples))
         {
-            float aspect = AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t;
-            var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
-            float scale = s0 + (s1 - s0) * t;
-            var o = Blend(Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide), t);
-            var board = RectAt(o, PuzzleSize * scale);
+            var canvas = CanvasAt(t);
+            var board = RectAt(CentreAt(t, s0, s1), PuzzleSize * (s0 + (s1 - s0) * t));
             if (!Inside(board, new Rect(-canvas.x / 2 + puzzleMargin, -canvas.y / 2 + puzzleMargin, canvas.x - 2 * puzzleMargin, canvas.y - 2 * puzzleMargin))) return false;
             var m = puzzleMargin;
             foreach (var b in PlayPageLayout.ButtonRects(canvas))
@@ -318,10 +319,9 @@ public sealed class PuzzleLayoutPlanner
 
     Frame FrameAt(float t, float s0, float s1)
     {
-        float aspect = AspectScaler.AspectFactor_iPad + (AspectScaler.AspectFactor_GS8 - AspectScaler.AspectFactor_iPad) * t;
         float scale = s0 + (s1 - s0) * t;
-        var canvas = new Vector2(Canvas_iPad.y * aspect, Canvas_iPad.y);
-        var o = Blend(Offset(CanvasAt(0), s0, placing.narrow), Offset(CanvasAt(1), s1, placing.wide), t);
+        var canvas = CanvasAt(t);
+        var o = CentreAt(t, s0, s1);
         Rect Local(Rect r) => new((r.x - o.x) / scale, (r.y - o.y) / scale, r.width / scale, r.height / scale);
         var screen = new Rect(-canvas.x / 2 + screenMargin, -canvas.y / 2 + screenMargin, canvas.x - 2 * screenMargin, canvas.y - 2 * screenMargin);
         float c = clearance / scale;
